@@ -1,0 +1,63 @@
+using Newtonsoft.Json;
+using Newtonsoft.Json.Serialization;
+
+namespace Qoz.Network;
+
+/// <summary>
+/// Writes and reads the one-line JSON form of <see cref="TcpPacketData"/>. Type names are written
+/// only where a runtime type differs from the declared one (for the envelope, exactly at "_wrapper"),
+/// and read back only through an allow-list binder.
+/// </summary>
+public sealed class TcpPacketSerializer
+{
+    private readonly JsonSerializerSettings _settings;
+
+    public TcpPacketSerializer()
+        : this(Serialization.MessageTypeBinder.Default)
+    {
+    }
+
+    /// <param name="binder">Names the types when writing and resolves them when reading; give an
+    /// allow-list binder whenever the text comes from outside.</param>
+    /// <param name="converters">Converters for both directions, such as the server's token converters.</param>
+    public TcpPacketSerializer(ISerializationBinder binder, params JsonConverter[] converters)
+    {
+        ArgumentNullException.ThrowIfNull(binder);
+        ArgumentNullException.ThrowIfNull(converters);
+        _settings = CreateSettings(binder);
+        foreach (var converter in converters)
+        {
+            _settings.Converters.Add(converter);
+        }
+    }
+
+    /// <summary>The envelope's settings: type names only where types differ, no indentation.</summary>
+    public static JsonSerializerSettings CreateSettings(ISerializationBinder binder)
+    {
+        ArgumentNullException.ThrowIfNull(binder);
+        return new JsonSerializerSettings
+        {
+            TypeNameHandling = TypeNameHandling.Auto,
+            TypeNameAssemblyFormatHandling = TypeNameAssemblyFormatHandling.Simple,
+            SerializationBinder = binder,
+            Formatting = Formatting.None,
+            // A date-shaped text in a message stays the text it was.
+            DateParseHandling = DateParseHandling.None,
+        };
+    }
+
+    public string Write(TcpPacketData packet)
+    {
+        ArgumentNullException.ThrowIfNull(packet);
+        return JsonConvert.SerializeObject(packet, _settings);
+    }
+
+    /// <summary>Reads one line; a text that is not a packet, or names a refused "$type", throws a
+    /// <see cref="JsonException"/>.</summary>
+    public TcpPacketData Read(string line)
+    {
+        ArgumentNullException.ThrowIfNull(line);
+        return JsonConvert.DeserializeObject<TcpPacketData>(line, _settings)
+            ?? throw new JsonSerializationException("The line holds no packet.");
+    }
+}

@@ -1,0 +1,37 @@
+namespace Qoz.Network;
+
+/// <summary>Checks of header names and values before they enter a request.</summary>
+internal static class HeaderText
+{
+    private const string SEPARATORS = "()<>@,;:\\\"/[]?={} \t";
+
+    internal static void CheckName(string name)
+    {
+        ArgumentNullException.ThrowIfNull(name);
+        if (name.Length == 0)
+        {
+            throw new ArgumentException("A header name must not be empty.", nameof(name));
+        }
+
+        foreach (var c in name)
+        {
+            if (c <= 0x20 || c >= 0x7F || SEPARATORS.Contains(c, StringComparison.Ordinal))
+            {
+                throw new ArgumentException($"The header name '{name}' has a character that is not allowed.", nameof(name));
+            }
+        }
+    }
+
+    // A line break in a value would start a new header (header injection).
+    internal static void CheckValue(string name, string value)
+    {
+        ArgumentNullException.ThrowIfNull(value);
+        foreach (var c in value)
+        {
+            if (c is '\r' or '\n' or '\0')
+            {
+                throw new ArgumentException($"The value of header '{name}' holds a line break or NUL.", nameof(value));
+            }
+        }
+    }
+}

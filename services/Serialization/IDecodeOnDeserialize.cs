@@ -1,0 +1,7 @@
+namespace Qoz.Serialization;
+
+/// <summary>A decode-on-read message with its decoded message typed.</summary>
+public interface IDecodeOnDeserialize<out T> : IDecodeOnDeserializeBase
+{
+    T DecodedTokenData { get; }
+}
