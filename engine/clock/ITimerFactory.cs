@@ -1,0 +1,6 @@
+namespace Tarvik;
+
+public interface ITimerFactory
+{
+    ITimer Create();
+}

@@ -1,0 +1,3 @@
+namespace Tarvik;
+
+public delegate void EventHandler<in E>(object? subject, E evt) where E : Event;

@@ -1,0 +1,6 @@
+namespace Tarvik;
+
+/// <summary>A timed effect.</summary>
+public class Effect : Component
+{
+}

@@ -1,0 +1,7 @@
+namespace Tarvik;
+
+/// <summary>A slot returns itself, a minion the slot it stands in.</summary>
+public interface IHasSlot
+{
+    Slot? GetSlot();
+}

@@ -1,0 +1,6 @@
+namespace Tarvik;
+
+public interface IObjectFactory
+{
+    object Create(Type type);
+}

@@ -1,0 +1,5 @@
+namespace Tarvik;
+
+public class MaxHealthChangeEvent : StatChangeEvent
+{
+}

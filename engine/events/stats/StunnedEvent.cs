@@ -1,0 +1,9 @@
+namespace Tarvik;
+
+public class StunnedEvent : StunChangeEvent
+{
+    public StunnedEvent()
+    {
+        stunned = true;
+    }
+}

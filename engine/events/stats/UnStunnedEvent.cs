@@ -1,0 +1,9 @@
+namespace Tarvik;
+
+public class UnStunnedEvent : StunChangeEvent
+{
+    public UnStunnedEvent()
+    {
+        stunned = false;
+    }
+}

@@ -1,0 +1,580 @@
+using System.Globalization;
+using System.Numerics;
+using Newtonsoft.Json;
+using Newtonsoft.Json.Linq;
+using TarvikLib;
+
+namespace Tarvik;
+
+/// <summary>
+/// Reads engine state JSON back into engine objects. Token kinds decide the types (an integer token is a 32-bit
+/// integer, a float token a single-precision number). Members are read straight from the token stream when they come
+/// in the order the visit asks for them; members that come earlier are parsed into a buffer of the current object
+/// and read from there. Objects are created only from the allow-list of <see cref="SerializableTypeRegistry"/>.
+/// </summary>
+public class FullJsonReader : ISerializer
+{
+    private readonly SerializableTypeRegistry _registry;
+    // One entry per object being read, innermost on top; its buffer is made only once a member comes early.
+    private readonly Stack<Dictionary<string, JToken>?> _objectStack = new();
+
+    public FullJsonReader()
+        : this(SerializableTypeRegistry.Default)
+    {
+    }
+
+    public FullJsonReader(SerializableTypeRegistry registry)
+    {
+        ArgumentNullException.ThrowIfNull(registry);
+        _registry = registry;
+        Reader = CreateReader(string.Empty);
+    }
+
+    /// <summary>
+    /// The token reader in use: the one over the whole text, or for the time of a buffered member's read, one over
+    /// that member's parsed value.
+    /// </summary>
+    protected JsonReader Reader { get; set; }
+
+    public virtual void Open(string json)
+    {
+        ArgumentNullException.ThrowIfNull(json);
+        Reader = CreateReader(json);
+        Reader.Read();
+    }
+
+    public virtual string Serialize<T>(T? value)
+        where T : class => throw new NotImplementedException("Cannot use reader as writer.");
+
+    public virtual T? Deserialize<T>(string json)
+        where T : class
+    {
+        Open(json);
+        return SerializeObject<T>(null);
+    }
+
+    /// <summary>Fills <paramref name="value"/> from the object in the text; the document's type name is not looked at.</summary>
+    public virtual void Populate<T>(string json, T? value)
+        where T : class
+    {
+        Open(json);
+        ReadObject(_ => value as ISerializableCore);
+    }
+
+    // Entities and components.
+    public virtual Entity? SerializeEntity(Entity? entity) => SerializeObject(entity);
+
+    public virtual Entity? SerializeEntity(string tag, Entity? entity) => ReadMember(tag, () => SerializeEntity(null));
+
+    public virtual Entity? SerializeEntityRef(Entity? entity) => SerializeEntity(null);
+
+    public virtual Entity? SerializeEntityRef(string tag, Entity? entity) =>
+        ReadMember(tag, () => SerializeEntityRef(null));
+
+    public virtual T? SerializeComponent<T>(T? component)
+        where T : Component => SerializeObject<T>(null);
+
+    public virtual T? SerializeComponent<T>(string tag, T? component)
+        where T : Component => ReadMember(tag, () => SerializeComponent<T>(null));
+
+    public virtual T? SerializeComponentRef<T>(T? component)
+        where T : Component => SerializeComponent<T>(null);
+
+    public virtual T? SerializeComponentRef<T>(string tag, T? component)
+        where T : Component => ReadMember(tag, () => SerializeComponentRef<T>(null));
+
+    // Values whose kind is known only at run time: the token decides.
+    public virtual T? SerializeGeneric<T>(T? value)
+    {
+        object? result;
+        switch (Reader.TokenType)
+        {
+            case JsonToken.Integer:
+                result = ToInt32(ReadInteger("a generic value"), "a generic value");
+                break;
+            case JsonToken.Float:
+                result = (float)ReadFloat("a generic value");
+                break;
+            case JsonToken.Boolean:
+                result = (bool)Reader.Value!;
+                Reader.Read();
+                break;
+            case JsonToken.String:
+                var text = (string)Reader.Value!;
+                result = EngineJsonDates.TryParse(text, out var date) ? date : text;
+                Reader.Read();
+                break;
+            case JsonToken.StartObject:
+                if (typeof(T).IsValueType)
+                {
+                    throw new InvalidCastException(
+                        $"An object cannot be read as {TypeNameFormatter.Format(typeof(T))}{PathText()}");
+                }
+
+                result = ReadObject(name => CreateObject(name, typeof(T)));
+                break;
+            case JsonToken.Null:
+                Reader.Read();
+                return default;
+            default:
+                ThrowIfEnded();
+                throw new EngineJsonException("Trying to serialize an unhandled token type of " + Reader.TokenType);
+        }
+
+        var target = Nullable.GetUnderlyingType(typeof(T)) ?? typeof(T);
+        if (target.IsEnum && result is int number)
+        {
+            return (T)Enum.ToObject(target, number);
+        }
+
+        if (result is T typed)
+        {
+            return typed;
+        }
+
+        throw new InvalidCastException(
+            $"A generic value read as {TypeNameFormatter.Format(result.GetType())} is not a {TypeNameFormatter.Format(typeof(T))}{PathText()}");
+    }
+
+    /// <summary>
+    /// Takes the next member, whatever its name, without looking into the buffer: the constant node's one member
+    /// follows its "$type".
+    /// </summary>
+    public virtual T? SerializeGeneric<T>(string tag, T? value)
+    {
+        ArgumentNullException.ThrowIfNull(tag);
+        ReadTag();
+        return SerializeGeneric<T>(default);
+    }
+
+    // Numbers, flags and texts.
+    public virtual int Serialize(int value) => ToInt32(ReadInteger("a 32-bit integer"), "a 32-bit integer");
+
+    public virtual int Serialize(string tag, int value) => ReadMember(tag, () => Serialize(0));
+
+    public virtual long Serialize(long value) => ReadInteger("a 64-bit integer");
+
+    public virtual long Serialize(string tag, long value) => ReadMember(tag, () => Serialize(0L));
+
+    public virtual float Serialize(float value) => (float)ReadFloat("a single-precision number");
+
+    public virtual float Serialize(string tag, float value) => ReadMember(tag, () => Serialize(0f));
+
+    public virtual double Serialize(double value) => ReadFloat("a double-precision number");
+
+    public virtual double Serialize(string tag, double value) => ReadMember(tag, () => Serialize(0d));
+
+    public virtual Fix64 Serialize(Fix64 value) => Fix64.FromRaw(ReadInteger("a fixed-point number"));
+
+    public virtual Fix64 Serialize(string tag, Fix64 value) => ReadMember(tag, () => Serialize(Fix64.Zero));
+
+    public virtual bool Serialize(bool value)
+    {
+        ExpectKind(JsonToken.Boolean, "a Boolean");
+        var flag = (bool)Reader.Value!;
+        Reader.Read();
+        return flag;
+    }
+
+    public virtual bool Serialize(string tag, bool value) => ReadMember(tag, () => Serialize(false));
+
+    public virtual string? Serialize(string? value)
+    {
+        if (Reader.TokenType == JsonToken.Null)
+        {
+            Reader.Read();
+            return null;
+        }
+
+        ExpectKind(JsonToken.String, "a string");
+        var text = (string)Reader.Value!;
+        Reader.Read();
+        return text;
+    }
+
+    public virtual string? Serialize(string tag, string? value) => ReadMember(tag, () => Serialize((string?)null));
+
+    /// <summary>Any number in the 32-bit range, named by a member or not.</summary>
+    public virtual T SerializeEnum<T>(T value)
+        where T : struct
+    {
+        var what = TypeNameFormatter.Format(typeof(T));
+        var number = ToInt32(ReadInteger(what), what);
+        return typeof(T).IsEnum
+            ? (T)Enum.ToObject(typeof(T), number)
+            : (T)Convert.ChangeType(number, typeof(T), CultureInfo.InvariantCulture);
+    }
+
+    public virtual T SerializeEnum<T>(string tag, T value)
+        where T : struct => ReadMember(tag, () => SerializeEnum<T>(default));
+
+    // Dates, GUIDs, ids and types.
+    public virtual DateTime Serialize(DateTime value)
+    {
+        ExpectKind(JsonToken.String, "a date");
+        var text = (string)Reader.Value!;
+        if (!EngineJsonDates.TryParse(text, out var date))
+        {
+            throw new FormatException($"\"{text}\" is not a date{PathText()}");
+        }
+
+        Reader.Read();
+        return date;
+    }
+
+    public virtual DateTime Serialize(string tag, DateTime value) => ReadMember(tag, () => Serialize(default(DateTime)));
+
+    public virtual Guid Serialize(Guid value)
+    {
+        if (Reader.TokenType == JsonToken.Null)
+        {
+            throw new ArgumentNullException(nameof(value), $"null where a GUID is expected{PathText()}");
+        }
+
+        ExpectKind(JsonToken.String, "a GUID");
+        var guid = Guid.Parse((string)Reader.Value!);
+        Reader.Read();
+        return guid;
+    }
+
+    public virtual Guid Serialize(string tag, Guid value) => ReadMember(tag, () => Serialize(Guid.Empty));
+
+    public virtual Guid? Serialize(Guid? value)
+    {
+        if (Reader.TokenType == JsonToken.Null)
+        {
+            Reader.Read();
+            return null;
+        }
+
+        return Serialize(Guid.Empty);
+    }
+
+    public virtual Guid? Serialize(string tag, Guid? value) => ReadMember(tag, () => Serialize((Guid?)null));
+
+    public virtual Id Serialize(Id value) => new(ToInt32(ReadInteger("an id"), "an id"));
+
+    public virtual Id Serialize(string tag, Id value) => ReadMember(tag, () => Serialize(Id.None));
+
+    /// <summary>An engine class, else a core-library type; null when no type has the name.</summary>
+    public virtual Type? Serialize(Type? type)
+    {
+        if (Reader.TokenType == JsonToken.Null)
+        {
+            throw new ArgumentNullException(nameof(type), $"null where a type name is expected{PathText()}");
+        }
+
+        ExpectKind(JsonToken.String, "a type name");
+        var resolved = _registry.ResolveType((string)Reader.Value!);
+        Reader.Read();
+        return resolved;
+    }
+
+    public virtual Type? Serialize(string tag, Type? value) => ReadMember(tag, () => Serialize((Type?)null));
+
+    // Objects, lists and dictionaries.
+    public virtual T? SerializeObject<T>(T? value)
+        where T : class
+    {
+        switch (Reader.TokenType)
+        {
+            case JsonToken.StartObject:
+                return (T)ReadObject(name => CreateObject(name, typeof(T)));
+            case JsonToken.Null:
+                Reader.Read();
+                return null;
+            default:
+                ThrowIfEnded();
+                var kind = Reader.TokenType;
+                var found = ValueText();
+                var next = Reader.ReadAsString() ?? string.Empty;
+                throw new EngineJsonException(
+                    $"Trying to read an object without property token, got {kind} with value of {found} and {next}");
+        }
+    }
+
+    public virtual T? SerializeObject<T>(string tag, T? value)
+        where T : class => ReadMember(tag, () => SerializeObject<T>(null));
+
+    /// <summary>Always a new list: the one the member held is never reused.</summary>
+    public virtual List<T>? Serialize<T>(List<T>? list, Func<T, T> serializeItem)
+    {
+        ArgumentNullException.ThrowIfNull(serializeItem);
+        if (!StartContainer("list"))
+        {
+            return null;
+        }
+
+        var result = new List<T>();
+        while (Reader.TokenType != JsonToken.EndArray)
+        {
+            result.Add(serializeItem(default!));
+        }
+
+        Reader.Read();
+        return result;
+    }
+
+    public virtual List<T>? Serialize<T>(string tag, List<T>? list, Func<T, T> serializeItem) =>
+        ReadMember(tag, () => Serialize(null, serializeItem));
+
+    public virtual IDictionary<TKey, TValue>? Serialize<TKey, TValue>(
+        IDictionary<TKey, TValue>? dictionary, Func<TKey, TKey> serializeKey, Func<TValue, TValue> serializeValue)
+        where TKey : notnull => ReadDictionary(serializeKey, serializeValue);
+
+    public virtual IDictionary<TKey, TValue>? Serialize<TKey, TValue>(
+        string tag, IDictionary<TKey, TValue>? dictionary, Func<TKey, TKey> serializeKey, Func<TValue, TValue> serializeValue)
+        where TKey : notnull => ReadMember(tag, () => Serialize((IDictionary<TKey, TValue>?)null, serializeKey, serializeValue));
+
+    public virtual Dictionary<TKey, TValue>? Serialize<TKey, TValue>(
+        Dictionary<TKey, TValue>? dictionary, Func<TKey, TKey> serializeKey, Func<TValue, TValue> serializeValue)
+        where TKey : notnull => ReadDictionary(serializeKey, serializeValue);
+
+    public virtual Dictionary<TKey, TValue>? Serialize<TKey, TValue>(
+        string tag, Dictionary<TKey, TValue>? dictionary, Func<TKey, TKey> serializeKey, Func<TValue, TValue> serializeValue)
+        where TKey : notnull => ReadMember(tag, () => Serialize((Dictionary<TKey, TValue>?)null, serializeKey, serializeValue));
+
+    /// <summary>
+    /// Finds a member of the current object by its exact key: from the buffer when it came earlier, else by reading
+    /// ahead and buffering the members before it. A key the object lacks reads as the default of its kind.
+    /// </summary>
+    protected T ReadMember<T>(string tag, Func<T> readValue)
+    {
+        ArgumentNullException.ThrowIfNull(tag);
+        var buffer = _objectStack.Count > 0 ? _objectStack.Peek() : null;
+        if (buffer is not null && buffer.TryGetValue(tag, out var buffered))
+        {
+            // The entry stays: asking twice for one key reads the same value twice.
+            var textReader = Reader;
+            Reader = buffered.CreateReader();
+            Reader.Read();
+            try
+            {
+                return readValue();
+            }
+            finally
+            {
+                Reader = textReader;
+            }
+        }
+
+        while (!IsObjectEnd(Reader.TokenType))
+        {
+            var name = ReadTag();
+            if (name == tag)
+            {
+                return readValue();
+            }
+
+            var parsed = JToken.ReadFrom(Reader);
+            Reader.Read();
+            if (_objectStack.Count > 0)
+            {
+                if (buffer is null)
+                {
+                    buffer = new Dictionary<string, JToken>(StringComparer.Ordinal);
+                    _objectStack.Pop();
+                    _objectStack.Push(buffer);
+                }
+
+                buffer[name] = parsed;
+            }
+        }
+
+        return default!;
+    }
+
+    /// <summary>
+    /// Reads one object: its first member is taken as the type name whatever its key, <paramref name="obtain"/> gives
+    /// the instance for that name, and the instance's own visit reads the rest.
+    /// </summary>
+    private ISerializableCore ReadObject(Func<string?, ISerializableCore?> obtain)
+    {
+        ExpectAndAdvance(JsonToken.StartObject);
+        ISerializableCore? instance;
+        _objectStack.Push(null);
+        try
+        {
+            ReadTag();
+            if (Reader.TokenType is not (JsonToken.String or JsonToken.Null))
+            {
+                ThrowIfEnded();
+                throw new InvalidCastException(
+                    $"An object's first member must be its \"$type\" text, got {Reader.TokenType}{PathText()}");
+            }
+
+            var typeName = (string?)Reader.Value;
+            Reader.Read();
+            instance = obtain(typeName);
+            ISerializable_Implementation.Serialize(instance, this, instance!);
+        }
+        finally
+        {
+            // Members buffered and never asked for are dropped with their object.
+            _objectStack.Pop();
+        }
+
+        ExpectAndAdvance(JsonToken.EndObject);
+        return instance!;
+    }
+
+    private ISerializableCore CreateObject(string? typeName, Type expected)
+    {
+        if (typeName is null)
+        {
+            throw new InvalidCastException($"An object's \"$type\" is null{PathText()}");
+        }
+
+        return _registry.CreateInstance(typeName, expected);
+    }
+
+    private Dictionary<TKey, TValue>? ReadDictionary<TKey, TValue>(
+        Func<TKey, TKey> serializeKey, Func<TValue, TValue> serializeValue)
+        where TKey : notnull
+    {
+        ArgumentNullException.ThrowIfNull(serializeKey);
+        ArgumentNullException.ThrowIfNull(serializeValue);
+        if (!StartContainer("dictionary"))
+        {
+            return null;
+        }
+
+        var result = new Dictionary<TKey, TValue>();
+        while (Reader.TokenType != JsonToken.EndArray)
+        {
+            var key = serializeKey(default!);
+            if (key is null)
+            {
+                throw new ArgumentNullException(nameof(serializeKey), $"A dictionary key read as null{PathText()}");
+            }
+
+            var value = serializeValue(default!);
+            if (!result.TryAdd(key, value))
+            {
+                throw new ArgumentException($"The dictionary holds the key \"{key}\" twice{PathText()}");
+            }
+        }
+
+        Reader.Read();
+        return result;
+    }
+
+    /// <summary>True on an array's start (and steps into it), false on null (and steps past it).</summary>
+    private bool StartContainer(string kind)
+    {
+        switch (Reader.TokenType)
+        {
+            case JsonToken.StartArray:
+                Reader.Read();
+                return true;
+            case JsonToken.Null:
+                Reader.Read();
+                return false;
+            default:
+                ThrowIfEnded();
+                throw new EngineJsonException($"Unexpected token while serializing {kind} of {Reader.TokenType}");
+        }
+    }
+
+    /// <summary>Takes the member name at the current token and steps onto its value.</summary>
+    private string ReadTag()
+    {
+        if (Reader.TokenType != JsonToken.PropertyName)
+        {
+            ThrowIfEnded();
+            var kind = Reader.TokenType;
+            var found = ValueText();
+            Reader.Read();
+            throw new EngineJsonException(
+                $"Expected token of PropertyName, got {kind} with value of {found} extended {ValueText()}");
+        }
+
+        var name = (string)Reader.Value!;
+        Reader.Read();
+        return name;
+    }
+
+    private void ExpectAndAdvance(JsonToken expected)
+    {
+        if (Reader.TokenType != expected)
+        {
+            ThrowIfEnded();
+            throw new EngineJsonException(
+                $"Expected token of {expected}, got {Reader.TokenType} with value of {ValueText()}");
+        }
+
+        Reader.Read();
+    }
+
+    private long ReadInteger(string what)
+    {
+        ExpectKind(JsonToken.Integer, what);
+        var number = Reader.Value switch
+        {
+            long value => value,
+            BigInteger value when value >= long.MinValue && value <= long.MaxValue => (long)value,
+            BigInteger value => throw new OverflowException($"{value} is outside the range of {what}{PathText()}"),
+            var value => Convert.ToInt64(value, CultureInfo.InvariantCulture),
+        };
+        Reader.Read();
+        return number;
+    }
+
+    private double ReadFloat(string what)
+    {
+        ExpectKind(JsonToken.Float, what);
+        var number = Convert.ToDouble(Reader.Value, CultureInfo.InvariantCulture);
+        Reader.Read();
+        return number;
+    }
+
+    private int ToInt32(long value, string what)
+    {
+        if (value is < int.MinValue or > int.MaxValue)
+        {
+            throw new OverflowException($"{value} is outside the 32-bit range of {what}{PathText()}");
+        }
+
+        return (int)value;
+    }
+
+    private void ExpectKind(JsonToken expected, string what)
+    {
+        if (Reader.TokenType != expected)
+        {
+            ThrowIfEnded();
+            throw new InvalidCastException(
+                $"Expected {expected} for {what}, got {Reader.TokenType}{(Reader.Value is null ? string.Empty : " " + ValueText())}{PathText()}");
+        }
+    }
+
+    /// <summary>
+    /// The token reader simply stops at the end of a truncated text; that is malformed text, reported as the token
+    /// reader's own syntax error rather than as a structural one.
+    /// </summary>
+    private void ThrowIfEnded()
+    {
+        if (Reader.TokenType == JsonToken.None)
+        {
+            throw new JsonReaderException($"Unexpected end of the text{PathText()}");
+        }
+    }
+
+    private string ValueText() => Convert.ToString(Reader.Value, CultureInfo.InvariantCulture) ?? string.Empty;
+
+    private string PathText() => string.IsNullOrEmpty(Reader.Path) ? string.Empty : $" at '{Reader.Path}'";
+
+    private static bool IsObjectEnd(JsonToken token) => token is JsonToken.EndObject or JsonToken.EndArray;
+
+    private static JsonReader CreateReader(string json)
+    {
+        // Dates are recognised by the date visit and the generic visit themselves, so that a string member whose
+        // text happens to look like a date still reads back as that text.
+        return new JsonTextReader(new StringReader(json))
+        {
+            DateParseHandling = DateParseHandling.None,
+            FloatParseHandling = FloatParseHandling.Double,
+            Culture = CultureInfo.InvariantCulture,
+        };
+    }
+}
