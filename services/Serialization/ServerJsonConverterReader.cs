@@ -16,6 +16,7 @@ public sealed class ServerJsonConverterReader : JsonConverter
     private static readonly Type convertType = typeof(IDecodeOnDeserializeBase);
 
     private readonly IDecodeTokenFactory _tokenFactory;
+    private readonly ISerializationBinder _binder;
     private readonly JsonSerializerSettings _plainSettings;
 
     public ServerJsonConverterReader(IDecodeTokenFactory tokenFactory)
@@ -30,6 +31,7 @@ public sealed class ServerJsonConverterReader : JsonConverter
         ArgumentNullException.ThrowIfNull(tokenFactory);
         ArgumentNullException.ThrowIfNull(binder);
         _tokenFactory = tokenFactory;
+        _binder = binder;
         _plainSettings = new JsonSerializerSettings
         {
             TypeNameHandling = TypeNameHandling.Auto,
@@ -41,13 +43,23 @@ public sealed class ServerJsonConverterReader : JsonConverter
 
     public override bool CanWrite => false;
 
-    public override bool CanConvert(Type objectType) => convertType.IsAssignableFrom(objectType);
+    /// <remarks>
+    /// Also true for members declared as a message interface or abstract message base: the JSON
+    /// library picks converters by the declared type and would not come back here after reading a
+    /// "$type", so a decode-on-read message sent under its base type would arrive unopened.
+    /// </remarks>
+    public override bool CanConvert(Type objectType) => convertType.IsAssignableFrom(objectType) || IsMessageBase(objectType);
 
     public override object? ReadJson(JsonReader reader, Type objectType, object? existingValue, JsonSerializer serializer)
     {
         if (reader.TokenType == JsonToken.Null)
         {
             return null;
+        }
+
+        if (!convertType.IsAssignableFrom(objectType))
+        {
+            return ReadUnderMessageBase(reader, objectType, serializer);
         }
 
         var plainSerializer = JsonSerializer.Create(_plainSettings);
@@ -73,36 +85,32 @@ public sealed class ServerJsonConverterReader : JsonConverter
     public override void WriteJson(JsonWriter writer, object? value, JsonSerializer serializer) =>
         throw new NotImplementedException($"{nameof(ServerJsonConverterReader)} only reads.");
 
-    // The surrounding reader hands over either the object's start or, when it has already read a
-    // "$type" to pick this type, the members after it.
-    private static JObject LoadObject(JsonReader reader)
+    private static bool IsMessageBase(Type type) =>
+        (type.IsInterface || type.IsAbstract) && (typeof(IRequestEvent).IsAssignableFrom(type) || type == typeof(Events.IEvent));
+
+    // Resolves the "$type" here and reads on under the concrete type, so that the converters,
+    // this one included, are picked for what the message really is.
+    private object? ReadUnderMessageBase(JsonReader reader, Type declaredType, JsonSerializer serializer)
     {
-        if (reader.TokenType == JsonToken.StartObject)
+        var members = LoadObject(reader);
+        if (members["$type"] is not JValue { Type: JTokenType.String } typeName)
         {
-            return JObject.Load(reader);
+            throw new JsonSerializationException($"A message read as {declaredType.Name} needs a \"$type\".");
         }
 
-        var members = new JObject();
-        while (reader.TokenType == JsonToken.PropertyName)
+        var name = TypeNameParts.SplitQualified((string)typeName!);
+        var type = _binder.BindToType(name.AssemblyName, name.TypeName);
+        if (type.IsAbstract || type.IsInterface || !declaredType.IsAssignableFrom(type))
         {
-            var name = (string)reader.Value!;
-            if (!reader.Read())
-            {
-                throw new JsonSerializationException("The message ends inside a member.");
-            }
-
-            members[name] = JToken.ReadFrom(reader);
-            if (!reader.Read())
-            {
-                throw new JsonSerializationException("The message ends before its closing brace.");
-            }
+            throw new JsonSerializationException($"\"$type\" '{(string)typeName!}' is no concrete {declaredType.Name}.");
         }
 
-        if (reader.TokenType != JsonToken.EndObject)
-        {
-            throw new JsonSerializationException($"Expected a message object, got {reader.TokenType}.");
-        }
-
-        return members;
+        using var concrete = members.CreateReader();
+        return serializer.Deserialize(concrete, type);
     }
+
+    private static JObject LoadObject(JsonReader reader) =>
+        reader.TokenType == JsonToken.StartObject
+            ? JObject.Load(reader)
+            : throw new JsonSerializationException($"Expected a message object, got {reader.TokenType}.");
 }

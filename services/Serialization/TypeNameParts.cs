@@ -26,7 +26,8 @@ internal static class TypeNameParts
             }
 
             var end = MatchingBracket(text, i);
-            if (end < 0)
+            // The argument must close before the list's own closing bracket.
+            if (end < 0 || end >= text.Length - 1)
             {
                 return null;
             }
@@ -47,8 +48,8 @@ internal static class TypeNameParts
         }
     }
 
-    // The type name ends at the first comma outside brackets; the rest is the assembly.
-    private static QualifiedName SplitQualified(string text)
+    /// <summary>Splits "Type, Assembly" at the first comma outside brackets.</summary>
+    internal static QualifiedName SplitQualified(string text)
     {
         var depth = 0;
         for (var i = 0; i < text.Length; i++)
