@@ -1,0 +1,57 @@
+using System.Diagnostics;
+using System.Reflection;
+using System.Runtime.InteropServices;
+using Platform.Hosting;
+
+namespace Platform.Application;
+
+/// <summary>The desktop program's services: paths under the user's data folder and next to the program, the
+/// browser for addresses, and the host's quit.</summary>
+public sealed class DesktopApplication : IApplicationServices
+{
+    private readonly GameHost _host;
+
+    public DesktopApplication(GameHost host, string applicationName, string? version = null)
+    {
+        _host = host ?? throw new ArgumentNullException(nameof(host));
+        PersistentDataPath = ApplicationPaths.UserDataFolder(applicationName);
+        StreamingAssetsPath = Path.Combine(AppContext.BaseDirectory, "StreamingAssets");
+        Version = version ?? Assembly.GetEntryAssembly()?.GetName().Version?.ToString(3) ?? "0.0.0";
+    }
+
+    public string Version { get; }
+
+    public string PlatformName =>
+        RuntimeInformation.IsOSPlatform(OSPlatform.Windows) ? "Windows"
+        : RuntimeInformation.IsOSPlatform(OSPlatform.OSX) ? "OSX"
+        : "Linux";
+
+    public bool IsMobile => false;
+
+    public string PersistentDataPath { get; }
+
+    public string StreamingAssetsPath { get; }
+
+    public int SleepTimeout { get; set; } = -1;
+
+    public void OpenUrl(string url)
+    {
+        var address = SafeUrl.Require(url);
+        var opener = RuntimeInformation.IsOSPlatform(OSPlatform.Windows) ? "explorer"
+            : RuntimeInformation.IsOSPlatform(OSPlatform.OSX) ? "open" : "xdg-open";
+        // The address is one argument, never parsed by a shell.
+        var start = new ProcessStartInfo(opener) { UseShellExecute = false };
+        start.ArgumentList.Add(address.AbsoluteUri);
+        try { Process.Start(start)?.Dispose(); }
+        catch (System.ComponentModel.Win32Exception e)
+        {
+            throw new InvalidOperationException($"No browser could be started for {address.AbsoluteUri}: {e.Message}", e);
+        }
+    }
+
+    public void Quit() => _host.Quit();
+
+    // Loaded assets are ordinary objects: once nothing refers to them the collector takes them, so there is
+    // nothing to release beyond letting a frame pass as callers expect.
+    public Task UnloadUnusedAssetsAsync() => _host.NextFrame();
+}

@@ -1,0 +1,27 @@
+namespace Platform.Bundles;
+
+/// <summary>Opens bundles stored as files (zip archives) or folders of the program's files.</summary>
+public sealed class AssetBundleFiles
+{
+    private readonly AssetReaders _readers;
+
+    public AssetBundleFiles(AssetReaders readers) => _readers = readers ?? throw new ArgumentNullException(nameof(readers));
+
+    /// <summary>Opens the bundle at the path; with a hash, content that does not match is refused before use.</summary>
+    public async Task<BundleLoadResult> LoadFromFileAsync(string path, Hash128? expectedHash = null, CancellationToken cancellationToken = default)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(path);
+        if (!File.Exists(path) && !Directory.Exists(path))
+            return BundleLoadResult.Fail($"No bundle at '{path}'.");
+        try
+        {
+            var content = await BundleContent.ReadAsync(path, cancellationToken);
+            return BundleLoadResult.Ok(AssetBundle.Open(content, _readers, expectedHash));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or FormatException
+                                      or BundleHashMismatchException or UnsafeBundleNameException)
+        {
+            return BundleLoadResult.Fail($"The bundle at '{path}' cannot be used: {e.Message}");
+        }
+    }
+}

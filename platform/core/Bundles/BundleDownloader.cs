@@ -1,0 +1,97 @@
+using System.Net;
+
+namespace Platform.Bundles;
+
+/// <summary>
+/// Downloads bundles over HTTP or HTTPS. The plain form fetches every time; the hashed form is answered from
+/// the cache when it holds that hash, and otherwise stores what it downloads, only after checking the content
+/// against the hash. Other schemes are refused.
+/// </summary>
+public sealed class BundleDownloader
+{
+    private readonly HttpClient _http;
+    private readonly BundleCache? _cache;
+    private readonly AssetReaders _readers;
+
+    public BundleDownloader(HttpClient http, AssetReaders readers, BundleCache? cache = null)
+    {
+        _http = http ?? throw new ArgumentNullException(nameof(http));
+        _readers = readers ?? throw new ArgumentNullException(nameof(readers));
+        _cache = cache;
+    }
+
+    public Task<BundleRequestResult> GetAsync(Uri address, CancellationToken cancellationToken = default) =>
+        FetchAsync(address, null, cancellationToken);
+
+    public async Task<BundleRequestResult> GetAsync(Uri address, Hash128 hash, CancellationToken cancellationToken = default)
+    {
+        if (_cache != null && await _cache.TryGetAsync(hash, cancellationToken) is { } cached)
+        {
+            try
+            {
+                return new BundleRequestResult(address, AssetBundle.Open(cached, _readers, hash), null, false, 200, true);
+            }
+            catch (Exception e) when (e is FormatException or UnsafeBundleNameException)
+            {
+                return new BundleRequestResult(address, null, $"The cached bundle cannot be used: {e.Message}", false, 200, true);
+            }
+        }
+        return await FetchAsync(address, hash, cancellationToken);
+    }
+
+    private async Task<BundleRequestResult> FetchAsync(Uri address, Hash128? hash, CancellationToken cancellationToken)
+    {
+        ArgumentNullException.ThrowIfNull(address);
+        if (!address.IsAbsoluteUri || (address.Scheme != Uri.UriSchemeHttp && address.Scheme != Uri.UriSchemeHttps))
+            return new BundleRequestResult(address, null, $"Only http and https addresses are fetched, not '{address}'.", true, 0, false);
+        byte[] body;
+        int status;
+        try
+        {
+            using var response = await _http.GetAsync(address, HttpCompletionOption.ResponseContentRead, cancellationToken);
+            status = (int)response.StatusCode;
+            if (!response.IsSuccessStatusCode)
+                return new BundleRequestResult(address, null, $"HTTP/{response.Version} {status} {response.ReasonPhrase ?? ((HttpStatusCode)status).ToString()}", false, status, false);
+            body = await response.Content.ReadAsByteArrayAsync(cancellationToken);
+        }
+        catch (HttpRequestException e)
+        {
+            return new BundleRequestResult(address, null, e.Message, true, 0, false);
+        }
+        catch (TaskCanceledException e) when (!cancellationToken.IsCancellationRequested)
+        {
+            return new BundleRequestResult(address, null, $"The request timed out: {e.Message}", true, 0, false);
+        }
+        BundleContent content;
+        try
+        {
+            content = BundleContent.ReadZip(body);
+        }
+        catch (UnsafeBundleNameException e)
+        {
+            return new BundleRequestResult(address, null, e.Message, false, status, false);
+        }
+        catch (FormatException)
+        {
+            // A response that is not a bundle: no bundle and no error text, as the caller expects.
+            return new BundleRequestResult(address, null, null, false, status, false);
+        }
+        if (hash is { } expected && content.Hash != expected)
+            return new BundleRequestResult(address, null, new BundleHashMismatchException(expected, content.Hash).Message, false, status, false);
+        AssetBundle bundle;
+        try
+        {
+            bundle = AssetBundle.Open(content, _readers);
+        }
+        catch (UnsafeBundleNameException e)
+        {
+            return new BundleRequestResult(address, null, e.Message, false, status, false);
+        }
+        catch (FormatException)
+        {
+            return new BundleRequestResult(address, null, null, false, status, false);
+        }
+        if (hash is { } verified) _cache?.Store(verified, body);
+        return new BundleRequestResult(address, bundle, null, false, status, false);
+    }
+}

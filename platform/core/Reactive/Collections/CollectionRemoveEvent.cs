@@ -1,0 +1,3 @@
+namespace Platform.Reactive.Collections;
+
+public readonly record struct CollectionRemoveEvent<T>(int Index, T Value);

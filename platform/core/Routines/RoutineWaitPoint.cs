@@ -1,0 +1,8 @@
+namespace Platform.Routines;
+
+internal enum RoutineWaitPoint
+{
+    Update,
+    FixedUpdate,
+    EndOfFrame,
+}

@@ -1,0 +1,10 @@
+namespace Platform.Animation;
+
+/// <summary>The user-interface twin of <see cref="SkeletonAnimation"/>: the same stand-in, and a pointer target.</summary>
+public sealed class SkeletonGraphic : SkeletonAnimation
+{
+    public SkeletonGraphic()
+    {
+        RaycastTarget = true;
+    }
+}

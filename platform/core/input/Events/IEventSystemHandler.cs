@@ -1,0 +1,4 @@
+namespace Platform.Input;
+
+/// <summary>Marks components that receive events of the UI event system.</summary>
+public interface IEventSystemHandler;

@@ -1,0 +1,65 @@
+using System.Numerics;
+using Platform.Scenes;
+
+namespace Platform.UI;
+
+/// <summary>
+/// The root of a user interface drawn over the screen. Its rectangle is the screen divided by its scale
+/// factor, which fits the reference resolution (a phone's portrait screen by default) into the screen;
+/// world units under it are screen pixels with y pointing up. Canvases with a higher sort order are
+/// drawn above and hit first. A canvas below another canvas is drawn as part of the outer one.
+/// </summary>
+public sealed class Canvas : SceneComponent
+{
+    private Vector2 _referenceResolution = new(Screen.DESIGN_WIDTH, Screen.DESIGN_HEIGHT);
+
+    public Vector2 ReferenceResolution
+    {
+        get => _referenceResolution;
+        set
+        {
+            if (!(value.X > 0 && value.Y > 0))
+                throw new ArgumentOutOfRangeException(nameof(value), value, "A reference resolution must be positive.");
+            _referenceResolution = value;
+        }
+    }
+
+    public int SortOrder { get; set; }
+
+    /// <summary>Screen pixels per canvas unit, set by the last <see cref="Refresh"/>.</summary>
+    public float ScaleFactor { get; private set; } = 1f;
+
+    public RectTransform RectTransform => Transform as RectTransform
+        ?? throw new InvalidOperationException($"The canvas '{Name}' needs a rect transform: create its object with one.");
+
+    public bool IsRootCanvas => SceneObject.Parent?.GetComponentInParent<Canvas>() == null;
+
+    protected override void Awake() => _ = RectTransform;
+
+    protected override void OnEnable() => CanvasRegistry.For(Host).Add(this);
+
+    protected override void OnDisable() => CanvasRegistry.For(Host).Remove(this);
+
+    /// <summary>Fits the canvas to the screen and lays out its tree.</summary>
+    public void Refresh(Screen screen)
+    {
+        ArgumentNullException.ThrowIfNull(screen);
+        var rect = RectTransform;
+        if (IsRootCanvas)
+        {
+            ScaleFactor = MathF.Min(screen.Width / _referenceResolution.X, screen.Height / _referenceResolution.Y);
+            rect.LocalScale = new Vector3(ScaleFactor, ScaleFactor, 1f);
+            rect.AnchorMin = rect.AnchorMax = rect.Pivot = new Vector2(0.5f, 0.5f);
+            rect.SizeDelta = new Vector2(screen.Width / ScaleFactor, screen.Height / ScaleFactor);
+            rect.LocalPosition = new Vector3(screen.Width / 2f, screen.Height / 2f, 0f);
+        }
+        LayoutRebuilder.Rebuild(rect);
+    }
+
+    /// <summary>Converts a screen point (pixels, y up) into a point in a rectangle's local space.</summary>
+    public static Vector2 ScreenToLocal(RectTransform rect, Vector2 screenPoint)
+    {
+        var local = rect.InverseTransformPoint(new Vector3(screenPoint, 0));
+        return new Vector2(local.X, local.Y);
+    }
+}

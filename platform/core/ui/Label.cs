@@ -1,0 +1,140 @@
+using System.Numerics;
+using Platform.UI.Rendering;
+using Platform.UI.Text;
+using Markup = Platform.UI.Text.RichText;
+
+namespace Platform.UI;
+
+/// <summary>
+/// Text in its rectangle, wrapped at its width and placed by its alignment. With <see cref="RichText"/>
+/// (the default) the text's colour and size tags are applied; outside text such as user handles goes in
+/// through <see cref="SetPlainText"/> (or <see cref="Text.RichText.Escape"/> inside markup), so that its
+/// angle brackets are shown and never read as tags.
+/// </summary>
+public sealed class Label : Graphic
+{
+    // How far below a line's top its baseline lies, as a share of the font size.
+    private const float BaselineShare = 0.8f;
+
+    private string _text = "";
+    private bool _richText = true;
+    private float _fontSize = 36f;
+    private bool _wrap = true;
+    private TextLayout? _layout;
+    private (float Width, ITextMeasurer Measurer, int Version) _layoutKey;
+
+    public string Text
+    {
+        get => _text;
+        set
+        {
+            value ??= "";
+            if (_text == value) return;
+            _text = value;
+            _layout = null;
+        }
+    }
+
+    public bool RichText
+    {
+        get => _richText;
+        set { _richText = value; _layout = null; }
+    }
+
+    /// <summary>Size in canvas units.</summary>
+    public float FontSize
+    {
+        get => _fontSize;
+        set
+        {
+            if (!(value > 0))
+                throw new ArgumentOutOfRangeException(nameof(value), value, $"The font size of '{Name}' must be positive.");
+            _fontSize = value;
+            _layout = null;
+        }
+    }
+
+    public TextAnchor Alignment { get; set; } = TextAnchor.UpperLeft;
+
+    public bool WordWrap
+    {
+        get => _wrap;
+        set { _wrap = value; _layout = null; }
+    }
+
+    /// <summary>Shows text literally, whatever it holds: for user handles and other outside text.</summary>
+    public void SetPlainText(string text)
+    {
+        RichText = false;
+        Text = text;
+    }
+
+    /// <summary>The runs shown, after tags are applied (colours are the label's where no tag sets one).</summary>
+    public IReadOnlyList<TextRun> Runs => _richText
+        ? Markup.Parse(_text, Color.White, _fontSize)
+        : Markup.Plain(_text, Color.White, _fontSize);
+
+    /// <summary>The width the text takes on one line per paragraph.</summary>
+    public float PreferredWidth => BuildLayout(float.PositiveInfinity).Width;
+
+    /// <summary>The height of the text wrapped at the label's current width.</summary>
+    public float PreferredHeight => Layout.Height;
+
+    public TextLayout Layout
+    {
+        get
+        {
+            float width = _wrap ? RectTransform.Rect.Width : float.PositiveInfinity;
+            var measurement = TextMeasurement.For(Host);
+            var key = (width, measurement.Measurer, measurement.Version);
+            if (_layout == null || _layoutKey != key)
+            {
+                _layout = BuildLayout(width);
+                _layoutKey = key;
+            }
+            return _layout;
+        }
+    }
+
+    public override void Populate(DrawList list, float alpha)
+    {
+        if (_text.Length == 0) return;
+        var layout = Layout;
+        var rect = RectTransform.Rect;
+        var matrix = Transform.LocalToWorld;
+        float scale = new Vector2(matrix.M21, matrix.M22).Length();
+        int column = (int)Alignment % 3, row = (int)Alignment / 3;
+        float top = row switch
+        {
+            0 => rect.YMax,
+            1 => rect.YMax - (rect.Height - layout.Height) / 2,
+            _ => rect.YMin + layout.Height,
+        };
+        foreach (var line in layout.Lines)
+        {
+            float left = column switch
+            {
+                0 => rect.XMin,
+                1 => rect.XMin + (rect.Width - line.Width) / 2,
+                _ => rect.XMax - line.Width,
+            };
+            float lineSize = line.Segments.Count > 0 ? line.Segments.Max(s => s.Run.Size) : 0;
+            foreach (var segment in line.Segments)
+            {
+                // Smaller runs move down so that the line's letters share one baseline.
+                float baselineShift = (lineSize - segment.Run.Size) * BaselineShare;
+                // Runs carry white where no tag set a colour; the label's colour tints them.
+                var color = segment.Run.Color * EffectiveColor;
+                color = color with { A = color.A * alpha };
+                var world = Vector3.Transform(new Vector3(left + segment.X, top - line.Top - baselineShift, 0), matrix);
+                list.AddText(new Vector2(world.X, world.Y), segment.Run.Text, segment.Run.Size * scale, color);
+            }
+        }
+    }
+
+    private TextLayout BuildLayout(float width)
+    {
+        var measurer = IsAttached ? TextMeasurement.For(Host).Measurer : ApproximateTextMeasurer.Instance;
+        return TextLayout.Build(Runs, measurer, width, _fontSize);
+    }
+}

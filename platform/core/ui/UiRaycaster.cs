@@ -1,0 +1,43 @@
+using System.Numerics;
+using Platform.Scenes;
+
+namespace Platform.UI;
+
+/// <summary>
+/// Finds the raycast-target graphics under a screen point, topmost first: later canvases over earlier
+/// ones, and within a canvas the reverse of drawing order. Objects under a canvas group that does not
+/// block raycasts are passed through; masks hide what lies outside them.
+/// </summary>
+public static class UiRaycaster
+{
+    public static IReadOnlyList<RaycastResult> Raycast(CanvasRegistry canvases, Vector2 screenPoint)
+    {
+        ArgumentNullException.ThrowIfNull(canvases);
+        var hits = new List<Graphic>();
+        foreach (var canvas in canvases.Canvases)
+            Visit(canvas.SceneObject, CanvasGroupState.Open, null, screenPoint, hits);
+        var results = new List<RaycastResult>(hits.Count);
+        for (int i = hits.Count - 1; i >= 0; i--)
+            results.Add(new RaycastResult(hits[i], screenPoint, hits.Count - 1 - i));
+        return results;
+    }
+
+    private static void Visit(SceneObject sceneObject, CanvasGroupState above, Rect? clip, Vector2 point, List<Graphic> hits)
+    {
+        if (!sceneObject.ActiveInHierarchy) return;
+        var state = above.Enter(sceneObject);
+        if (!state.BlocksRaycasts) return;
+        bool insideClip = clip is not { } c || c.Contains(point);
+        if (insideClip)
+            foreach (var component in sceneObject.Components)
+                if (component is Graphic { IsActiveAndEnabled: true, RaycastTarget: true } graphic && graphic.IsRaycastHit(point))
+                    hits.Add(graphic);
+        if (sceneObject.GetComponent<RectMask>() is { Enabled: true } && sceneObject.Transform is RectTransform rect)
+        {
+            var own = rect.WorldRect;
+            clip = clip is { } outer ? outer.Intersect(own) : own;
+        }
+        foreach (var child in sceneObject.Transform.Children)
+            Visit(child.SceneObject, state, clip, point, hits);
+    }
+}

@@ -1,0 +1,85 @@
+using System.Numerics;
+using Platform.Animation;
+using Platform.Hosting;
+using Platform.Input;
+using Platform.Raylib;
+using Platform.Scenes;
+using Platform.UI;
+using Platform.UI.Text;
+using R3;
+
+namespace Platform.Tests.Raylib;
+
+[Collection(WindowCollection.NAME)]
+public sealed class WindowTests
+{
+    private static void RequireDisplay()
+    {
+        if (DisplayCheck.HasDisplay()) return;
+        bool hasXvfb = (Environment.GetEnvironmentVariable("PATH") ?? "").Split(':')
+            .Any(dir => File.Exists(Path.Combine(dir, "xvfb-run")));
+        if (!hasXvfb)
+            Assert.Skip("No display and no xvfb-run on this machine: the window test cannot run here.");
+        Assert.Fail("No display (DISPLAY is not set) although xvfb-run exists: run the tests under " +
+            "xvfb-run -a -s \"-screen 0 1280x720x24\", as scripts/test.sh does.");
+    }
+
+    [Fact]
+    public void Opening_without_a_display_fails_with_a_clear_message_instead_of_ending_the_process()
+    {
+        var saved = (Environment.GetEnvironmentVariable("DISPLAY"), Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
+        using var host = new ManualHost();
+        try
+        {
+            Environment.SetEnvironmentVariable("DISPLAY", null);
+            Environment.SetEnvironmentVariable("WAYLAND_DISPLAY", null);
+
+            var error = Assert.Throws<NoDisplayException>(() => RaylibWindow.Open(host));
+
+            Assert.Contains("xvfb-run", error.Message);
+            Assert.False(RaylibWindow.IsOpen);
+        }
+        finally
+        {
+            Environment.SetEnvironmentVariable("DISPLAY", saved.Item1);
+            Environment.SetEnvironmentVariable("WAYLAND_DISPLAY", saved.Item2);
+        }
+    }
+
+    [Fact]
+    public void A_scene_of_widgets_draws_takes_a_click_through_the_input_layer_and_is_not_blank()
+    {
+        RequireDisplay();
+        using var host = new ManualHost(1.0 / 60);
+        using var window = RaylibWindow.Open(host, new RaylibWindowOptions { Width = 540, Height = 960, TargetFps = 0, Title = "Window test" });
+        var input = new ScriptedInputSource();
+        InputSystem.For(host).Source = input;
+        var scene = host.World.CreateScene("Widgets");
+        var widgets = WidgetScene.Build(scene);
+        int clicks = 0;
+        using var subscription = widgets.Button.OnClickAsObservable().Subscribe(_ =>
+        {
+            clicks++;
+            widgets.Status.Text = $"<#7CFC00FF>Clicked</color> {clicks}";
+        });
+        host.Step(3);
+
+        var center = widgets.Button.SceneObject.Rect().WorldRect.Center;
+        input.Tap(center);
+        host.Step(3);
+        window.RequestCapture();
+        host.Step();
+
+        Assert.Equal(1, clicks);
+        Assert.True(window.HasTrueTypeFont, "the shipped TTF font was not found beside the tests");
+        var capture = Assert.IsType<ScreenCapture>(window.LastCapture);
+        string path = Path.Combine(Path.GetTempPath(), "platform-window-test.png");
+        RaylibWindow.SavePng(capture, path);
+        Assert.True(File.Exists(path));
+        Assert.Equal((540, 960), (capture.Width, capture.Height));
+        Assert.True(capture.DistinctColors() > 20, $"the frame looks blank: {capture.DistinctColors()} colours");
+        // The button's own colour is drawn where the button is (y counted from the top in the capture).
+        var (r, g, b) = capture.PixelAt((int)center.X - 60, capture.Height - (int)center.Y);
+        Assert.True(b > r && b > g, $"expected the blue button at its place, found {r},{g},{b}");
+    }
+}

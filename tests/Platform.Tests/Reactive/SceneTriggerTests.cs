@@ -1,0 +1,58 @@
+using Platform.Hosting;
+using Platform.Reactive;
+using R3;
+
+namespace Platform.Tests.Reactive;
+
+public sealed class SceneTriggerTests : IDisposable
+{
+    private readonly ManualHost _host = new();
+
+    public void Dispose() => _host.Dispose();
+
+    [Fact]
+    public void The_destroy_stream_fires_once_and_completes_and_fires_at_once_for_a_destroyed_object()
+    {
+        var scene = _host.World.CreateScene("Test");
+        var box = scene.CreateObject("box");
+        var log = new List<string>();
+        box.OnDestroyAsObservable().Subscribe(_ => log.Add("destroyed"), _ => log.Add("completed"));
+        var disposed = false;
+        Disposable.Create(() => disposed = true).AddTo(box);
+        box.Destroy();
+        Assert.Empty(log);
+        _host.Step();
+        Assert.Equal(["destroyed", "completed"], log);
+        Assert.True(disposed);
+
+        box.OnDestroyAsObservable().Subscribe(_ => log.Add("late"));
+        Assert.Equal("late", log[^1]);
+    }
+
+    [Fact]
+    public void Update_and_enable_streams_follow_the_object()
+    {
+        var scene = _host.World.CreateScene("Test");
+        var box = scene.CreateObject("box");
+        var log = new List<string>();
+        box.UpdateAsObservable().Subscribe(_ => log.Add($"update {_host.Time.FrameCount}"));
+        box.OnDisableAsObservable().Subscribe(_ => log.Add("disable"));
+        box.OnEnableAsObservable().Subscribe(_ => log.Add("enable"));
+        _host.Step(2);
+        box.SetActive(false);
+        _host.Step();
+        box.SetActive(true);
+        _host.Step();
+        Assert.Equal(["update 1", "update 2", "disable", "enable", "update 4"], log);
+    }
+
+    [Fact]
+    public void Frame_and_time_based_streams_run_on_the_host_without_a_game_engine()
+    {
+        var log = new List<string>();
+        using var frames = Observable.EveryUpdate(TestContext.Current.CancellationToken).Subscribe(f => log.Add($"frame {_host.Time.FrameCount}"));
+        using var timer = Observable.Timer(TimeSpan.FromSeconds(0.06), TestContext.Current.CancellationToken).Subscribe(_ => log.Add($"timer {_host.Time.FrameCount}"));
+        _host.Step(4);
+        Assert.Equal(["frame 1", "frame 2", "frame 3", "timer 4", "frame 4"], log);
+    }
+}
