@@ -48,6 +48,7 @@ public sealed class RaylibWindow : IDisposable
         TextMeasurement.For(host).Measurer = _font;
         if (options.ReadInput)
             InputSystem.For(host).Source = new RaylibInputSource();
+        Clipboard.For(host).Use(() => GetClipboardText_() ?? "", SetClipboardText);
         UpdateScreen();
         _systems.Add(host.AddSystem(FramePhase.EarlyUpdate, _ => UpdateScreen(), order: -200));
         _systems.Add(host.AddSystem(FramePhase.Render, _ => Draw()));

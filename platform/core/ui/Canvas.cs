@@ -56,6 +56,17 @@ public sealed class Canvas : SceneComponent
         LayoutRebuilder.Rebuild(rect);
     }
 
+    /// <summary>
+    /// The world point under a screen point on a rectangle's plane. Canvases are drawn over the screen, so
+    /// world units are screen pixels and the conversion always succeeds.
+    /// </summary>
+    public static bool ScreenPointToWorldPointInRectangle(RectTransform rect, Vector2 screenPoint, out Vector3 world)
+    {
+        ArgumentNullException.ThrowIfNull(rect);
+        world = new Vector3(screenPoint, rect.Position.Z);
+        return true;
+    }
+
     /// <summary>Converts a screen point (pixels, y up) into a point in a rectangle's local space.</summary>
     public static Vector2 ScreenToLocal(RectTransform rect, Vector2 screenPoint)
     {

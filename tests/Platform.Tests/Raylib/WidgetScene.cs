@@ -7,7 +7,7 @@ using Platform.UI.Text;
 namespace Platform.Tests.Raylib;
 
 /// <summary>A small screen of widgets: a title, a button, a scroll view of rows, toggles and an animated unit.</summary>
-internal sealed record WidgetScene(Canvas Canvas, Button Button, Label Status, ScrollRect Scroll, SkeletonGraphic Unit)
+internal sealed record WidgetScene(Canvas Canvas, Button Button, Label Status, ScrollRect Scroll, SkeletonGraphic Unit, Image Picture)
 {
     public static WidgetScene Build(Scene scene)
     {
@@ -96,6 +96,12 @@ internal sealed record WidgetScene(Canvas Canvas, Button Button, Label Status, S
             toggle.IsOn = i == 0;
         }
 
-        return new WidgetScene(canvas, buttonComponent, statusLabel, scroll, unit);
+        var picture = Ui.CreateChild(canvas.SceneObject, "Picture", 160, 160);
+        picture.Rect().AnchoredPosition = new Vector2(0, -820);
+        var pictureImage = picture.AddComponent<Image>();
+        pictureImage.Texture = Texture.FromPng("red", TestPng.Solid(8, 8, 230, 30, 30));
+        pictureImage.Color = new Color(1f, 1f, 1f);
+
+        return new WidgetScene(canvas, buttonComponent, statusLabel, scroll, unit, pictureImage);
     }
 }

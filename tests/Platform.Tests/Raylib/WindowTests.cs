@@ -81,5 +81,33 @@ public sealed class WindowTests
         // The button's own colour is drawn where the button is (y counted from the top in the capture).
         var (r, g, b) = capture.PixelAt((int)center.X - 60, capture.Height - (int)center.Y);
         Assert.True(b > r && b > g, $"expected the blue button at its place, found {r},{g},{b}");
+        var picture = widgets.Picture.SceneObject.Rect().WorldRect.Center;
+        var (pr, pg, pb) = capture.PixelAt((int)picture.X, capture.Height - (int)picture.Y);
+        Assert.True(pr > 200 && pg < 60 && pb < 60, $"expected the red texture at its place, found {pr},{pg},{pb}");
+    }
+
+    [Fact]
+    public void Opening_audio_never_fails_and_falls_back_to_silence_without_a_sound_device()
+    {
+        double now = 0;
+        var backend = RaylibAudio.Open(() => now);
+        try
+        {
+            var clip = Platform.Audio.AudioClip.FromSamples("tick", new float[441], 44100);
+            var voice = backend.Play(clip, 1f, loop: false, muted: true);
+            if (!backend.IsAudible)
+            {
+                Assert.IsType<Platform.Audio.SilentAudioBackend>(backend);
+                Assert.True(voice.IsPlaying);
+                now = 1;
+                Assert.False(voice.IsPlaying);
+            }
+            voice.Stop();
+            Assert.False(voice.IsPlaying);
+        }
+        finally
+        {
+            (backend as IDisposable)?.Dispose();
+        }
     }
 }

@@ -1,0 +1,61 @@
+using System.Diagnostics;
+using System.Numerics;
+using Platform.Hosting;
+using Platform.Raylib;
+using Platform.Tweens;
+using Platform.UI;
+using Platform.UI.Text;
+
+// Frames per second of the Raylib window for a screen of 200 images and 200 rich-text labels, all
+// moving, drawn as fast as the machine allows (no pacing) and then paced at 60 frames per second.
+// Run under a display, e.g.: xvfb-run -a -s "-screen 0 1280x720x24" dotnet run -c Release --project bench/Platform.Bench
+const int Images = 200, Labels = 200, WarmUpFrames = 60;
+int frames = args.Length > 0 && int.TryParse(args[0], out var n) ? n : 600;
+
+if (!DisplayCheck.HasDisplay())
+{
+    Console.Error.WriteLine("No display: run under xvfb-run -a -s \"-screen 0 1280x720x24\".");
+    return 2;
+}
+
+Console.WriteLine($"{Images} images and {Labels} labels, {frames} frames each run");
+foreach (var targetFps in new[] { 0, 60 })
+{
+    double fps = Run(targetFps, frames);
+    string pacing = targetFps == 0 ? "unpaced" : $"paced at {targetFps}";
+    Console.WriteLine($"{pacing}: {fps:0.0} frames per second (goal 60: {(fps >= 59 ? "met" : "not met")})");
+}
+return 0;
+
+static double Run(int targetFps, int frames)
+{
+    using var host = new GameHost(new SystemClock());
+    using var window = RaylibWindow.Open(host, new RaylibWindowOptions { Width = 540, Height = 960, TargetFps = targetFps, Title = "Platform bench", ReadInput = false });
+    var tweens = TweenRunner.Attach(host);
+    var scene = host.World.CreateScene("Bench");
+    var canvas = Ui.CreateCanvas(scene);
+    var random = new Random(7);
+    for (int i = 0; i < Images; i++)
+    {
+        var box = Ui.CreateChild(canvas.SceneObject, $"Image{i}", 60 + random.Next(120), 60 + random.Next(120));
+        box.Rect().AnchoredPosition = new Vector2(random.Next(-500, 500), random.Next(-900, 900));
+        var image = box.AddComponent<Image>();
+        image.Color = new Color(random.NextSingle(), random.NextSingle(), random.NextSingle(), 0.9f);
+        image.Shape = (ImageShape)(i % 3);
+        tweens.MoveAnchored(box.Rect(), new Vector2(random.Next(-500, 500), random.Next(-900, 900)), 30f).SetEase(Ease.InOutSine);
+    }
+    for (int i = 0; i < Labels; i++)
+    {
+        var text = Ui.CreateChild(canvas.SceneObject, $"Label{i}", 400, 60);
+        text.Rect().AnchoredPosition = new Vector2(random.Next(-400, 400), random.Next(-900, 900));
+        var label = text.AddComponent<Label>();
+        label.FontSize = 28 + random.Next(20);
+        label.Text = $"Card {i} <#FFD700FF>{random.Next(10)}</color> <size=24>mana</size>";
+        tweens.MoveAnchored(text.Rect(), new Vector2(random.Next(-400, 400), random.Next(-900, 900)), 30f);
+    }
+    for (int i = 0; i < WarmUpFrames; i++) host.RunFrame();
+    var watch = Stopwatch.StartNew();
+    for (int i = 0; i < frames; i++) host.RunFrame();
+    watch.Stop();
+    return frames / watch.Elapsed.TotalSeconds;
+}
