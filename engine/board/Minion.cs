@@ -2,7 +2,7 @@ using TarvikLib;
 
 namespace Tarvik;
 
-/// <summary>A minion on the board.</summary>
+/// <summary>A minion: its species and the slot it stands in.</summary>
 public class Minion : Component, IHasSlot, IMinion, ICreatable
 {
     private Slot? _slot;
@@ -12,7 +12,7 @@ public class Minion : Component, IHasSlot, IMinion, ICreatable
     /// <summary>The last slot the minion stood in; it stays after the minion leaves.</summary>
     public Slot? LastSlot;
 
-    /// <summary>Setting a slot that is not none also sets <see cref="LastSlot"/>.</summary>
+    /// <summary>The slot it stands in, none before it is summoned; setting a slot also sets <see cref="LastSlot"/>.</summary>
     public Slot? Slot
     {
         get => _slot;
@@ -31,6 +31,7 @@ public class Minion : Component, IHasSlot, IMinion, ICreatable
         var target = (Minion)destination;
         target.EntityOrNone = serializer.SerializeEntityRef("Entity", EntityOrNone);
         target.LastSlot = serializer.SerializeComponentRef("LastSlot", LastSlot);
+        // Through the setter: a present slot also becomes the last slot.
         target.Slot = serializer.SerializeComponentRef("Slot", Slot);
         target.Species = serializer.SerializeEnum("Species", Species);
     }

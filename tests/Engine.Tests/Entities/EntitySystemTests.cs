@@ -141,7 +141,8 @@ public class EntitySystemTests
         var owner = _engine.Make(new Player()).GetComponent<Player>()!;
         var other = _engine.Make(new Player()).GetComponent<Player>()!;
         var deckCard = _engine.Make(new Card()).GetComponent<Card>()!;
-        var source = _engine.Make(new Card { DeckCard = deckCard, Cost = 3 }, new Allegiance { Leader = owner });
+        var source = _engine.Make(new Card { BaseCost = 3 }, new Allegiance { Leader = owner });
+        source.GetComponent<Card>()!.DeckCard = deckCard; // awakening clears it
 
         var kept = Entities.Clone(source, null);
         var replaced = Entities.Clone(source, other);
@@ -171,7 +172,7 @@ public class EntitySystemTests
             var card = engine.Entities.NewId();
             engine.Entities.Register(new Entity { Id = card });
             ids.Add(card.ToString());
-            var deckCard = engine.Make(new Card { Cost = 1 }, new Allegiance());
+            var deckCard = engine.Make(new Card { BaseCost = 1 }, new Allegiance());
             ids.Add(deckCard.Id.ToString());
             ids.Add(engine.Entities.Clone(deckCard, player.GetComponent<Player>()).Id.ToString());
             ids.Add(engine.Entities.NewId().ToString());

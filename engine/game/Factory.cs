@@ -1,0 +1,107 @@
+namespace Tarvik;
+
+/// <summary>
+/// Builds the board of a new battle. Entity ids are handed out in creation order, so the order below is part of
+/// the protocol: on a fresh engine the game entity is 1, the players 2 and 3, and the lanes 4, 7, 10 and 13,
+/// each followed by its slot of player 1 and then of player 2.
+/// </summary>
+public class Factory : IFactory
+{
+    /// <summary>Every player's maximum mana.</summary>
+    public static readonly Fix64 PLAYER_MANA_BASE = 10;
+
+    /// <summary>Frames.</summary>
+    public const int LANE_ATTACK_TIME = 360;
+
+    /// <summary>Frames.</summary>
+    public const int LANE_KNOCK_TIME = 159;
+
+    /// <summary>The ordinary leader's health; the health actually given comes from the settings.</summary>
+    public const int PLAYER_HEALTH = 25;
+
+    public const int LANE_COUNT = 4;
+
+    private int _playerIndex;
+
+    public Factory(BattleSettings settings, IEntitySystem entitySystem)
+    {
+        ArgumentNullException.ThrowIfNull(settings);
+        ArgumentNullException.ThrowIfNull(entitySystem);
+        Settings = settings;
+        EntitySystem = entitySystem;
+    }
+
+    public BattleSettings Settings { get; }
+
+    public IEntitySystem EntitySystem { get; }
+
+    public Entity CreateGame(PlayerInfo player1Info, PlayerInfo player2Info)
+    {
+        ArgumentNullException.ThrowIfNull(player1Info);
+        ArgumentNullException.ThrowIfNull(player2Info);
+
+        var game = EntitySystem.Create(builder =>
+        {
+            builder.AddComponent(new GameState());
+            builder.AddComponent(new Graveyard());
+        });
+        var gameState = game.GetComponent<GameState>()!;
+
+        var behavior = game.AddComponent<Behavior>();
+        foreach (var composition in Settings.gameCompositions)
+            behavior.AddComposition(composition);
+
+        var player1 = CreatePlayer(player1Info);
+        var player2 = CreatePlayer(player2Info);
+        gameState.Setup(player1, player2);
+
+        for (var i = 0; i < LANE_COUNT; i++)
+        {
+            var index = gameState.lanes.Count;
+            var lane = EntitySystem.Create(builder => builder.AddComponent(new Lane(index))).GetComponent<Lane>()!;
+            lane.CreateSlot(gameState.Player1!);
+            lane.CreateSlot(gameState.Player2!);
+            lane.AttackTime = LANE_ATTACK_TIME;
+            lane.KnockTime = LANE_KNOCK_TIME;
+            gameState.lanes.Add(lane);
+        }
+
+        return game;
+    }
+
+    /// <summary>
+    /// The first player takes the settings' index 0 and the second index 1; any later player index 1 again
+    /// (the last entry of the regeneration rates).
+    /// </summary>
+    private Player CreatePlayer(PlayerInfo info)
+    {
+        var index = Math.Min(_playerIndex, Settings.manaRegen.Length - 1);
+        _playerIndex++;
+
+        var player = new Player
+        {
+            UserId = info.id,
+            UserHandle = info.handle,
+            Deck = info.deck is null ? new List<string>() : new List<string>(info.deck),
+            Rating = info.rating,
+        };
+        var mana = new Mana { Base = PLAYER_MANA_BASE, RegenPerFrame = Settings.ManaPerFrame[index] };
+        mana.SetCurrent(Settings.playerMana[index]);
+
+        // The order of the components is the order in which they are injected and awakened, and so the order
+        // in which their play-request vetoes run.
+        EntitySystem.Create(builder =>
+        {
+            builder.AddComponent(player);
+            builder.AddComponent(mana);
+            builder.AddComponent(new Health(Settings.playerHealth[index]));
+            builder.AddComponent(new Allegiance()).Leader = player;
+            builder.AddComponent(new Deck());
+            builder.AddComponent(new Hand());
+            builder.AddComponent(new Enchantable());
+            builder.AddComponent(new GlobalCooldown());
+            builder.AddComponent(new Behavior());
+        });
+        return player;
+    }
+}

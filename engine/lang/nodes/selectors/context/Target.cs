@@ -1,0 +1,16 @@
+namespace Tarvik.Lang;
+
+/// <summary>The T component of the entity in the bag's "target"; nothing when it has none or the target is null.</summary>
+[SerializableInstances(
+    typeof(Target<Allegiance>),
+    typeof(Target<Attack>),
+    typeof(Target<Card>),
+    typeof(Target<Health>),
+    typeof(Target<Lane>),
+    typeof(Target<Minion>),
+    typeof(Target<Player>),
+    typeof(Target<Slot>))]
+public class Target<T> : TargetUnitBase<T, GetComponent<T>>
+    where T : Component
+{
+}

@@ -1,0 +1,48 @@
+using Newtonsoft.Json;
+using TarvikLib.Events;
+
+namespace Tarvik;
+
+/// <summary>
+/// Puts an engine event into the wire message that carries it and takes it out again: the event's dispatch record
+/// (type and event, never the subject) is written with the reference writer, so entities inside travel as ids and
+/// are resolved by the reading engine's reference reader against its own entities.
+/// </summary>
+public static class TarvikEventPackage
+{
+    /// <param name="verifiedFrame">The sending engine's current frame, which the receiver takes as confirmed.</param>
+    public static TarvikEngineEvent Package(RefJsonWriter writer, Event evt, int verifiedFrame)
+    {
+        ArgumentNullException.ThrowIfNull(writer);
+        ArgumentNullException.ThrowIfNull(evt);
+        var record = new DispatchArgs(null, evt.GetType(), evt);
+        return new TarvikEngineEvent(verifiedFrame, writer.Serialize(record));
+    }
+
+    /// <summary>
+    /// A new dispatch record whose event refers to the reader's live entities. Malformed text fails with the token
+    /// reader's <see cref="JsonReaderException"/>; a "$type" outside the engine's allow-list with a
+    /// <see cref="DisallowedTypeException"/>.
+    /// </summary>
+    public static DispatchArgs Unpack(RefJsonReader reader, TarvikEngineEvent message)
+    {
+        ArgumentNullException.ThrowIfNull(reader);
+        ArgumentNullException.ThrowIfNull(message);
+        if (string.IsNullOrEmpty(message.serializedEvent))
+        {
+            throw new JsonSerializationException(
+                $"The engine event of verified frame {message.verifiedFrame} carries no serialized event");
+        }
+
+        var record = reader.Deserialize<DispatchArgs>(message.serializedEvent)
+            ?? throw new JsonSerializationException(
+                $"The engine event of verified frame {message.verifiedFrame} carries null");
+        if (record.evt is null)
+        {
+            throw new JsonSerializationException(
+                $"The engine event of verified frame {message.verifiedFrame} names no event: {message.serializedEvent}");
+        }
+
+        return record;
+    }
+}

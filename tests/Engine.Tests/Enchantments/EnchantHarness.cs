@@ -1,0 +1,178 @@
+using Engine.Tests.Support;
+using Qoz;
+using Tarvik;
+using Tarvik.Lang;
+using TarvikLib;
+
+namespace Engine.Tests.Enchantments;
+
+/// <summary>
+/// One engine wired by hand for enchantments: its container injects every component through its injection
+/// method (behaviours with the dispatcher, keyword registry and logger) and serves the enchantment factory, so
+/// enchantment nodes and actions run as they do in a battle. Cards are built by hand; <see cref="Board"/> adds two
+/// players with one lane of two slots.
+/// </summary>
+public sealed class EnchantHarness : IEntityFactory, IEntityFromBuilderFactory, IEntityCloneFactory, IEntityFromJsonFactory, IContainer
+{
+    public EnchantHarness(string? keywordDefinitions = null)
+    {
+        Dispatcher = new EventDispatcher(Logger);
+        Entities = new EntitySystem(this, this, this, Logger);
+        Cards = new CardDatabase(this, Entities);
+        Factory = new CustomEnchantmentFactory(Entities);
+        if (keywordDefinitions is not null)
+            Keywords.InitializeKeywords(keywordDefinitions);
+    }
+
+    public RecordingLogger Logger { get; } = new();
+    public EventDispatcher Dispatcher { get; }
+    public Clock Clock { get; } = new();
+    public EntitySystem Entities { get; }
+    public CardDatabase Cards { get; }
+    public KeywordRegistry Keywords { get; } = new();
+    public CustomEnchantmentFactory Factory { get; }
+
+    /// <summary>A minion card: card, enchantable, minion, attack, health and behaviour.</summary>
+    public Entity MakeCard(int cost = 1, int attack = 2, int health = 3, params Composition[] compositions) =>
+        Entities.Create(builder =>
+        {
+            builder.AddComponent(new Card { BaseCost = cost });
+            builder.AddComponent(new Enchantable());
+            builder.AddComponent(new Minion());
+            builder.AddComponent(new Attack(attack));
+            builder.AddComponent(new Health(health));
+            builder.AddComponent(new Behavior { Compositions = compositions.ToList() });
+        });
+
+    /// <summary>An entity that can be enchanted but has no stats (as a player has none of a card's).</summary>
+    public Entity MakeBare() =>
+        Entities.Create(builder =>
+        {
+            builder.AddComponent(new Enchantable());
+            builder.AddComponent(new Behavior());
+        });
+
+    /// <summary>A prepared enchantment of the node on the target, with an entity of its own (not yet applied).</summary>
+    public Enchantment Prepare(
+        Entity target,
+        EnchantmentNode node,
+        int priority = 0,
+        EnchantmentType type = EnchantmentType.Transient,
+        Entity? source = null) =>
+        Factory.Create(new Enchantment
+        {
+            Source = source ?? target,
+            Target = target,
+            Priority = priority,
+            Type = type,
+            Node = node,
+        });
+
+    /// <summary>Prepares the enchantment and adds it to the target's enchantable.</summary>
+    public Enchantment Enchant(
+        Entity target,
+        EnchantmentNode node,
+        int priority = 0,
+        EnchantmentType type = EnchantmentType.Transient,
+        Entity? source = null)
+    {
+        var enchantment = Prepare(target, node, priority, type, source);
+        target.GetComponent<Enchantable>()!.Enchant(enchantment);
+        return enchantment;
+    }
+
+    /// <summary>The bag an action runs in when the entity's behaviour runs it.</summary>
+    public static VariableBag BagOf(Entity owner) => owner.GetComponent<Behavior>()!.Variables;
+
+    /// <summary>Records every dispatched event of type E (and its subclasses), in dispatch order.</summary>
+    public List<E> Record<E>() where E : Event
+    {
+        var seen = new List<E>();
+        Dispatcher.Subscribe<E>((_, evt) => seen.Add(evt));
+        return seen;
+    }
+
+    /// <summary>Two players, a lane with a slot for each; player one's slot first.</summary>
+    public (Player One, Player Two, Slot SlotOne, Slot SlotTwo) Board()
+    {
+        var one = MakePlayer(1);
+        var two = MakePlayer(2);
+        var lane = Entities.Create(builder => builder.AddComponent(new Lane(0))).GetComponent<Lane>()!;
+        lane.AttackTime = 360;
+        lane.KnockTime = 159;
+        return (one, two, lane.CreateSlot(one), lane.CreateSlot(two));
+    }
+
+    private Player MakePlayer(int userId)
+    {
+        var player = new Player { UserId = userId, UserHandle = "p" + userId };
+        Entities.Create(builder =>
+        {
+            builder.AddComponent(player);
+            builder.AddComponent(new Health(25));
+            builder.AddComponent(new Allegiance()).Leader = player;
+            builder.AddComponent(new Enchantable());
+            builder.AddComponent(new Behavior());
+        });
+        return player;
+    }
+
+    public Entity Create(Id id) => Inject(new Entity(), id);
+
+    public Entity Create(Id id, Action<EntityBuilder> build)
+    {
+        var entity = new Entity();
+        build(new EntityBuilder(entity));
+        return Inject(entity, id);
+    }
+
+    public Entity Create(Id id, Entity source)
+    {
+        var entity = new Entity();
+        var cloner = new TestCloner();
+        cloner.Open("");
+        source.Serialize(cloner, entity);
+        return Inject(entity, id);
+    }
+
+    public Entity Create(Id id, string json)
+    {
+        var entity = new Entity();
+        new FullJsonReader().Populate(json, entity);
+        return Inject(entity, id);
+    }
+
+    public void Inject(object injectable)
+    {
+        if (injectable is IInjectable component)
+            component.InjectFrom(this);
+        else if (injectable is Behavior behavior)
+            behavior.Initialize(Dispatcher, Keywords, Logger);
+    }
+
+    public T Resolve<T>() => (T)Resolve(typeof(T));
+
+    public object Resolve(Type contractType) =>
+        contractType == typeof(ILogger) ? Logger
+        : contractType == typeof(IEventDispatcher) ? Dispatcher
+        : contractType == typeof(IEntitySystem) ? Entities
+        : contractType == typeof(IClock) ? Clock
+        : contractType == typeof(ITimer) ? new Tarvik.Timer(Clock)
+        : contractType == typeof(ICardDatabase) ? Cards
+        : contractType == typeof(IKeywordRegistry) ? Keywords
+        : contractType == typeof(IEnchantmentFactory) ? Factory
+        : throw new InvalidOperationException($"No binding for {contractType.FullName}");
+
+    public T ResolveId<T>(object identifier) => Resolve<T>();
+
+    public object ResolveId(Type contractType, object identifier) => Resolve(contractType);
+
+    private Entity Inject(Entity entity, Id id)
+    {
+        entity.Id = id;
+        entity.ComponentFactory = new ObjectFactory();
+        entity.Dispatcher = Dispatcher;
+        entity.Initialize(this);
+        return entity;
+    }
+}

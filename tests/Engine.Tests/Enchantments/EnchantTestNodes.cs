@@ -1,0 +1,45 @@
+using Tarvik;
+using Tarvik.Lang;
+using TarvikLib;
+
+namespace Engine.Tests.Enchantments;
+
+/// <summary>An enchantment node that only writes "E:name", "D:name" and "R:name" to a shared journal.</summary>
+public sealed class JournalNode : EnchantmentNode
+{
+    public JournalNode()
+    {
+    }
+
+    public JournalNode(string name, List<string> journal)
+    {
+        Name = name;
+        Journal = journal;
+    }
+
+    public string Name { get; private set; } = "";
+
+    public List<string> Journal { get; private set; } = new();
+
+    public override void Enchant(Entity target, VariableBag variables) => Journal.Add("E:" + Name);
+
+    public override void Disenchant(Entity target, VariableBag variables) => Journal.Add("D:" + Name);
+
+    public override void Remove(Entity target, VariableBag variables) => Journal.Add("R:" + Name);
+
+    public override string ToString() => Name;
+
+    /// <summary>A copy shares the journal, so a copied enchantment writes where its source does.</summary>
+    public override void Serialize(ISerializer serializer, ISerializableCore destination)
+    {
+        var into = (JournalNode)destination;
+        into.Name = Name;
+        into.Journal = Journal;
+    }
+}
+
+/// <summary>An integer node that yields nothing.</summary>
+public sealed class NoInt : ValueNode<int>
+{
+    public override IEnumerable<int> GetValues(VariableBag variables) => [];
+}

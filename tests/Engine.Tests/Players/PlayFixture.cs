@@ -1,0 +1,42 @@
+using Engine.Tests.Cards;
+using Tarvik;
+using Tarvik.Lang;
+
+namespace Engine.Tests.Players;
+
+/// <summary>Players and hand cards on one engine kernel, and the play requests that the game actions ask.</summary>
+public sealed class PlayFixture
+{
+    public CardHarness Engine { get; } = new();
+
+    /// <summary>A player entity with its mana pool, allegiance and cooldown, components in the game's order.</summary>
+    public Entity AddPlayer(string handle, Fix64 mana)
+    {
+        var player = new Player { UserHandle = handle };
+        var pool = new Mana { Base = 10, Current = mana, RegenPerFrame = Engine.Settings.ManaPerFrame[0] };
+        var allegiance = new Allegiance();
+        var entity = Engine.Make(player, pool, allegiance, new GlobalCooldown());
+        allegiance.Leader = player;
+        return entity;
+    }
+
+    public Entity AddCard(Entity player, int cost, TargetNode<Entity, GetEntity>? targets = null) =>
+        Engine.Make(
+            new Card { BaseCost = cost, Targets = targets ?? new AnyTarget() },
+            new Definition("TST001"),
+            new Allegiance { Leader = player.GetComponent<Player>() });
+
+    /// <summary>Asks the play request as the game actions do and returns it, with the play asked for inside.</summary>
+    public static Request<PlayCardSuccessEvent> Ask(Entity card, Entity? target = null)
+    {
+        var play = new PlayCardSuccessEvent
+        {
+            deckCard = card,
+            target = target,
+            player = card.GetComponent<Allegiance>()?.Leader,
+        };
+        var request = new Request<PlayCardSuccessEvent>(card, play);
+        request.Ask();
+        return request;
+    }
+}
