@@ -28,11 +28,13 @@ public class Card : Component, IHasStat, IMinion, ICreatable, IInjectable
     public int BaseCost;
 
     /// <summary>The current cost; it may go below 0.</summary>
+    [DoNotShow]
     public int Cost;
 
     /// <summary>Decides which entities the card may be played on.</summary>
     public TargetNode<Entity, GetEntity>? Targets;
 
+    [DoNotShow]
     public Location State;
 
     /// <summary>The definition the card turns into when it returns to the deck; none leaves the cycle.</summary>

@@ -11,7 +11,7 @@ internal static class CardDefinitionCheck
 {
     public const string TypeKey = "$type";
 
-    /// <summary>The definition read as an entity, or the reason it cannot be used (and the error behind it).</summary>
+    /// <summary>The definition read as an entity; a <see cref="Refusal"/> says why it cannot be used.</summary>
     public static Entity Read(string cardId, string json, SerializableTypeRegistry registry)
     {
         ScanTokens(json);
@@ -29,6 +29,8 @@ internal static class CardDefinitionCheck
             throw new Refusal("is null, not an entity", null);
         foreach (var (key, component) in entity.Components)
         {
+            if (component is null)
+                throw new Refusal($"lists null under the key \"{key}\"", null);
             var expected = Entity.KeyOf(component.GetType());
             if (key != expected)
                 throw new Refusal($"lists a {expected} under the key \"{key}\"", null);

@@ -5,8 +5,12 @@ namespace Tarvik;
 /// <summary>Names what a card is.</summary>
 public class Definition : Component
 {
+    [DoNotShow]
     public string? Id;
+
+    [DoNotShow]
     public string? AssetBundleName;
+
     public string? Title;
     public string? Description;
     public bool IsCollectable;

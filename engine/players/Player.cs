@@ -17,6 +17,7 @@ public class Player : Component, IPlayer, IInjectable
     public List<string> Deck = new();
 
     /// <summary>Copied from the set-up record; not part of the state.</summary>
+    [DoNotSerialize]
     public GlickoRating? Rating;
 
     public ICardDatabase CardDatabase

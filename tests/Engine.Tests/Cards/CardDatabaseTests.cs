@@ -140,6 +140,7 @@ public class CardDatabaseTests
         { Definition("BAD001").Replace("\"BaseCost\":1", "\"BaseCost\":1.5"), "cannot be read: Expected Integer" },
         { Definition("BAD001").Replace("\"BaseCost\":1", "\"BaseCost\":4294967296"), "cannot be read" },
         { Definition("BAD001", extra: ",\"Tarvik.Allegiance\",{\"$type\":\"Tarvik.Allegiance\"}"), "\"Tarvik.Allegiance\" twice" },
+        { Definition("BAD001", extra: ",\"Tarvik.Spell\",null"), "lists null under the key \"Tarvik.Spell\"" },
         { Definition("BAD001").Replace("\"Tarvik.Allegiance\",{", "\"Tarvik.Spell\",{"), "lists a Tarvik.Allegiance under the key \"Tarvik.Spell\"" },
         { Definition("BAD001").Replace("\"Tarvik.Card\",{\"$type\":\"Tarvik.Card\",\"BaseCost\":1,\"Cost\":7},", ""), "has no Tarvik.Card component" },
         { Definition("BAD001").Replace("\"Tarvik.Definition\",{\"$type\":\"Tarvik.Definition\",\"Id\":\"BAD001\",\"Title\":\"Test BAD001\"},", ""), "has no Tarvik.Definition component" },

@@ -68,4 +68,16 @@ public class CardKeysTests
         Assert.IsType<Tarvik.Lang.NoUnit>(card.Targets);
         Assert.Equal(json, new FullJsonWriter().Serialize(card));
     }
+
+    [Fact]
+    public void A_constant_node_can_name_a_card()
+    {
+        const string json = "{\"$type\":\"Tarvik.Lang.ConstantValue`1[Tarvik.DefinitionId]\","
+            + "\"Value\":{\"$type\":\"Tarvik.DefinitionId\",\"Value\":\"VAN607\"}}";
+
+        var constant = new FullJsonReader().Deserialize<Tarvik.Lang.ValueNode<DefinitionId>>(json)!;
+
+        Assert.Equal("VAN607", constant.GetValueOrFail(new Tarvik.Lang.VariableBag()).Value);
+        Assert.Equal(json, new FullJsonWriter().Serialize(constant));
+    }
 }

@@ -157,7 +157,7 @@ public sealed class EnchantHarness : IEntityFactory, IEntityFromBuilderFactory, 
         : contractType == typeof(IEventDispatcher) ? Dispatcher
         : contractType == typeof(IEntitySystem) ? Entities
         : contractType == typeof(IClock) ? Clock
-        : contractType == typeof(ITimer) ? new Tarvik.Timer(Clock)
+        : contractType == typeof(Tarvik.ITimer) ? new Tarvik.Timer(Clock)
         : contractType == typeof(ICardDatabase) ? Cards
         : contractType == typeof(IKeywordRegistry) ? Keywords
         : contractType == typeof(IEnchantmentFactory) ? Factory

@@ -43,3 +43,21 @@ public sealed class NoInt : ValueNode<int>
 {
     public override IEnumerable<int> GetValues(VariableBag variables) => [];
 }
+
+/// <summary>A value node yielding the given values, in order.</summary>
+public sealed class Values<T> : ValueNode<T>
+{
+    private readonly T[] _values;
+
+    public Values()
+    {
+        _values = [];
+    }
+
+    public Values(params T[] values)
+    {
+        _values = values;
+    }
+
+    public override IEnumerable<T> GetValues(VariableBag variables) => _values;
+}

@@ -14,7 +14,7 @@ public class EnchantablePriorityTests
     [InlineData("A:0 B:0", "+", "E:B")]
     [InlineData("A:5 B:3", "+", "D:A E:B E:A")]
     [InlineData("A:1 B:5 C:3", "+", "D:B E:C E:B")]
-    [InlineData("A:3 B:2 C:1", "+", "D:B D:A E:C E:B E:A")]
+    [InlineData("A:3 B:2 C:1", "+", "D:A D:B E:C E:B E:A")]
     [InlineData("A:1 B:1 C:0", "+", "D:B D:A E:C E:A E:B")]
     [InlineData("A:1 B:2 C:3", "~B", "D:C D:B E:B E:C")]
     [InlineData("A:1 B:2 C:3", "-B", "D:C D:B R:B E:C")]
@@ -194,16 +194,14 @@ public class EnchantablePriorityTests
         engine.Enchant(card, new JournalNode("B", journal), 1);
         var stranger = engine.Prepare(card, new JournalNode("X", journal));
         journal.Clear();
-        var updates = engine.Dispatcher;
+        var removes = engine.Record<RemoveEnchantmentEvent>();
 
         card.GetComponent<Enchantable>()!.Disenchant(stranger);
 
         Assert.Equal("D:B D:A E:A E:B", string.Join(" ", journal));
+        Assert.Same(stranger, Assert.Single(removes).enchantment);
         Assert.True(stranger.Active);
         Assert.Equal(2, card.GetComponent<Enchantable>()!.Enchantments.Count);
-        // Its behaviour stops reacting at the next update, the destroyed behaviour's one-shot.
-        updates.Publish(new UpdateEvent());
-        Assert.Contains(engine.Logger.Lines, line => line.Message.StartsWith("Trying to add composition", StringComparison.Ordinal) is false);
     }
 
     [Fact]

@@ -152,10 +152,18 @@ public class EntityTests
         { "ada:42@ID1", e => e.Make(new Player { UserHandle = "ada", UserId = 42 }, new Health(25)) },
         { "Slot ID1", e => e.Make(new Slot(), new Allegiance()) },
         { "Lane ID1", e => e.Make(new Lane(0)) },
-        { "Effect ID1", e => e.Make(new Effect()) },
-        { "Enchantment ID1 echmt()", e => e.Make(new Enchantment()) },
+        { "Effect ID1", e => e.Make(InjectedEffect(e)) },
+        { "Enchantment ID1 echmt(buff s: t: n:)", e => e.Make(new Enchantment()) },
         { "ID1", e => e.Make(new Health(2)) },
     };
+
+    // An effect starts its timer when it wakes, so it needs its services before the entity is made.
+    private static Effect InjectedEffect(TestEngine engine)
+    {
+        var effect = new Effect();
+        effect.Initialize(engine.Clock, new Tarvik.Timer(engine.Clock), engine.Logger);
+        return effect;
+    }
 
     // Stats are set after creation so that what the awake hooks reset does not matter here.
     private static Entity Set(

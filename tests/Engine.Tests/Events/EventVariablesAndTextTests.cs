@@ -62,7 +62,7 @@ public class EventVariablesAndTextTests
         { "Tarvik.DeathEvent(s:ID1 t:ID2)", new DeathEvent { source = Source, target = Target } },
         { "Tarvik.DamageEvent(s: t:ID2)", new DamageEvent { target = Target } },
         {
-            "Tarvik.AddEnchantmentEvent(s:ID1 t:ID2) Add enchantment: [Tarvik.Enchantment]null",
+            "Tarvik.AddEnchantmentEvent(s:ID1 t:ID2) Add enchantment: echmt(buff s: t: n:)null",
             new AddEnchantmentEvent { source = Source, target = Target, enchantment = new Enchantment() }
         },
         { "Tarvik.BehaviorEvent(ID1)", new BehaviorEvent { entity = Source } },

@@ -38,11 +38,9 @@ public class CastRefusalTests
             battle.TickTo(20);
         if (refusal is "the cooldown" or "an occupied slot")
         {
-            Assert.True(battle.Play(player, TestBattle.HandCard(player, TestBattle.Sprout), slot).success);
-            if (refusal == "an occupied slot")
-                battle.TickTo(100);
-            else
-                battle.Engine.Tick();
+            // In play at frame 36, while the cooldown runs until frame 50.
+            Assert.True(battle.Play(player, TestBattle.HandCard(player, TestBattle.Sprout), slot, 36).success);
+            battle.TickTo(refusal == "the cooldown" ? 40 : 100);
         }
 
         var before = Snapshot.Of(battle);

@@ -91,4 +91,17 @@ public class LangNodeSerializationTests
         Assert.NotSame(source.Conditions![1], copy.Conditions![1]);
         Assert.Equal("flag", ((VariableHasValue<bool>)copy.Conditions[0]).Name!.Value);
     }
+
+    [Fact]
+    public void DefinitionsMayNameEveryComponentType_InIsComponentAndEqualsComponent()
+    {
+        var components = typeof(Component).Assembly.GetTypes()
+            .Where(type => type.IsSubclassOf(typeof(Component)) && !type.IsAbstract && !type.ContainsGenericParameters);
+
+        Assert.All(components, type =>
+        {
+            Assert.True(SerializableTypeRegistry.Default.IsCreatable(typeof(IsComponent<>).MakeGenericType(type)), type.FullName);
+            Assert.True(SerializableTypeRegistry.Default.IsCreatable(typeof(EqualsComponent<>).MakeGenericType(type)), type.FullName);
+        });
+    }
 }

@@ -9,6 +9,8 @@ namespace Tarvik.Lang;
 /// </summary>
 [SerializableInstances(
     typeof(Equals<bool>),
+    typeof(Equals<Card.Location>),
+    typeof(Equals<DefinitionId>),
     typeof(Equals<Entity>),
     typeof(Equals<int>),
     typeof(Equals<Species>))]

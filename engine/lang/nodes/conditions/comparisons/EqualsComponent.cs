@@ -6,12 +6,26 @@ namespace Tarvik.Lang;
 [SerializableInstances(
     typeof(EqualsComponent<Allegiance>),
     typeof(EqualsComponent<Attack>),
+    typeof(EqualsComponent<Behavior>),
     typeof(EqualsComponent<Card>),
+    typeof(EqualsComponent<Deck>),
+    typeof(EqualsComponent<Definition>),
+    typeof(EqualsComponent<Effect>),
+    typeof(EqualsComponent<Enchantable>),
+    typeof(EqualsComponent<Enchantment>),
+    typeof(EqualsComponent<Faction>),
+    typeof(EqualsComponent<GameState>),
+    typeof(EqualsComponent<General>),
+    typeof(EqualsComponent<GlobalCooldown>),
+    typeof(EqualsComponent<Graveyard>),
+    typeof(EqualsComponent<Hand>),
     typeof(EqualsComponent<Health>),
     typeof(EqualsComponent<Lane>),
+    typeof(EqualsComponent<Mana>),
     typeof(EqualsComponent<Minion>),
     typeof(EqualsComponent<Player>),
-    typeof(EqualsComponent<Slot>))]
+    typeof(EqualsComponent<Slot>),
+    typeof(EqualsComponent<Spell>))]
 public class EqualsComponent<T> : Equals<T>
     where T : Component
 {

@@ -4,12 +4,19 @@ namespace Tarvik.Lang;
 [SerializableInstances(
     typeof(EnchantmentSourceComponent<Allegiance>),
     typeof(EnchantmentSourceComponent<Attack>),
+    typeof(EnchantmentSourceComponent<Behavior>),
     typeof(EnchantmentSourceComponent<Card>),
+    typeof(EnchantmentSourceComponent<Deck>),
+    typeof(EnchantmentSourceComponent<Definition>),
+    typeof(EnchantmentSourceComponent<Enchantable>),
+    typeof(EnchantmentSourceComponent<Hand>),
     typeof(EnchantmentSourceComponent<Health>),
     typeof(EnchantmentSourceComponent<Lane>),
+    typeof(EnchantmentSourceComponent<Mana>),
     typeof(EnchantmentSourceComponent<Minion>),
     typeof(EnchantmentSourceComponent<Player>),
-    typeof(EnchantmentSourceComponent<Slot>))]
+    typeof(EnchantmentSourceComponent<Slot>),
+    typeof(EnchantmentSourceComponent<Spell>))]
 public class EnchantmentSourceComponent<T> : EnchantmentSourceUnitBase<T, GetComponent<T>>
     where T : Component
 {

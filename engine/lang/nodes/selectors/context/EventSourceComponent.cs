@@ -4,12 +4,19 @@ namespace Tarvik.Lang;
 [SerializableInstances(
     typeof(EventSourceComponent<Allegiance>),
     typeof(EventSourceComponent<Attack>),
+    typeof(EventSourceComponent<Behavior>),
     typeof(EventSourceComponent<Card>),
+    typeof(EventSourceComponent<Deck>),
+    typeof(EventSourceComponent<Definition>),
+    typeof(EventSourceComponent<Enchantable>),
+    typeof(EventSourceComponent<Hand>),
     typeof(EventSourceComponent<Health>),
     typeof(EventSourceComponent<Lane>),
+    typeof(EventSourceComponent<Mana>),
     typeof(EventSourceComponent<Minion>),
     typeof(EventSourceComponent<Player>),
-    typeof(EventSourceComponent<Slot>))]
+    typeof(EventSourceComponent<Slot>),
+    typeof(EventSourceComponent<Spell>))]
 public class EventSourceComponent<T> : EventSourceUnitBase<T, GetComponent<T>>
     where T : Component
 {

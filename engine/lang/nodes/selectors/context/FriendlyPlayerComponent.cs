@@ -4,12 +4,19 @@ namespace Tarvik.Lang;
 [SerializableInstances(
     typeof(FriendlyPlayerComponent<Allegiance>),
     typeof(FriendlyPlayerComponent<Attack>),
+    typeof(FriendlyPlayerComponent<Behavior>),
     typeof(FriendlyPlayerComponent<Card>),
+    typeof(FriendlyPlayerComponent<Deck>),
+    typeof(FriendlyPlayerComponent<Definition>),
+    typeof(FriendlyPlayerComponent<Enchantable>),
+    typeof(FriendlyPlayerComponent<Hand>),
     typeof(FriendlyPlayerComponent<Health>),
     typeof(FriendlyPlayerComponent<Lane>),
+    typeof(FriendlyPlayerComponent<Mana>),
     typeof(FriendlyPlayerComponent<Minion>),
     typeof(FriendlyPlayerComponent<Player>),
-    typeof(FriendlyPlayerComponent<Slot>))]
+    typeof(FriendlyPlayerComponent<Slot>),
+    typeof(FriendlyPlayerComponent<Spell>))]
 public class FriendlyPlayerComponent<T> : FriendlyPlayerBase<T, GetComponent<T>>
     where T : Component
 {

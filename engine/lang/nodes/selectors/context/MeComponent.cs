@@ -5,12 +5,19 @@ namespace Tarvik.Lang;
 [SerializableInstances(
     typeof(MeComponent<Allegiance>),
     typeof(MeComponent<Attack>),
+    typeof(MeComponent<Behavior>),
     typeof(MeComponent<Card>),
+    typeof(MeComponent<Deck>),
+    typeof(MeComponent<Definition>),
+    typeof(MeComponent<Enchantable>),
+    typeof(MeComponent<Hand>),
     typeof(MeComponent<Health>),
     typeof(MeComponent<Lane>),
+    typeof(MeComponent<Mana>),
     typeof(MeComponent<Minion>),
     typeof(MeComponent<Player>),
-    typeof(MeComponent<Slot>))]
+    typeof(MeComponent<Slot>),
+    typeof(MeComponent<Spell>))]
 public class MeComponent<T> : MeBase<T, GetComponent<T>>
     where T : Component
 {

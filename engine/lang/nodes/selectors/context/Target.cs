@@ -4,12 +4,19 @@ namespace Tarvik.Lang;
 [SerializableInstances(
     typeof(Target<Allegiance>),
     typeof(Target<Attack>),
+    typeof(Target<Behavior>),
     typeof(Target<Card>),
+    typeof(Target<Deck>),
+    typeof(Target<Definition>),
+    typeof(Target<Enchantable>),
+    typeof(Target<Hand>),
     typeof(Target<Health>),
     typeof(Target<Lane>),
+    typeof(Target<Mana>),
     typeof(Target<Minion>),
     typeof(Target<Player>),
-    typeof(Target<Slot>))]
+    typeof(Target<Slot>),
+    typeof(Target<Spell>))]
 public class Target<T> : TargetUnitBase<T, GetComponent<T>>
     where T : Component
 {

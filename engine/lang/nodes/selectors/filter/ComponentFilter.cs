@@ -4,12 +4,19 @@ namespace Tarvik.Lang;
 [SerializableInstances(
     typeof(ComponentFilter<Allegiance>),
     typeof(ComponentFilter<Attack>),
+    typeof(ComponentFilter<Behavior>),
     typeof(ComponentFilter<Card>),
+    typeof(ComponentFilter<Deck>),
+    typeof(ComponentFilter<Definition>),
+    typeof(ComponentFilter<Enchantable>),
+    typeof(ComponentFilter<Hand>),
     typeof(ComponentFilter<Health>),
     typeof(ComponentFilter<Lane>),
+    typeof(ComponentFilter<Mana>),
     typeof(ComponentFilter<Minion>),
     typeof(ComponentFilter<Player>),
-    typeof(ComponentFilter<Slot>))]
+    typeof(ComponentFilter<Slot>),
+    typeof(ComponentFilter<Spell>))]
 public class ComponentFilter<T> : UnitFilterBase<T, GetComponent<T>>
     where T : Component
 {

@@ -36,9 +36,14 @@ public abstract class UnitFilterBase<T, TConverter> : TargetNode<T, TConverter>
     public override IEnumerable<Entity?> GetEntities(VariableBag variables) =>
         throw new NotImplementedException("Purposely not implemented.");
 
-    /// <summary>False for a null "target"; otherwise the filter, where no value counts as false.</summary>
+    /// <summary>
+    /// False for a null or absent "target"; otherwise the filter, where no value counts as false. A card play that
+    /// names no target leaves "target" absent, and such a play of a card that needs one is an invalid target, not
+    /// a failure of the veto.
+    /// </summary>
     public override bool IsValid(VariableBag variables) =>
-        variables.Target is not null && NodeMember.Require(this, Filter, nameof(Filter)).Evaluate(variables);
+        variables.HasTransient("target") && variables.Target is not null
+        && NodeMember.Require(this, Filter, nameof(Filter)).Evaluate(variables);
 
     public override string ToString() => "Select: " + Filter;
 

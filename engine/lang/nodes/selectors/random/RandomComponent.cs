@@ -4,12 +4,19 @@ namespace Tarvik.Lang;
 [SerializableInstances(
     typeof(RandomComponent<Allegiance>),
     typeof(RandomComponent<Attack>),
+    typeof(RandomComponent<Behavior>),
     typeof(RandomComponent<Card>),
+    typeof(RandomComponent<Deck>),
+    typeof(RandomComponent<Definition>),
+    typeof(RandomComponent<Enchantable>),
+    typeof(RandomComponent<Hand>),
     typeof(RandomComponent<Health>),
     typeof(RandomComponent<Lane>),
+    typeof(RandomComponent<Mana>),
     typeof(RandomComponent<Minion>),
     typeof(RandomComponent<Player>),
-    typeof(RandomComponent<Slot>))]
+    typeof(RandomComponent<Slot>),
+    typeof(RandomComponent<Spell>))]
 public class RandomComponent<T> : RandomUnitBase<T, GetComponent<T>>
     where T : Component
 {

@@ -6,12 +6,19 @@ namespace Tarvik.Lang;
 [SerializableInstances(
     typeof(ComponentVariable<Allegiance>),
     typeof(ComponentVariable<Attack>),
+    typeof(ComponentVariable<Behavior>),
     typeof(ComponentVariable<Card>),
+    typeof(ComponentVariable<Deck>),
+    typeof(ComponentVariable<Definition>),
+    typeof(ComponentVariable<Enchantable>),
+    typeof(ComponentVariable<Hand>),
     typeof(ComponentVariable<Health>),
     typeof(ComponentVariable<Lane>),
+    typeof(ComponentVariable<Mana>),
     typeof(ComponentVariable<Minion>),
     typeof(ComponentVariable<Player>),
-    typeof(ComponentVariable<Slot>))]
+    typeof(ComponentVariable<Slot>),
+    typeof(ComponentVariable<Spell>))]
 public class ComponentVariable<T> : VariableBase<Entity, T>
     where T : Component
 {

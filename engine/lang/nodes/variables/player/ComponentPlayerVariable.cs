@@ -6,12 +6,19 @@ namespace Tarvik.Lang;
 [SerializableInstances(
     typeof(ComponentPlayerVariable<Allegiance>),
     typeof(ComponentPlayerVariable<Attack>),
+    typeof(ComponentPlayerVariable<Behavior>),
     typeof(ComponentPlayerVariable<Card>),
+    typeof(ComponentPlayerVariable<Deck>),
+    typeof(ComponentPlayerVariable<Definition>),
+    typeof(ComponentPlayerVariable<Enchantable>),
+    typeof(ComponentPlayerVariable<Hand>),
     typeof(ComponentPlayerVariable<Health>),
     typeof(ComponentPlayerVariable<Lane>),
+    typeof(ComponentPlayerVariable<Mana>),
     typeof(ComponentPlayerVariable<Minion>),
     typeof(ComponentPlayerVariable<Player>),
-    typeof(ComponentPlayerVariable<Slot>))]
+    typeof(ComponentPlayerVariable<Slot>),
+    typeof(ComponentPlayerVariable<Spell>))]
 public class ComponentPlayerVariable<T> : PlayerVariableBase<Entity, T>
     where T : Component
 {
