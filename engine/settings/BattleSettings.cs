@@ -33,6 +33,12 @@ public class BattleSettings
 
     public List<Composition> gameCompositions = new();
 
+    /// <summary>An ordinary battle, with the first-minion bonus; tutorial battles clear <see cref="gameCompositions"/>.</summary>
+    public BattleSettings()
+    {
+        gameCompositions.Add(FirstMinionBonus.Create());
+    }
+
     // The derived values below are computed in single precision on every read, exactly so: both engines
     // must reach the same bits, and double precision gives a different mana rate that desynchronizes.
     // The explicit casts keep every intermediate in single precision.

@@ -27,14 +27,14 @@ public class EnchantablePriorityTests
         var enchantable = card.GetComponent<Enchantable>()!;
         var journal = new List<string>();
         var byName = new Dictionary<string, Enchantment>();
-        var specs = added.Split(' ');
-        foreach (var spec in specs[..^1])
+        var entries = added.Split(' ');
+        foreach (var entry in entries[..^1])
         {
-            var (name, priority) = Parse(spec);
+            var (name, priority) = Parse(entry);
             byName[name] = engine.Enchant(card, new JournalNode(name, journal), priority);
         }
 
-        var (lastName, lastPriority) = Parse(specs[^1]);
+        var (lastName, lastPriority) = Parse(entries[^1]);
         if (operation == "+")
             journal.Clear();
         byName[lastName] = engine.Enchant(card, new JournalNode(lastName, journal), lastPriority);
@@ -232,9 +232,9 @@ public class EnchantablePriorityTests
         Assert.Equal(3, card.GetComponent<Attack>()!.Power);
     }
 
-    private static (string Name, int Priority) Parse(string spec)
+    private static (string Name, int Priority) Parse(string entry)
     {
-        var parts = spec.Split(':');
+        var parts = entry.Split(':');
         return (parts[0], int.Parse(parts[1], System.Globalization.CultureInfo.InvariantCulture));
     }
 }

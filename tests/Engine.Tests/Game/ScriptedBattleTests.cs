@@ -11,8 +11,9 @@ namespace Engine.Tests.Game;
 /// </summary>
 public class ScriptedBattleTests
 {
-    // Player 1 opens in lane 1 with a Boar (3/4) and later meets player 2's Sprout (2/3) in lane 0 with a Sentry
-    // (3/6) when little of the lane's countdown is left. The Boar wins the game alone in lane 1 with the Sentry's help.
+    // Player 1 opens in lane 1 with a Boar (3/4), unopposed; player 2's Sprout (2/3) holds lane 0 until player 1
+    // meets it there with a Sentry (3/6) when little of the lane's countdown is left. The Sentry kills the Sprout,
+    // and the Boar and the Sentry wear player 2 down.
     public static readonly Cast EarlyBoar = new(0, 1, Boar, 1);
     public static readonly Cast Player1Boar = new(10, 1, Boar, 1);
     public static readonly Cast Player2Sprout = new(12, 2, Sprout, 0, 30);
@@ -31,7 +32,6 @@ public class ScriptedBattleTests
         Assert.Equal((2, 2, 3), Stats(DeckCard(battle.Player1, Sprout)));
         Assert.Equal(1, DeckCard(battle.Player1, Omen).GetComponent<Card>()!.BaseCost);
         Assert.NotNull(DeckCard(battle.Player1, Omen).GetComponent<Spell>());
-        Assert.Empty(battle.Engine.Settings.gameCompositions);
     }
 
     [Fact]

@@ -5,8 +5,9 @@ using TarvikLib;
 namespace Engine.Tests.Game;
 
 /// <summary>
-/// A battle on one <see cref="BattleEngine"/>, created and readied as a game server does it, with the card
-/// definitions of content/cards plus a targeted test spell. Decks hold ten cards; the first four are the hand.
+/// A battle on one <see cref="BattleEngine"/>, created and readied as a game server does it, with the keyword
+/// definitions of content/keywords and the card definitions of content/cards plus a targeted test spell, by
+/// default under <see cref="Rules"/>. Decks hold ten cards; the first four are the hand.
 /// </summary>
 public sealed class TestBattle
 {
@@ -34,11 +35,14 @@ public sealed class TestBattle
 
     private static readonly Lazy<IReadOnlyDictionary<string, string>> Definitions = new(LoadDefinitions);
 
+    private static readonly Lazy<string> Keywords = new(() =>
+        File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "content", "keywords", "keywords.json")));
+
     private readonly List<DispatchArgs> _record = new();
 
     public TestBattle(int seed = 7, BattleSettings? settings = null, TimeProvider? timeProvider = null, bool ready = true)
     {
-        Engine = new BattleEngine(seed, Definitions.Value, settings, timeProvider: timeProvider);
+        Engine = new BattleEngine(seed, Definitions.Value, settings ?? Rules(), Keywords.Value, timeProvider);
         Created = Engine.Actions.CreateGame(MatchId, Info(User1, "north", Deck1), Info(User2, "south", Deck2));
         if (ready)
             Engine.Actions.ReadyGame(StartingTime);
@@ -52,6 +56,17 @@ public sealed class TestBattle
     public GameState Game => Engine.Game;
     public Entity Player1 => Engine.Player1.Entity;
     public Entity Player2 => Engine.Player2.Entity;
+
+    /// <summary>
+    /// An ordinary battle's settings without the game-wide compositions: the first-minion bonus is a rule of its
+    /// own, and without it the numbers and ids of these battles are the cards' own.
+    /// </summary>
+    public static BattleSettings Rules()
+    {
+        var settings = new BattleSettings();
+        settings.gameCompositions.Clear();
+        return settings;
+    }
 
     public static PlayerInfo Info(int id, string handle, IEnumerable<string> deck) =>
         new() { id = id, handle = handle, deck = deck.ToList() };

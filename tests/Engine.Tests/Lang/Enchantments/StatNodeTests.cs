@@ -146,9 +146,9 @@ public class StatNodeTests
             Assert.Throws<InvalidOperationException>(() => engine.Enchant(card, new AddHealth(new NoInt()))).Message);
     }
 
-    private static EnchantmentNode Make(string spec)
+    private static EnchantmentNode Make(string entry)
     {
-        var parts = spec.Split(' ');
+        var parts = entry.Split(' ');
         ValueNode<int> amount = int.Parse(parts[1], System.Globalization.CultureInfo.InvariantCulture);
         return parts[0] switch
         {
@@ -159,7 +159,7 @@ public class StatNodeTests
             "SetAttack" => new SetAttack { Amount = amount },
             "SetCost" => new SetCost { Amount = amount },
             "SetHealth" => new SetHealth { Amount = amount },
-            _ => throw new ArgumentException(spec, nameof(spec)),
+            _ => throw new ArgumentException(entry, nameof(entry)),
         };
     }
 

@@ -1,0 +1,13 @@
+namespace Tarvik.Lang;
+
+/// <summary>Copies the unit of a T component each time it is read and yields the copy's T component.</summary>
+[SerializableInstances(
+    typeof(DuplicateComponent<Attack>),
+    typeof(DuplicateComponent<Card>),
+    typeof(DuplicateComponent<Enchantable>),
+    typeof(DuplicateComponent<Health>),
+    typeof(DuplicateComponent<Minion>))]
+public class DuplicateComponent<T> : Duplicate<T, GetComponent<T>>
+    where T : Component
+{
+}

@@ -1,0 +1,35 @@
+using System.Text.RegularExpressions;
+
+namespace Tarvik;
+
+/// <summary>
+/// Makes text received from a peer fit for a log line: the values of keys that name a token, password or secret are
+/// masked (also inside JSON carried as an escaped string), then the text is cut to a bounded length. A line that
+/// failed to parse may hold a join token or be megabytes long; neither belongs in a log.
+/// </summary>
+public static partial class LogSafeText
+{
+    public const int MAX_LENGTH = 256;
+    public const string MASK = "***";
+
+    /// <summary>The masked text, cut to <paramref name="maxLength"/> characters followed by "…(N chars)".</summary>
+    public static string Of(string? text, int maxLength = MAX_LENGTH)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegative(maxLength);
+        if (text is null)
+            return "null";
+
+        // Masked before cutting, so that a value that straddles the cut is masked too.
+        var masked = SecretValue().Replace(text, match => match.Groups["head"].Value + MASK + match.Groups["end"].Value);
+        return masked.Length <= maxLength
+            ? masked
+            : string.Concat(masked.AsSpan(0, maxLength), "…(", masked.Length.ToString(System.Globalization.CultureInfo.InvariantCulture), " chars)");
+    }
+
+    // A key containing token, password or secret, quoted as " or as \" (JSON inside a JSON string), then its
+    // string value up to the same closing quote, or to the end of a cut-off text.
+    [GeneratedRegex(
+        """(?<head>(?<q>\\*")[^"\\]*(?:token|password|secret)[^"\\]*\k<q>\s*:\s*\k<q>).*?(?<end>\k<q>|$)""",
+        RegexOptions.IgnoreCase | RegexOptions.Singleline | RegexOptions.CultureInvariant)]
+    private static partial Regex SecretValue();
+}
