@@ -1,5 +1,4 @@
 using System.Globalization;
-using Newtonsoft.Json;
 
 namespace TarvikLib;
 
@@ -18,10 +17,9 @@ public class GlickoRating : ISerializableBase
     public int leaguePointsDelta;
     public int rank;
 
-    [JsonIgnore]
+    // Written after the stored members for peers that display them; never read back.
     public double Upper => rating + 2 * deviation;
 
-    [JsonIgnore]
     public double Lower => rating - 2 * deviation;
 
     /// <summary>Visits the members in declaration order, not alphabetically: peers expect this order.</summary>

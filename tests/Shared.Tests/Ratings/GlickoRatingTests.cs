@@ -107,13 +107,13 @@ public class GlickoRatingTests
     }
 
     [Fact]
-    public void LibraryJson_UsesTheFieldNames_AndLeavesOutTheDerivedBounds()
+    public void LibraryJson_UsesTheFieldNames_WritesTheDerivedBoundsLast_AndNeverReadsThem()
     {
         var json = JsonConvert.SerializeObject(Sample());
 
         Assert.Equal(
             "{\"rating\":1500.5,\"deviation\":350.0,\"volatility\":0.06,\"league\":7,\"previousLeague\":6,"
-            + "\"leaguePoints\":40,\"leaguePointsDelta\":-12,\"rank\":17}",
+            + "\"leaguePoints\":40,\"leaguePointsDelta\":-12,\"rank\":17,\"Upper\":2200.5,\"Lower\":800.5}",
             json);
         var read = JsonConvert.DeserializeObject<GlickoRating>(
             "{\"rating\":1400,\"league\":3,\"Upper\":1,\"leaguePoints\":9}")!;
