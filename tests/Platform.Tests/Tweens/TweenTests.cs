@@ -100,7 +100,8 @@ public sealed class TweenTests : IDisposable
             await tween.Completion;
             resumedFrame = _host.Time.FrameCount;
         }
-        var waiting = Wait();
+        // Started on the host's context so the continuation runs inside a frame, not on the pool.
+        var waiting = _host.Invoke(Wait);
 
         _ = _host.StepUntilComplete(waiting);
 
