@@ -6,7 +6,7 @@ using Tarvik;
 using Tarvik.Lang;
 using TarvikLib;
 
-namespace Engine.Tests.Composition;
+namespace Engine.Tests.CompositionRoot;
 
 /// <summary>
 /// One engine built by the engine's own composition: a root container with the logger (as a client or a local

@@ -60,13 +60,13 @@ public sealed partial class BattleScript
     }
 
     /// <summary>
-    /// The state of every entity, then the events dispatched since the last call, as engine-state JSON with
-    /// references as ids. Event ids are random on every engine, so they are masked.
+    /// The state of every entity, then the events dispatched since the last call, as the engine's reference writer
+    /// writes them: engine-state JSON with references as ids. Event ids are random on every engine, so they are masked.
     /// </summary>
     public static string FrameText(TestBattle battle)
     {
         var text = new StringBuilder();
-        var writer = new RefJsonWriter();
+        var writer = battle.Engine.Container.ResolveId<ISerializer>(SerializerIds.RefWriter);
         text.Append("frame ").Append(battle.Engine.Frame).Append('\n');
         foreach (var entity in battle.Engine.Entities.GetAll())
         {

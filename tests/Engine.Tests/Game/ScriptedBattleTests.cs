@@ -8,6 +8,7 @@ namespace Engine.Tests.Game;
 /// Whole battles between the two content decks, stepped frame by frame as a ticker steps the engine, with what
 /// must happen asserted at the exact frames it happens. Player 1's slots are 5, 8, 11, 14 and player 2's 6, 9,
 /// 12, 15; player 1's deck cards are 16 to 25 and player 2's 26 to 35, so the first card put into play is 36.
+/// The battle that ends by death runs under an ordinary battle's settings, first-minion bonus included.
 /// </summary>
 public class ScriptedBattleTests
 {
@@ -37,7 +38,7 @@ public class ScriptedBattleTests
     [Fact]
     public void A_battle_ends_by_a_leaders_death_with_the_right_winner()
     {
-        var battle = new TestBattle();
+        var battle = new TestBattle(settings: new BattleSettings());
         var script = DeathScript();
         var lane0 = battle.Lane(0);
         var lane1 = battle.Lane(1);
@@ -54,7 +55,8 @@ public class ScriptedBattleTests
         Assert.Equal(30, Accepted(script, Player2Sprout));
         Assert.Equal(new[] { 17, 18, 19, 20 }, Ids(Hand(battle.Player1)));
 
-        // Frame 30: the clone takes its id at the play frame, so player 2's Sprout is 36 and player 1's Boar 37.
+        // Frame 30: the clone takes its id at the play frame, so player 2's Sprout is 36, before player 1's Boar.
+        // As the first minion in play it takes the first-minion bonus, an enchantment of its own entity (37).
         script.Run(battle, 29);
         Assert.Null(battle.Engine.Entities.Get(new TarvikLib.Id(36)));
         script.Run(battle, 30);
@@ -63,23 +65,26 @@ public class ScriptedBattleTests
         Assert.Same(sprout.GetComponent<Minion>(), battle.Slot(battle.Player2, 0).GetComponent<Slot>()!.Minion);
         Assert.Equal(sprout, Summoned(battle).Single());
         Assert.Equal(360, lane0.TimeRemaining);
+        Assert.Equal(3, sprout.GetComponent<Attack>()!.Power);
+        Assert.NotNull(battle.Engine.Get(37).GetComponent<Enchantment>());
 
         script.Run(battle, 40);
-        var boar = battle.Engine.Get(37);
+        var boar = battle.Engine.Get(38);
         Assert.Same(battle.Engine.Get(16).GetComponent<Card>(), boar.GetComponent<Card>()!.DeckCard);
         Assert.Equal(new[] { sprout, boar }, Summoned(battle));
+        Assert.Equal(3, boar.GetComponent<Attack>()!.Power);
 
-        // Frame 130: the spell resolves into the graveyard state as card 38.
+        // Frame 130: the spell resolves into the graveyard state as card 39.
         script.Run(battle, 130);
         Assert.Equal(130, script.Answers[Player2Omen].Event!.playTime);
-        Assert.Equal(Card.Location.Graveyard, battle.Engine.Get(38).GetComponent<Card>()!.State);
+        Assert.Equal(Card.Location.Graveyard, battle.Engine.Get(39).GetComponent<Card>()!.State);
 
         // Frame 390: the first lane attack, 360 frames after the summon; the empty slot lets it hit the leader.
         script.Run(battle, 389);
         Assert.Empty(Attackers(battle));
         script.Run(battle, 390);
         Assert.Equal(new[] { sprout }, Attackers(battle));
-        Assert.Equal(23, Health(battle.Player1));
+        Assert.Equal(22, Health(battle.Player1));
         script.Run(battle, 400);
         Assert.Equal(new[] { sprout, boar }, Attackers(battle));
         Assert.Equal(22, Health(battle.Player2));
@@ -91,17 +96,17 @@ public class ScriptedBattleTests
         Assert.Equal(111, lane0.TimeRemaining);
         Assert.Empty(battle.Events<KnockbackEvent>());
         script.Run(battle, 640);
-        var sentry = battle.Engine.Get(39);
+        var sentry = battle.Engine.Get(40);
         Assert.Same(sentry.GetComponent<Minion>(), battle.Slot(battle.Player1, 0).GetComponent<Slot>()!.Minion);
         Assert.Same(lane0, Assert.Single(battle.Events<KnockbackEvent>()).lane);
         Assert.Equal(159, lane0.TimeRemaining);
 
-        // Frame 799: both minions strike; the Sprout dies and is buried at the frame's post-update.
+        // Frame 799: both minions strike; the Sprout dies and is buried at the frame's post-update, losing its bonus.
         script.Run(battle, 798);
         Assert.Equal(new[] { sprout, boar, boar }, Attackers(battle));
         script.Run(battle, 799);
         Assert.Equal(new[] { sprout, boar, boar, sentry, sprout }, Attackers(battle));
-        Assert.Equal(4, Health(sentry));
+        Assert.Equal(3, Health(sentry));
         var record = battle.Record.Select(args => args.evt).ToList();
         var update = UpdateOf(battle, 799);
         var postUpdate = record.FindIndex(update, evt => evt is PostUpdateEvent);
@@ -111,6 +116,7 @@ public class ScriptedBattleTests
         Assert.True(update < postUpdate && postUpdate < death, "the burial comes at the frame's post-update");
         Assert.Same(sprout.GetComponent<Card>(), Assert.Single(battle.Game.Entity.GetComponent<Graveyard>()!.Graves));
         Assert.Equal(Card.Location.Graveyard, sprout.GetComponent<Card>()!.State);
+        Assert.Equal(2, sprout.GetComponent<Attack>()!.Power);
         Assert.Null(battle.Slot(battle.Player2, 0).GetComponent<Slot>()!.Minion);
         Assert.Empty(battle.Events<EndGameEvent>());
 
@@ -124,7 +130,7 @@ public class ScriptedBattleTests
         Assert.Equal(EndGameEvent.Reason.Death, end.reason);
         Assert.False(end.isTie);
         Assert.Same(battle.Player1, end.winningPlayer);
-        Assert.Equal(23, Health(battle.Player1));
+        Assert.Equal(22, Health(battle.Player1));
         Assert.Equal(0, Health(battle.Player2));
         Assert.Equal(lane1.AttackTime, lane1.TimeRemaining);
     }
@@ -133,6 +139,7 @@ public class ScriptedBattleTests
     public void A_battle_ends_by_time_in_a_tie_when_both_leaders_are_left_with_the_same_health()
     {
         // Each player's Sprout hits the other leader from an unopposed lane, eleven times before the time limit.
+        // Without the game-wide compositions (as in a tutorial battle), so that no Sprout takes a bonus.
         var player1 = new Cast(2990, 1, Sprout, 0, 3030);
         var player2 = new Cast(2990, 2, Sprout, 1, 3030);
         var script = new BattleScript(new[] { player1, player2 });
@@ -221,7 +228,7 @@ public class ScriptedBattleTests
     private static List<string> Frames(BattleScript script, int seed)
     {
         var frames = new List<string>();
-        script.Run(new TestBattle(seed), 2200, battle => frames.Add(FrameText(battle)));
+        script.Run(new TestBattle(seed, new BattleSettings()), 2200, battle => frames.Add(FrameText(battle)));
         return frames;
     }
 

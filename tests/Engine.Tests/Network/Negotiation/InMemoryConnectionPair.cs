@@ -1,0 +1,37 @@
+using Qoz.Network;
+
+namespace Engine.Tests.Network.Negotiation;
+
+/// <summary>
+/// A client end and a server end joined in memory. Without <see cref="Lateness"/> every message arrives at once;
+/// with it, a message sent at step s arrives at the first pump of step s + lateness(s) or later, and
+/// never before a message sent earlier on the same end.
+/// </summary>
+public sealed class InMemoryConnectionPair
+{
+    public InMemoryConnectionPair(int userId, Func<int, int>? lateness = null)
+    {
+        Lateness = lateness;
+        Client = new InMemoryConnection(this, "client of user " + userId, new UserConnectionIdentifier(userId));
+        Server = new InMemoryConnection(this, "server end of user " + userId, new UserConnectionIdentifier(userId));
+        Client.Peer = Server;
+        Server.Peer = Client;
+    }
+
+    public InMemoryConnection Client { get; }
+
+    public InMemoryConnection Server { get; }
+
+    public Func<int, int>? Lateness { get; }
+
+    /// <summary>The step that sending stamps; the test's driver moves it.</summary>
+    public int Step { get; set; }
+
+    public bool HasPending => Client.HasPending || Server.HasPending;
+
+    /// <summary>Delivers to the client what the server sent that is due at the current step.</summary>
+    public void PumpToClient() => Server.Release(Step);
+
+    /// <summary>Delivers to the server what the client sent that is due at the current step.</summary>
+    public void PumpToServer() => Client.Release(Step);
+}
