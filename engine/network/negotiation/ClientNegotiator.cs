@@ -225,7 +225,8 @@ public class ClientNegotiator : IInjectable
     }
 
     private void WarnUnreadable(Exception error, TarvikEngineEvent message) =>
-        _logger.Warn(JSON_READER_WARNING + LogSafeText.Of(error.Message) + " in " + LogSafeText.Of(message.serializedEvent));
+        _logger.Warn(
+            JSON_READER_WARNING + LogSafeText.Of(error.Message, message.serializedEvent) + " in " + LogSafeText.Of(message.serializedEvent));
 
     private void OnGameEndResponse(GameEndResponse response)
     {

@@ -32,6 +32,9 @@ public class ContentCardsTests
     public void Each_sample_card_is_a_complete_card_of_our_own(string cardId)
     {
         var harness = new CardHarness();
+        // Cards with keywords name them through the registry when their behaviour is initialised.
+        harness.Keywords.InitializeKeywords(
+            File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "content", "keywords", "keywords.json")));
         harness.Cards.AddDefinitions(Load());
 
         var entity = harness.Cards.CreateCard(cardId, null);

@@ -89,10 +89,12 @@ public partial class GiveAura
             var factory = variables.Get<IEnchantmentFactory>();
             var selected = NodeMember.Require(this, Targets, nameof(Targets)).GetValues(variables).ToList();
             var action = NodeMember.Require(this, Action, nameof(Action));
+            var covered = 0;
             foreach (var entity in selected)
             {
                 if (entity.GetComponent<Enchantable>() is not { } enchantable)
                     continue;
+                covered++;
                 if (_appliedEnchantments.TryGetValue(entity, out var existing) && enchantable.FindEnchantment(existing) is not null)
                     continue;
 
@@ -116,6 +118,9 @@ public partial class GiveAura
                 enchantable.Enchant(effect);
             }
 
+            // Every covered unit has an entry now; with no other entries there is nothing to drop.
+            if (_appliedEnchantments.Count == covered)
+                return;
             var kept = new HashSet<Entity>(selected, ReferenceEqualityComparer.Instance);
             var dropped = _appliedEnchantments.Keys.Where(entity => !kept.Contains(entity)).ToList();
             foreach (var entity in dropped)

@@ -163,4 +163,23 @@ public class GiveAuraTests
         Assert.Empty(AuraFixture.EffectsOn(fixture.First));
         Assert.Equal(2, AuraFixture.AttackOf(fixture.First));
     }
+
+    [Fact]
+    public void A_selected_unit_that_cannot_be_enchanted_is_skipped_without_taking_an_id_and_others_still_drop()
+    {
+        var fixture = new AuraFixture();
+        var bare = fixture.Harness.Entities.Create(builder => builder.AddComponent(new Minion { Species = Species.Beast }));
+        fixture.Second.GetComponent<Minion>()!.Species = Species.Beast;
+        var before = fixture.Harness.Entities.GetAll().Count();
+        fixture.GiveAura();
+        // The aura, then one effect for each of the two enchantable units.
+        Assert.Equal(before + 3, fixture.Harness.Entities.GetAll().Count());
+
+        fixture.First.GetComponent<Minion>()!.Species = Species.None;
+        fixture.Hurt(fixture.Second, fixture.Second);
+
+        Assert.Empty(AuraFixture.EffectsOn(fixture.First));
+        Assert.Single(AuraFixture.EffectsOn(fixture.Second));
+        Assert.Null(bare.GetComponent<Enchantable>());
+    }
 }

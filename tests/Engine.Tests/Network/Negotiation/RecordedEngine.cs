@@ -57,7 +57,7 @@ public sealed partial class RecordedEngine : ITickable
     public string Digest()
     {
         var text = new StringBuilder();
-        var writer = new FullJsonWriter();
+        var writer = new RefJsonWriter();
         foreach (var entity in Engine.Entities.GetAll())
             text.Append(entity is null ? "-" : writer.Serialize(entity)).Append('\n');
         return Convert.ToHexString(SHA256.HashData(Encoding.UTF8.GetBytes(text.ToString())));

@@ -1,0 +1,79 @@
+using Engine.Tests.Game;
+using Engine.Tests.Support;
+using Qoz.Network;
+using Tarvik;
+
+namespace Engine.Tests.Network.Negotiation;
+
+/// <summary>
+/// One player's client as a battle controller wires it: a client engine stepped by the client ticker, a client
+/// negotiator on the client end of an in-memory pair, and a computer player in place of the person. Ready is sent
+/// (and the ping loop started) once the create-game event has been handled; the ticker starts at the game-ready time.
+/// </summary>
+public sealed class ClientPlayer
+{
+    private bool _readySent;
+
+    public ClientPlayer(
+        int userId,
+        string handle,
+        IReadOnlyList<string> deck,
+        IReadOnlyDictionary<string, string> definitions,
+        BattleSettings settings,
+        ManualTime time,
+        Func<int, int>? lateness)
+    {
+        UserId = userId;
+        Handle = handle;
+        Deck = deck;
+        Pair = new InMemoryConnectionPair(userId, lateness);
+        // The seed does not matter: the create-game event reseeds the client's random source.
+        Engine = new RecordedEngine(new BattleEngine(seed: 1, definitions, settings, timeProvider: time));
+        Ticker = new ClientTicker(Logger);
+        Ticker.Setup(settings.frameRate, Engine);
+        var engine = Engine.Engine.Container;
+        Negotiator = new ClientNegotiator(
+            Pair.Client, engine.ResolveId<ISerializer>(SerializerIds.RefReader), Logger, Ticker, engine.Resolve<ICardDatabase>(), time);
+        Negotiator.Inject(new ServerClock(Logger, time), Engine.Engine.Actions, Engine.Engine.Random);
+        Engine.Engine.Dispatcher.Subscribe<GameReadyEvent>((_, ready) => Ticker.Start(ready.startingTime));
+        Computer = new ComputerPlayer(this);
+    }
+
+    public int UserId { get; }
+    public string Handle { get; }
+    public IReadOnlyList<string> Deck { get; }
+    public RecordingLogger Logger { get; } = new();
+    public InMemoryConnectionPair Pair { get; }
+    public RecordedEngine Engine { get; }
+    public ClientTicker Ticker { get; }
+    public ClientNegotiator Negotiator { get; }
+    public ComputerPlayer Computer { get; }
+
+    /// <summary>Updates in which the boundary held frames back that were due.</summary>
+    public int HeldBack { get; private set; }
+
+    /// <summary>The record the join message gives the server: the account and the client's card hashes.</summary>
+    public PlayerInfo JoinInfo() =>
+        new() { id = UserId, handle = Handle, deck = Deck.ToList(), cardHashes = Engine.Engine.Container.Resolve<ICardDatabase>().ComputeHashes() };
+
+    /// <summary>One physics step at server time <paramref name="now"/>, after the step's messages arrived.</summary>
+    public void Step(long now)
+    {
+        Engine.Collect();
+        if (!_readySent && Engine.Engine.Actions.GameEntity is not null)
+        {
+            _readySent = true;
+            Negotiator.Ready();
+            Negotiator.SyncClock();
+        }
+
+        Computer.Act();
+        Ticker.Update(now);
+        Engine.Collect();
+        Assert.True(
+            Ticker.LastFrame <= Ticker.VerifiedFrame + 15,
+            $"User {UserId} ran to frame {Ticker.LastFrame} with frame {Ticker.VerifiedFrame} verified");
+        if (Ticker.LastFrame == Ticker.FrameBoundary && Ticker.ActualFrame(now) > Ticker.LastFrame)
+            HeldBack++;
+    }
+}

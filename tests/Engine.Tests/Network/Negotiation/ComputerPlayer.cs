@@ -1,0 +1,72 @@
+using Engine.Tests.Game;
+using Tarvik;
+
+namespace Engine.Tests.Network.Negotiation;
+
+/// <summary>
+/// Plays from what its own client engine shows, through its negotiator, at most once every
+/// <see cref="INTERVAL"/> frames and only when its play cooldown has passed: the first card of the hand it can afford, a minion into its first empty slot from a
+/// rotating lane, the targeted test spell at the first minion on the board, any other spell untargeted. It does not
+/// wait for verdicts, so on a slow line it sends plays the server refuses.
+/// </summary>
+public sealed class ComputerPlayer
+{
+    public const int INTERVAL = 20;
+
+    private readonly ClientPlayer _client;
+    private int _nextTry;
+    private int _lane;
+
+    public ComputerPlayer(ClientPlayer client)
+    {
+        _client = client;
+    }
+
+    public int Plays { get; private set; }
+
+    public void Act()
+    {
+        var engine = _client.Engine.Engine;
+        if (engine.Actions.GameEntity?.GetComponent<GameState>() is not { GameStarted: true } game || engine.Frame < _nextTry)
+            return;
+
+        var me = game.GetPlayerById(_client.UserId)!.Entity;
+        if (!me.GetComponent<GlobalCooldown>()!.IsCooled)
+            return;
+        var mana = me.GetComponent<Mana>()!.Current.FloorToInt();
+        foreach (var card in me.GetComponent<Hand>()!.Cards.ToArray())
+        {
+            if (card.EffectiveCost > mana || !TryChooseTarget(game, me, card, out var target))
+                continue;
+            _client.Negotiator.PlayCard(card.Entity, target);
+            Plays++;
+            _nextTry = engine.Frame + INTERVAL;
+            return;
+        }
+    }
+
+    private bool TryChooseTarget(GameState game, Entity me, Card card, out Entity? target)
+    {
+        target = null;
+        if (card.Entity.GetComponent<Minion>() is not null)
+        {
+            for (var i = 0; i < game.lanes.Count; i++)
+            {
+                var slot = game.lanes[(_lane + i) % game.lanes.Count].GetSlot(me);
+                if (slot.Minion is null)
+                {
+                    _lane = (_lane + i + 1) % game.lanes.Count;
+                    target = slot.Entity;
+                    return true;
+                }
+            }
+
+            return false;
+        }
+
+        if (card.CardId != TestBattle.Bolt)
+            return true;
+        target = game.lanes.SelectMany(lane => lane.Slots.Values).Select(slot => slot.Minion?.Entity).FirstOrDefault(minion => minion is not null);
+        return target is not null;
+    }
+}
