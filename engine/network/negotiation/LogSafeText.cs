@@ -13,7 +13,7 @@ public static partial class LogSafeText
     public const string MASK = "***";
 
     /// <summary>The masked text, cut to <paramref name="maxLength"/> characters followed by "…(N chars)".</summary>
-    public static string Of(string? text, int maxLength = MAX_LENGTH) => Of(text, text, maxLength);
+    public static string Of(string? text, int maxLength = MAX_LENGTH) => Of(text, null, maxLength);
 
     /// <summary>
     /// As <see cref="Of(string?, int)"/>, and also masks every secret value found in <paramref name="secretsFrom"/>

@@ -131,7 +131,8 @@ public class ServerNegotiator : IInjectable
             _players.Add(serverPlayer2);
         }
 
-        Subscribe(serverPlayer1, serverPlayer2);
+        Dispatcher.Subscribe<EndGameEvent>(OnEndGame);
+        Dispatcher.Subscribe<DesyncEvent>(OnDesync);
         PopulateMissingCardDefinitions(serverPlayer1.info);
         PopulateMissingCardDefinitions(serverPlayer2.info);
 
@@ -145,6 +146,9 @@ public class ServerNegotiator : IInjectable
             _playerEntities[serverPlayer2] = game.Player2!.Entity;
         }
 
+        // Only once the game exists, so that no ready or play can reach an engine without one; still before the
+        // announcement, which a client may answer at once.
+        SubscribeConnections(serverPlayer1, serverPlayer2);
         BroadcastTarvikEvent(created);
     }
 
@@ -237,10 +241,8 @@ public class ServerNegotiator : IInjectable
         }
     }
 
-    private void Subscribe(ServerPlayer player1, ServerPlayer player2)
+    private void SubscribeConnections(ServerPlayer player1, ServerPlayer player2)
     {
-        Dispatcher.Subscribe<EndGameEvent>(OnEndGame);
-        Dispatcher.Subscribe<DesyncEvent>(OnDesync);
         foreach (var player in new[] { player1, player2 })
         {
             var connection = player.connection!;
@@ -294,7 +296,7 @@ public class ServerNegotiator : IInjectable
     {
         if (Entities.Get(action.userId) is null)
         {
-            _logger.Error("Could not find player entity with id {0}", action.userId);
+            _logger.Error("Could not find player entity with id {0}", action.userId.Value);
             return;
         }
 
@@ -317,7 +319,7 @@ public class ServerNegotiator : IInjectable
         var cardEntity = Entities.Get(action.cardId);
         if (cardEntity is null)
         {
-            _logger.Error("Could not find card entity with id {0}", action.cardId);
+            _logger.Error("Could not find card entity with id {0}", action.cardId.Value);
             return;
         }
 

@@ -22,9 +22,9 @@ public class LanguageParityTests
 
     private static readonly ScriptedBattle.Play[] West =
     {
-        new("VAN607", 0), new("VAN124", 1), new("VAN131"), new(Volley), new("VAN112", 2), new("VAN121"),
+        new("VAN607", 0), new("VAN124", 1), new("VAN131", NotBefore: 560), new(Volley), new("VAN112", 2), new("VAN121"),
         new("VAN252", 3), new("VAN127", 0), new("VAN255"), new("VAN245", 1), new("VAN607", 2), new("VAN124", 3),
-        new("VAN131"), new(Volley),
+        new(Volley), new("VAN131"),
     };
 
     private static readonly ScriptedBattle.Play[] East =

@@ -9,13 +9,15 @@ namespace Engine.Tests.Parity;
 /// A battle between the two sample decks on one composed engine, each player working down a list of intended plays.
 /// Every frame a player tries the head of its list: when the card is in hand, affordable, off cooldown and has a
 /// valid target, it is cast (the server's way: asked, then carried out) and the next entry comes up. A minion goes
-/// to the first valid slot from its preferred lane onwards, a targeted spell at the first valid target in id order.
+/// to the first valid slot from its preferred lane onwards, a targeted spell at the valid target with the most health
+/// (the first in id order among equals).
 /// Everything it decides is read from its own engine, so two engines in step decide alike.
 /// </summary>
 public sealed class ScriptedBattle
 {
     /// <param name="Lane">The preferred lane of a minion; ignored for spells.</param>
-    public sealed record Play(string CardId, int Lane = 0);
+    /// <param name="NotBefore">The first frame at which the play is tried.</param>
+    public sealed record Play(string CardId, int Lane = 0, int NotBefore = 0);
 
     private readonly Queue<Play>[] _plays;
 
@@ -38,6 +40,7 @@ public sealed class ScriptedBattle
     public List<(int Frame, int Player, string CardId)> Casts { get; } = new();
 
     public bool Ended { get; private set; }
+
 
     /// <summary>The casts of this frame, then one tick.</summary>
     public void Step()
@@ -69,7 +72,7 @@ public sealed class ScriptedBattle
 
     private void TryPlay(int player)
     {
-        if (!_plays[player].TryPeek(out var play))
+        if (!_plays[player].TryPeek(out var play) || Engine.Frame < play.NotBefore)
             return;
         var leader = player == 0 ? Engine.Player1 : Engine.Player2;
         var card = leader.GetComponent<Hand>()!.Cards.FirstOrDefault(c => c.CardId == play.CardId);
@@ -105,7 +108,8 @@ public sealed class ScriptedBattle
 
         if (card.FindValidTargets() is not { } targets)
             return true;
-        target = targets.FirstOrDefault();
+        // The sturdiest, so that the target is likely still standing at the play frame.
+        target = targets.OrderByDescending(t => t.GetComponent<Health>()?.Current ?? 0).FirstOrDefault();
         return target is not null;
     }
 }

@@ -1,0 +1,64 @@
+using Engine.Tests.Game;
+using Engine.Tests.Support;
+using Tarvik;
+
+namespace Engine.Tests.Network.Negotiation;
+
+/// <summary>Match metrics on a server engine: every deck card listed, each play counted, logged at the end.</summary>
+public sealed class MetricsTests
+{
+    private readonly ManualTime _time = new(TestBattle.StartingTime);
+    private readonly RecordingLogger _logger = new();
+
+    [Fact]
+    public void Plays_are_counted_per_user_and_logged_with_the_winner_when_the_game_ends()
+    {
+        var engine = new BattleEngine(seed: 5, TestBattle.CardDefinitions, MatchRig.Settings(), timeProvider: _time);
+        var metrics = new Metrics(engine.Dispatcher, _logger, _time);
+        var player1 = TestBattle.Info(TestBattle.User1, "north", TestBattle.Deck1);
+        var player2 = TestBattle.Info(TestBattle.User2, "south", TestBattle.Deck2);
+        metrics.Setup(MatchRig.MatchId, new ServerPlayer(null, player1), new ServerPlayer(null, player2));
+        engine.Actions.CreateGame(MatchRig.MatchId, player1, player2);
+        engine.Actions.ReadyGame(TestBattle.StartingTime);
+        _time.Advance(1500);
+        engine.Tick();
+
+        var omen = TestBattle.HandCard(engine.Player1.Entity, TestBattle.Omen);
+        var request = engine.Actions.CastCard(engine.Player1.Entity, omen, null);
+        Assert.True(request.success);
+        engine.Actions.PlayCard(request.Event!);
+        while (engine.Frame < request.Event!.playTime)
+            engine.Tick();
+        _time.Advance(60_000);
+        engine.Dispatcher.Publish(new EndGameEvent { reason = EndGameEvent.Reason.Death, winningPlayer = engine.Player2.Entity });
+
+        Assert.Equal(new[] { TestBattle.User1, TestBattle.User2 }, metrics.userIDs);
+        Assert.Equal(MatchRig.MatchId, metrics.guid);
+        Assert.Equal(TestBattle.User2, metrics.winner);
+        Assert.Equal(
+            new Dictionary<string, int> { [TestBattle.Boar] = 0, [TestBattle.Sentry] = 0, [TestBattle.Sprout] = 0, [TestBattle.Omen] = 1 },
+            metrics.plays[TestBattle.User1]);
+        Assert.Equal(0, metrics.plays[TestBattle.User2][TestBattle.Bolt]);
+        Assert.Equal(DateTimeOffset.FromUnixTimeMilliseconds(TestBattle.StartingTime + 1500).UtcDateTime, metrics.start);
+        Assert.Equal(DateTimeOffset.FromUnixTimeMilliseconds(TestBattle.StartingTime + 61_500).UtcDateTime, metrics.end);
+
+        var lines = _logger.At("Info").ToList();
+        Assert.Equal("userIDs: 101, 202", lines[0]);
+        Assert.Equal("winner: 202", lines[3]);
+        Assert.Equal("plays for 101", lines[4]);
+        Assert.Contains("  VAN318: 1", lines);
+        Assert.Contains("plays for 202", lines);
+    }
+
+    [Fact]
+    public void A_tie_has_no_winner()
+    {
+        var engine = new BattleEngine(seed: 5, TestBattle.CardDefinitions, MatchRig.Settings());
+        var metrics = new Metrics(engine.Dispatcher, _logger, _time);
+
+        engine.Dispatcher.Publish(new EndGameEvent { reason = EndGameEvent.Reason.Timer, isTie = true });
+
+        Assert.Equal(0, metrics.winner);
+        Assert.Equal("userIDs: ", _logger.At("Info").First());
+    }
+}

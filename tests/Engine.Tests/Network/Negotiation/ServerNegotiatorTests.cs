@@ -1,0 +1,291 @@
+using Engine.Tests.Game;
+using Engine.Tests.Support;
+using Qoz.Network;
+using Tarvik;
+using TarvikLib;
+using TarvikLib.Events;
+
+namespace Engine.Tests.Network.Negotiation;
+
+/// <summary>The server negotiator on a real server engine, with two client ends that the test speaks for.</summary>
+public sealed class ServerNegotiatorTests
+{
+    private readonly ManualTime _time = new(TestBattle.StartingTime);
+    private readonly RecordingLogger _logger = new();
+    private readonly BattleEngine _engine;
+    private readonly ServerNegotiator _negotiator;
+    private readonly InMemoryConnectionPair _one = new(TestBattle.User1);
+    private readonly InMemoryConnectionPair _two = new(TestBattle.User2);
+    private ServerPlayer? _player1;
+
+    public ServerNegotiatorTests()
+    {
+        _engine = new BattleEngine(seed: 5, TestBattle.CardDefinitions, MatchRig.Settings(), timeProvider: _time);
+        _negotiator = new ServerNegotiator(
+            _engine.Container.ResolveId<ISerializer>(SerializerIds.RefWriter), _logger, _engine.Clock,
+            _engine.Container.Resolve<ICardDatabase>(), _time);
+        _negotiator.Inject(_engine.Actions, _engine.Entities, _engine.Dispatcher);
+    }
+
+    private ICardDatabase Cards => _engine.Container.Resolve<ICardDatabase>();
+
+    private Entity Player1 => _engine.Player1.Entity;
+
+    private Entity Player2 => _engine.Player2.Entity;
+
+    private void Create(PlayerInfo? info1 = null, PlayerInfo? info2 = null)
+    {
+        _player1 = new ServerPlayer(_one.Server, info1 ?? TestBattle.Info(TestBattle.User1, "north", TestBattle.Deck1));
+        var player2 = new ServerPlayer(_two.Server, info2 ?? TestBattle.Info(TestBattle.User2, "south", TestBattle.Deck2));
+        _negotiator.CreateGame(MatchRig.MatchId, _player1, player2);
+    }
+
+    /// <summary>Created, readied by both, and stepped into its first frame, so that plays are allowed.</summary>
+    private void Start()
+    {
+        Create();
+        _one.Client.SendEvent(new ReadyActionData());
+        _two.Client.SendEvent(new ReadyActionData());
+        _engine.Tick();
+    }
+
+    /// <summary>The engine events a client end received, read back against the server's own entities.</summary>
+    private List<Event> EngineEvents(InMemoryConnectionPair pair) =>
+        pair.Client.Received.OfType<TarvikEngineEvent>()
+            .Select(message => TarvikEventPackage.Unpack(new RefJsonReader(_engine.Entities), message).evt)
+            .ToList();
+
+    private void Play(InMemoryConnectionPair from, Entity player, Entity card, Entity? target, int playTime) =>
+        from.Client.SendEvent(new PlayCardActionData(player.Id, card.Id, target?.Id ?? Id.None, playTime));
+
+    [Fact]
+    public void Creating_the_game_announces_it_to_both_players_with_the_seed()
+    {
+        Create();
+
+        foreach (var pair in new[] { _one, _two })
+        {
+            var created = Assert.IsType<CreateGameEvent>(Assert.Single(EngineEvents(pair)));
+            Assert.Equal((_engine.Random.Seed, MatchRig.MatchId, TestBattle.User2), (created.seed, created.matchId, created.player2Info!.id));
+        }
+    }
+
+    [Fact]
+    public void Ready_is_counted_once_per_connection_so_one_player_cannot_ready_the_game_alone()
+    {
+        Create();
+
+        _one.Client.SendEvent(new ReadyActionData());
+        _one.Client.SendEvent(new ReadyActionData());
+
+        Assert.False(_negotiator.Ready.IsCompleted);
+        Assert.Contains(_logger.At("Warn"), line => line.Contains("second ready", StringComparison.Ordinal));
+
+        _two.Client.SendEvent(new ReadyActionData());
+        _two.Client.SendEvent(new ReadyActionData());
+        _one.Client.SendEvent(new ReadyActionData());
+
+        Assert.True(_negotiator.Ready.IsCompletedSuccessfully);
+        foreach (var pair in new[] { _one, _two })
+        {
+            var ready = Assert.Single(EngineEvents(pair).OfType<GameReadyEvent>());
+            Assert.Equal(TestBattle.StartingTime + 1000, ready.startingTime);
+        }
+    }
+
+    [Fact]
+    public void A_play_naming_the_other_players_entity_and_card_is_refused_to_the_sender_alone()
+    {
+        Start();
+        var theirCard = TestBattle.HandCard(Player2, TestBattle.Sprout);
+
+        Play(_one, Player2, theirCard, _engine.Game.lanes[0].GetSlot(Player2).Entity, _engine.Frame + 30);
+        _negotiator.Update();
+
+        var fail = Assert.IsType<PlayCardFailEvent>(EngineEvents(_one).Last());
+        Assert.Equal((PlayCardFailureReason.DoesNotExist, theirCard), (fail.reason, fail.card!.Entity));
+        Assert.DoesNotContain(EngineEvents(_two), e => e is PlayCardFailEvent or PlayCardSuccessEvent);
+        Assert.Contains(theirCard.GetComponent<Card>()!, Player2.GetComponent<Hand>()!.Cards);
+        Assert.Contains(_logger.At("Warn"), line => line.Contains("played for the sender", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void A_play_naming_the_other_player_is_carried_out_for_the_sender()
+    {
+        Start();
+        var myCard = TestBattle.HandCard(Player1, TestBattle.Sprout);
+
+        Play(_one, Player2, myCard, _engine.Game.lanes[0].GetSlot(Player1).Entity, _engine.Frame + 30);
+        _negotiator.Update();
+
+        foreach (var pair in new[] { _one, _two })
+            Assert.Same(_engine.Player1, Assert.IsType<PlayCardSuccessEvent>(EngineEvents(pair).Last()).player);
+        Assert.DoesNotContain(myCard.GetComponent<Card>()!, Player1.GetComponent<Hand>()!.Cards);
+    }
+
+    [Fact]
+    public void A_play_within_the_buffer_is_moved_to_half_a_second_ahead_and_a_late_one_is_refused_to_its_sender()
+    {
+        Start();
+        for (var i = 0; i < 40; i++)
+            _engine.Tick();
+        var frame = _engine.Frame;
+
+        Play(_one, Player1, TestBattle.HandCard(Player1, TestBattle.Omen), null, frame + 3);
+        Play(_two, Player2, TestBattle.HandCard(Player2, TestBattle.Omen), null, frame - 1);
+        _negotiator.Update();
+
+        var moved = Assert.IsType<PlayCardSuccessEvent>(Assert.Single(EngineEvents(_two).OfType<PlayCardSuccessEvent>()));
+        Assert.Equal(frame + 15, moved.playTime);
+        var late = Assert.IsType<PlayCardFailEvent>(EngineEvents(_two).Last());
+        Assert.Equal(PlayCardFailureReason.InvalidPlayTime, late.reason);
+        Assert.DoesNotContain(EngineEvents(_one), e => e is PlayCardFailEvent);
+    }
+
+    [Theory]
+    [InlineData(99, 2, "Could not find player entity with id 99")]
+    [InlineData(2, 999, "Could not find card entity with id 999")]
+    public void A_play_naming_an_entity_that_does_not_exist_logs_an_error_and_sends_nothing(int player, int card, string error)
+    {
+        Start();
+        var before = (_one.Client.Received.Count, _two.Client.Received.Count);
+
+        _one.Client.SendEvent(new PlayCardActionData(new Id(player), new Id(card), _engine.Frame + 30));
+        _negotiator.Update();
+
+        Assert.Contains(error, _logger.At("Error"));
+        Assert.Equal(before, (_one.Client.Received.Count, _two.Client.Received.Count));
+    }
+
+    [Fact]
+    public void A_play_of_something_that_is_not_a_card_ends_the_game_as_a_tie_for_both()
+    {
+        Start();
+
+        Play(_one, Player1, _engine.Game.lanes[0].GetSlot(Player1).Entity, null, _engine.Frame + 30);
+        _negotiator.Update();
+
+        Assert.True(_negotiator.HasEnded);
+        Assert.Contains("Desync detected!!!!!!", _logger.At("Error"));
+        foreach (var pair in new[] { _one, _two })
+        {
+            var end = Assert.Single(EngineEvents(pair).OfType<EndGameEvent>());
+            Assert.Equal((true, EndGameEvent.Reason.Error, (Entity?)null), (end.isTie, end.reason, end.winningPlayer));
+        }
+    }
+
+    [Fact]
+    public void A_ping_is_answered_to_its_sender_with_the_server_time()
+    {
+        Create();
+        _time.Advance(250);
+
+        _two.Client.SendEvent(new Ping { clientTime = 12345 });
+
+        var answer = Assert.Single(_two.Client.Received.OfType<Ping>());
+        Assert.Equal((12345, TestBattle.StartingTime + 250), (answer.clientTime, answer.serverTime));
+        Assert.Empty(_one.Client.Received.OfType<Ping>());
+    }
+
+    [Fact]
+    public void Latency_reports_are_kept_with_the_player_that_sent_them()
+    {
+        Create();
+
+        _one.Client.SendEvent(new LatencyReport { latency = 120 });
+        _one.Client.SendEvent(new LatencyReport { latency = 80 });
+
+        Assert.Equal(new long[] { 120, 80 }, _player1!.Latencies);
+    }
+
+    [Fact]
+    public void A_heartbeat_follows_six_frames_without_a_broadcast_and_a_failure_to_one_player_does_not_postpone_it()
+    {
+        Start();
+        var heartbeats = new List<int>();
+        for (var frame = 1; frame <= 20; frame++)
+        {
+            if (frame == 4)
+                Play(_one, Player1, TestBattle.HandCard(Player1, TestBattle.Omen), null, 0);
+            if (frame == 12)
+                Play(_one, Player1, TestBattle.HandCard(Player1, TestBattle.Omen), null, _engine.Frame + 30);
+            _negotiator.Update();
+            _engine.Tick();
+        }
+
+        heartbeats.AddRange(_two.Client.Received.OfType<HeartBeatEvent>().Select(h => h.verifiedFrame));
+        // Ready broadcast at frame 0; the late play refused at frame 4 moves nothing; the play at 12 is broadcast.
+        Assert.Equal(new[] { 6, 18 }, heartbeats);
+        Assert.Equal(heartbeats, _one.Client.Received.OfType<HeartBeatEvent>().Select(h => h.verifiedFrame));
+    }
+
+    [Fact]
+    public void A_disconnected_player_is_dropped_and_the_game_goes_on_for_the_other()
+    {
+        Start();
+        var received = _two.Client.Received.Count;
+
+        _two.Client.Close();
+        Play(_one, Player1, TestBattle.HandCard(Player1, TestBattle.Omen), null, _engine.Frame + 30);
+        _negotiator.Update();
+
+        Assert.Equal(new[] { TestBattle.User1 }, _negotiator.Players.Select(p => p.info.id));
+        Assert.IsType<PlayCardSuccessEvent>(EngineEvents(_one).Last());
+        Assert.Equal(received, _two.Client.Received.Count);
+    }
+
+    [Fact]
+    public void The_end_sends_each_result_and_closes_every_connection_30_seconds_after_the_first_call()
+    {
+        Start();
+
+        var first = _negotiator.EndGame(new GameEndResponse { userId = TestBattle.User1, bank = 5 }, TestBattle.User1);
+        _time.Advance(10_000);
+        var second = _negotiator.EndGame(new GameEndResponse { userId = TestBattle.User2, bank = 6 }, TestBattle.User2);
+        _time.Advance(19_999);
+
+        Assert.Equal(5, Assert.Single(_one.Client.Received.OfType<GameEndResponse>()).bank);
+        Assert.Equal(6, Assert.Single(_two.Client.Received.OfType<GameEndResponse>()).bank);
+        Assert.False(_one.Client.IsClosed || _two.Client.IsClosed);
+
+        _time.Advance(1);
+
+        Assert.True(_one.Client.IsClosed && _two.Client.IsClosed);
+        Assert.True(first.IsCompletedSuccessfully);
+        Assert.Empty(_negotiator.Players);
+        Assert.Equal(2, _logger.At("Debug").Count(line => line.StartsWith("Closing connection for ", StringComparison.Ordinal)));
+
+        _time.Advance(10_000);
+        Assert.True(second.IsCompletedSuccessfully);
+    }
+
+    [Fact]
+    public void Plays_queued_from_another_thread_while_updates_run_are_each_carried_out_exactly_once()
+    {
+        Start();
+        const int count = 2000;
+        var sender = new Thread(() =>
+        {
+            for (var i = 0; i < count; i++)
+                _one.Server.Deliver(new PlayCardActionData(Player1.Id, new Id(100_000 + i), 0));
+        });
+
+        sender.Start();
+        while (sender.IsAlive)
+            _negotiator.Update();
+        sender.Join();
+        _negotiator.Update();
+
+        var missing = _logger.At("Error").Where(line => line.StartsWith("Could not find card entity", StringComparison.Ordinal)).ToList();
+        Assert.Equal(Enumerable.Range(100_000, count).Select(i => $"Could not find card entity with id {i}"), missing);
+    }
+
+    [Fact]
+    public void It_refuses_a_writer_that_would_put_whole_entities_on_the_wire()
+    {
+        var error = Assert.Throws<ArgumentException>(() =>
+            new ServerNegotiator(new FullJsonWriter(), _logger, _engine.Clock, Cards));
+
+        Assert.Contains("reference writer", error.Message, StringComparison.Ordinal);
+    }
+}
