@@ -45,6 +45,10 @@ public sealed class EngineInstaller : Installer
         Container.BindSingle(container =>
             new EventScheduler(container.Resolve<ITimerFactory>(), container.Resolve<IEventDispatcher>()));
         Container.BindSingle(MakeGameActions);
+        Container.BindSingle(container => new Metrics(
+            container.Resolve<IEventDispatcher>(),
+            container.Resolve<ILogger>(),
+            container.TryResolve<TimeProvider>(out var time) ? time! : TimeProvider.System));
         Container.BindInstance(_battleSettings);
         Container.BindSingle<IKeywordRegistry>(container =>
             new KeywordRegistry(container.ResolveId<ISerializer>(SerializerIds.FullReader)));
@@ -52,7 +56,7 @@ public sealed class EngineInstaller : Installer
             new EnchantmentFactory(new CustomEnchantmentFactory(container.Resolve<IEntitySystem>())));
     }
 
-    // Tests may bind a wall clock of their own; it is read only by the ready action's start delay.
+    // Tests may bind a wall clock of their own; the ready action's start delay and the match metrics read it.
     private static GameActions MakeGameActions(EngineContainer container) =>
         new(
             container.Resolve<ITimerFactory>(),

@@ -3,7 +3,7 @@ namespace Tarvik;
 /// <summary>Some value or none. A some made from an absent reference is none.</summary>
 public readonly struct Option<T> : IEquatable<Option<T>>
 {
-    public const string NoValueMessage = "The option does not have a value";
+    public const string NO_VALUE_MESSAGE = "The option does not have a value";
 
     private readonly T _value;
 
@@ -18,7 +18,7 @@ public readonly struct Option<T> : IEquatable<Option<T>>
     public bool HasValue { get; }
 
     /// <exception cref="InvalidOperationException">The option is none.</exception>
-    public T Value => HasValue ? _value : throw new InvalidOperationException(NoValueMessage);
+    public T Value => HasValue ? _value : throw new InvalidOperationException(NO_VALUE_MESSAGE);
 
     public static Option<T> Some(T? value) => value is null ? default : new Option<T>(value);
 

@@ -205,5 +205,6 @@ public class EngineCompositionTests
         Assert.NotSame(container.Resolve<Tarvik.ITimer>(), container.Resolve<Tarvik.ITimer>());
         Assert.Same(container.Resolve<ITimerFactory>(), container.Resolve<ITimerFactory>());
         Assert.IsType<KeywordRegistry>(container.Resolve<IKeywordRegistry>());
+        Assert.Same(container.Resolve<Metrics>(), container.Resolve<Metrics>());
     }
 }

@@ -79,6 +79,20 @@ public class ResultTests
         Assert.Contains(listener.Lines, l => l.Contains("Assertion failed") && l.Contains("null value"));
     }
 
+    [Fact]
+    public void ASuccessOfAnEmptyNullableValueIsNotReported()
+    {
+        // Only a null reference is a suspicious success; a nullable value type always passes the check.
+        using var listener = new CapturingListener();
+
+        var empty = Result.Ok<int?, string>(null);
+        var textEmpty = Result.Ok<long?>(null);
+
+        Assert.Equal((true, (int?)null), (empty.Success, empty.Value));
+        Assert.True(textEmpty.Success);
+        Assert.DoesNotContain(listener.Lines, l => l.Contains("Nullable`1", StringComparison.Ordinal));
+    }
+
     [Theory]
     [InlineData(true)]
     [InlineData(false)]

@@ -122,7 +122,9 @@ public sealed class LoopbackHttpServer : IDisposable
 
                 var body = Encoding.UTF8.GetBytes(reply.Body);
                 var head = $"HTTP/1.1 {reply.Status} {(reply.Status == 200 ? "OK" : "Error")}\r\n"
-                    + $"Content-Type: {reply.ContentType}\r\nContent-Length: {body.Length}\r\nConnection: close\r\n\r\n";
+                    + $"Content-Type: {reply.ContentType}\r\nContent-Length: {body.Length}\r\nConnection: close\r\n"
+                    + (reply.SetCookie is null ? "" : $"Set-Cookie: {reply.SetCookie}\r\n")
+                    + "\r\n";
                 await stream.WriteAsync(Encoding.ASCII.GetBytes(head), _stop.Token);
                 await stream.WriteAsync(body, _stop.Token);
                 await stream.FlushAsync(_stop.Token);
@@ -197,7 +199,7 @@ public sealed class LoopbackHttpServer : IDisposable
         public string? Header(string name) => Headers.TryGetValue(name, out var value) ? value : null;
     }
 
-    public sealed record Reply(int Status, string Body, TimeSpan Delay = default, bool Drop = false, string ContentType = "application/json")
+    public sealed record Reply(int Status, string Body, TimeSpan Delay = default, bool Drop = false, string ContentType = "application/json", string? SetCookie = null)
     {
         public static Reply Json(int status, string body) => new(status, body);
 

@@ -33,6 +33,22 @@ public sealed class WebRequestDriverTests
         Assert.Equal("two", Assert.Single(server.Requests).Header("X-Qoz-Auth"));
     }
 
+    [Fact]
+    public async Task Each_request_is_made_afresh_without_the_cookies_an_earlier_reply_set()
+    {
+        // Regression: the shared connection pool kept a cookie jar, so one reply's cookie rode along on later requests.
+        using var server = new LoopbackHttpServer(_ => Reply.Success("{}") with { SetCookie = "session=abc; Path=/" });
+        var first = new WebRequestDriver();
+        var second = new WebRequestDriver();
+
+        await first.Get(new Uri($"http://127.0.0.1:{server.Port}/a"));
+        await first.Get(new Uri($"http://127.0.0.1:{server.Port}/b"));
+        await second.Post(new Uri($"http://127.0.0.1:{server.Port}/c"), "{}");
+
+        Assert.Equal(3, server.Requests.Count);
+        Assert.All(server.Requests, request => Assert.Null(request.Header("Cookie")));
+    }
+
     [Theory]
     [InlineData("X-Qoz-Auth", "a\r\nX-Admin: yes")]
     [InlineData("X-Qoz-Auth", "a\nb")]
