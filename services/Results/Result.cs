@@ -40,10 +40,11 @@ public static class Result
         return Ok<bool, TException>(true);
     }
 
-    // A success holding null is still made; it is a caller's mistake worth hearing about.
+    // A success holding a null reference is still made; it is a caller's mistake worth hearing about.
+    // Value types pass, an empty nullable value included.
     private static void CheckSuccessValue<T>(T value)
     {
-        if (value is null)
+        if (!typeof(T).IsValueType && value is null)
         {
             ResultDiagnostics.ReportFailedAssertion($"A success of {typeof(T).Name} was made with a null value.");
         }

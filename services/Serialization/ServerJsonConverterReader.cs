@@ -32,13 +32,8 @@ public sealed class ServerJsonConverterReader : JsonConverter
         ArgumentNullException.ThrowIfNull(binder);
         _tokenFactory = tokenFactory;
         _binder = binder;
-        _plainSettings = new JsonSerializerSettings
-        {
-            TypeNameHandling = TypeNameHandling.Auto,
-            TypeNameAssemblyFormatHandling = TypeNameAssemblyFormatHandling.Simple,
-            SerializationBinder = binder,
-            DateParseHandling = DateParseHandling.None,
-        };
+        // The envelope's own settings, without its converters, so the message is read plainly.
+        _plainSettings = TcpPacketSerializer.CreateSettings(binder);
     }
 
     public override bool CanWrite => false;

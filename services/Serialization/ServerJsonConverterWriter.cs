@@ -1,4 +1,6 @@
 using Newtonsoft.Json;
+using Newtonsoft.Json.Serialization;
+using Qoz.Network;
 using Qoz.Security;
 
 namespace Qoz.Serialization;
@@ -10,6 +12,10 @@ namespace Qoz.Serialization;
 public sealed class ServerJsonConverterWriter : JsonConverter
 {
     private static readonly Type convertType = typeof(IEncodeOnSerialize);
+
+    // The envelope's type-name settings; writing names types the JSON library's default way.
+    private static readonly JsonSerializerSettings PlainSettings =
+        TcpPacketSerializer.CreateSettings(new DefaultSerializationBinder());
 
     private readonly IEncodeTokenFactory _tokenFactory;
 
@@ -32,11 +38,7 @@ public sealed class ServerJsonConverterWriter : JsonConverter
         }
 
         // A fresh serializer without converters writes the object plainly instead of coming back here.
-        var plain = JsonConvert.SerializeObject(value, new JsonSerializerSettings
-        {
-            TypeNameHandling = TypeNameHandling.Auto,
-            TypeNameAssemblyFormatHandling = TypeNameAssemblyFormatHandling.Simple,
-        });
+        var plain = JsonConvert.SerializeObject(value, PlainSettings);
         var encrypted = _tokenFactory.Create(plain).EncryptedToken;
         serializer.Serialize(writer, encodable.CreateEncodedData(encrypted));
     }

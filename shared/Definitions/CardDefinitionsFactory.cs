@@ -8,7 +8,7 @@ namespace TarvikLib;
 /// </summary>
 public class CardDefinitionsFactory
 {
-    public const string FilePattern = "*.card.json";
+    public const string FILE_PATTERN = "*.card.json";
 
     private readonly string _path;
 
@@ -25,7 +25,7 @@ public class CardDefinitionsFactory
             throw new DirectoryNotFoundException($"Card definitions directory not found: \"{_path}\"");
         }
 
-        return Load(Directory.GetFiles(_path, FilePattern, SearchOption.TopDirectoryOnly));
+        return Load(Directory.GetFiles(_path, FILE_PATTERN, SearchOption.TopDirectoryOnly));
     }
 
     internal static Dictionary<string, string> Load(IEnumerable<string> files)

@@ -9,14 +9,14 @@ namespace Tarvik;
 /// </summary>
 public readonly struct Fix64 : IEquatable<Fix64>, IComparable<Fix64>, IComparable
 {
-    public const int FractionalBits = 32;
+    public const int FRACTIONAL_BITS = 32;
 
-    private const long OneRaw = 1L << FractionalBits;
-    private const float OneAsSingle = OneRaw;
-    private const float TwoPow63 = 9223372036854775808f;
+    private const long ONE_RAW = 1L << FRACTIONAL_BITS;
+    private const float ONE_AS_SINGLE = ONE_RAW;
+    private const float TWO_POW_63 = 9223372036854775808f;
 
     public static readonly Fix64 Zero = new(0);
-    public static readonly Fix64 One = new(OneRaw);
+    public static readonly Fix64 One = new(ONE_RAW);
     public static readonly Fix64 MaxValue = new(long.MaxValue);
     public static readonly Fix64 MinValue = new(long.MinValue);
 
@@ -31,7 +31,7 @@ public readonly struct Fix64 : IEquatable<Fix64>, IComparable<Fix64>, IComparabl
     public static Fix64 FromRaw(long rawValue) => new(rawValue);
 
     /// <summary>Exact: every 32-bit integer fits.</summary>
-    public static implicit operator Fix64(int value) => new((long)value << FractionalBits);
+    public static implicit operator Fix64(int value) => new((long)value << FRACTIONAL_BITS);
 
     /// <summary>
     /// Multiplies by 2^32 in single precision and truncates toward zero, as the rules prescribe. Values beyond the
@@ -39,19 +39,19 @@ public readonly struct Fix64 : IEquatable<Fix64>, IComparable<Fix64>, IComparabl
     /// </summary>
     public static explicit operator Fix64(float value)
     {
-        var scaled = value * OneAsSingle;
+        var scaled = value * ONE_AS_SINGLE;
         if (float.IsNaN(scaled))
         {
             return Zero;
         }
 
         // 2^63 is exactly representable as a float; anything at or above it would not fit in a long.
-        if (scaled >= TwoPow63)
+        if (scaled >= TWO_POW_63)
         {
             return MaxValue;
         }
 
-        if (scaled <= -TwoPow63)
+        if (scaled <= -TWO_POW_63)
         {
             return MinValue;
         }
@@ -59,12 +59,12 @@ public readonly struct Fix64 : IEquatable<Fix64>, IComparable<Fix64>, IComparabl
         return new((long)scaled);
     }
 
-    public static explicit operator float(Fix64 value) => value.RawValue * (1f / OneAsSingle);
+    public static explicit operator float(Fix64 value) => value.RawValue * (1f / ONE_AS_SINGLE);
 
-    public static explicit operator double(Fix64 value) => value.RawValue * (1d / OneRaw);
+    public static explicit operator double(Fix64 value) => value.RawValue * (1d / ONE_RAW);
 
     /// <summary>The integer part rounded toward minus infinity, as affordability is judged.</summary>
-    public int FloorToInt() => (int)(RawValue >> FractionalBits);
+    public int FloorToInt() => (int)(RawValue >> FRACTIONAL_BITS);
 
     /// <summary>Saturates at <see cref="MinValue"/> and <see cref="MaxValue"/>.</summary>
     public static Fix64 operator +(Fix64 left, Fix64 right)

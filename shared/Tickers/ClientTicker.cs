@@ -48,19 +48,14 @@ public class ClientTicker : ITicker
     public void Setup(int frameRate, params ITickable[] tickables)
     {
         ArgumentNullException.ThrowIfNull(tickables);
-        if (frameRate is <= 0 or > 1000)
-        {
-            throw new ArgumentOutOfRangeException(
-                nameof(frameRate), frameRate, "The frame rate must be between 1 and 1000 frames per second.");
-        }
-
+        var millisecondsPerFrame = Ticker.FrameTimeOf(frameRate);
         if (Array.IndexOf(tickables, null) >= 0)
         {
             throw new ArgumentException("A tickable passed to Setup is null.", nameof(tickables));
         }
 
         _halfFramesPerSecond = frameRate / 2;
-        _millisecondsPerFrame = (long)(1.0 / frameRate * 1000.0);
+        _millisecondsPerFrame = millisecondsPerFrame;
         foreach (var tickable in tickables)
         {
             Add(tickable);

@@ -6,16 +6,7 @@ internal static class ApiAddress
     internal static void CheckServer(ServerConnectionIdentifier server)
     {
         ArgumentNullException.ThrowIfNull(server);
-        var kind = Uri.CheckHostName(server.Host);
-        if (kind is not (UriHostNameType.Dns or UriHostNameType.IPv4 or UriHostNameType.IPv6))
-        {
-            throw new ArgumentException($"'{server.Host}' is not a host name or address.", nameof(server));
-        }
-
-        if (server.Port is < 1 or > 65535)
-        {
-            throw new ArgumentException($"{server.Port} is not a TCP port.", nameof(server));
-        }
+        HostAndPort.Check(server.Host, server.Port, nameof(server), nameof(server));
     }
 
     /// <summary>Why the request cannot be addressed, or none.</summary>

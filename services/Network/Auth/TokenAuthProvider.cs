@@ -55,7 +55,7 @@ public sealed class TokenAuthProvider : IAuthProvider
 
         // A success without a usable token would only lead to a request refused for a missing header.
         var token = reply.Value?.token;
-        if (string.IsNullOrEmpty(token) || token.AsSpan().IndexOfAny('\r', '\n', '\0') >= 0)
+        if (string.IsNullOrEmpty(token) || !HeaderText.IsValue(token))
         {
             return Result.Fail<bool, Exception>(new InvalidOperationException("The token reply holds no usable token."));
         }

@@ -22,13 +22,7 @@ public sealed class Ticker : ITicker
     public void Setup(int frameRate, params ITickable[] tickables)
     {
         ArgumentNullException.ThrowIfNull(tickables);
-        var frameTime = (long)(1.0 / frameRate * 1000.0);
-        if (frameRate <= 0 || frameTime <= 0)
-        {
-            throw new ArgumentOutOfRangeException(nameof(frameRate), frameRate,
-                "The frame rate must be between 1 and 1000 frames per second.");
-        }
-
+        var frameTime = FrameTimeOf(frameRate);
         if (Array.IndexOf(tickables, null) >= 0)
         {
             throw new ArgumentException("A tickable passed to Setup is null.", nameof(tickables));
@@ -39,6 +33,22 @@ public sealed class Ticker : ITicker
         {
             Add(tickable);
         }
+    }
+
+    /// <summary>
+    /// Milliseconds per frame, truncated toward zero: 33 at 30 frames per second, so frames come slightly faster
+    /// than the rate. Both sides of a match step with this length. A rate outside 1 to 1000 has no whole-millisecond
+    /// frame and is refused.
+    /// </summary>
+    public static long FrameTimeOf(int frameRate)
+    {
+        if (frameRate is <= 0 or > 1000)
+        {
+            throw new ArgumentOutOfRangeException(nameof(frameRate), frameRate,
+                "The frame rate must be between 1 and 1000 frames per second.");
+        }
+
+        return (long)(1.0 / frameRate * 1000.0);
     }
 
     public void Add(ITickable tickable)

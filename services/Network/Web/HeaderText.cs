@@ -26,12 +26,12 @@ internal static class HeaderText
     internal static void CheckValue(string name, string value)
     {
         ArgumentNullException.ThrowIfNull(value);
-        foreach (var c in value)
+        if (!IsValue(value))
         {
-            if (c is '\r' or '\n' or '\0')
-            {
-                throw new ArgumentException($"The value of header '{name}' holds a line break or NUL.", nameof(value));
-            }
+            throw new ArgumentException($"The value of header '{name}' holds a line break or NUL.", nameof(value));
         }
     }
+
+    /// <summary>Whether the text can stand as a header value: no line break, no NUL.</summary>
+    internal static bool IsValue(string value) => value.AsSpan().IndexOfAny('\r', '\n', '\0') < 0;
 }

@@ -14,9 +14,11 @@ public sealed class QozWebClient : IDisposable
     public const int TIMEOUT_MS = 5000;
 
     // One connection pool for every client: a fresh client per request must not mean a fresh socket pool.
+    // No cookie jar: the pool is shared, and a cookie one reply set must not ride along on every later request.
     private static readonly SocketsHttpHandler SharedHandler = new()
     {
         PooledConnectionLifetime = TimeSpan.FromMinutes(2),
+        UseCookies = false,
     };
 
     private readonly HttpClient _client;

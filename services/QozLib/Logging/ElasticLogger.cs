@@ -29,7 +29,7 @@ public sealed class ElasticLogger : TraceListener
     /// <summary>Stores the log index's endpoint and registers the logger with the trace output.</summary>
     public ElasticLogger(string host, int port, ServerType type)
     {
-        CheckEndpoint(host, port);
+        HostAndPort.Check(host, port, nameof(host), nameof(port));
         this.host = host;
         this.port = port;
         serverType = type;
@@ -62,7 +62,7 @@ public sealed class ElasticLogger : TraceListener
     /// <summary>The set-up of <see cref="Init"/>; bad arguments throw at once, lookup failures are swallowed.</summary>
     internal static Task InitAsync(string host, int port, ServerType type, string insecureAuth)
     {
-        CheckEndpoint(host, port);
+        HostAndPort.Check(host, port, nameof(host), nameof(port));
         CheckAccessText(insecureAuth);
         var settingAddress = new UriBuilder(Uri.UriSchemeHttp, host, port, "api/Setting/getByKey/ElasticHost").Uri;
         return LookUpAndStart(settingAddress, type, insecureAuth);
@@ -167,20 +167,6 @@ public sealed class ElasticLogger : TraceListener
         catch (Exception)
         {
             return "";
-        }
-    }
-
-    private static void CheckEndpoint(string host, int port)
-    {
-        ArgumentNullException.ThrowIfNull(host);
-        if (Uri.CheckHostName(host) is not (UriHostNameType.Dns or UriHostNameType.IPv4 or UriHostNameType.IPv6))
-        {
-            throw new ArgumentException($"'{host}' is not a host name or address.", nameof(host));
-        }
-
-        if (port is < 1 or > 65535)
-        {
-            throw new ArgumentOutOfRangeException(nameof(port), port, "Not a TCP port.");
         }
     }
 
