@@ -78,7 +78,7 @@ public class Slot : Component, IHasSlot, IInjectable
         if (Minion is { } occupant)
         {
             Logger.Debug("Minion {0} is getting replaced.", occupant.Entity);
-            HealthOf(occupant).Destroy(newMinion.Entity);
+            StatServices.HealthOf(occupant.Entity).Destroy(newMinion.Entity);
             Vacate(occupant);
         }
 
@@ -137,10 +137,6 @@ public class Slot : Component, IHasSlot, IInjectable
         if (Minion?.EntityOrNone is { } standing && ReferenceEquals(subject, standing) && evt is not CostChangeEvent)
             OwnLane.KnockTimer();
     }
-
-    private static Health HealthOf(Minion minion) =>
-        minion.Entity.GetComponent<Health>()
-        ?? throw new InvalidOperationException($"{minion.Entity} stands in a slot without a {typeof(Health).FullName}");
 
     public override void Serialize(ISerializer serializer, ISerializableCore destination)
     {

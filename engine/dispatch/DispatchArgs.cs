@@ -3,8 +3,10 @@ using TarvikLib;
 namespace Tarvik;
 
 /// <summary>One dispatch: the subject (never serialized), the type it was published as, and the event.</summary>
+[GenerateSerialization]
 public sealed class DispatchArgs : ISerializable
 {
+    [DoNotSerialize]
     public object? subject;
     public Type eventType = typeof(Event);
     public Event evt = null!;

@@ -13,8 +13,6 @@ public sealed partial class EventDispatcher
             _dispatcher = dispatcher;
         }
 
-        internal int Count => _args.Count;
-
         internal void Enqueue(DispatchArgs args) => _args.Enqueue(args);
 
         public void Dispose()

@@ -170,15 +170,16 @@ public class Enchantable : Component, IPlayer, IInjectable
 
     private void OnEnterDeck(Entity subject, EnterDeckEvent evt) => DisenchantTemporary();
 
+    /// <summary>
+    /// Disenchants every enchantment that was temporary when the walk began, the last first. One that an earlier
+    /// removal already took off (an aura's removal takes its effect off its own holder) is disenchanted again, with
+    /// a second remove event: kept for parity, both engines publish it.
+    /// </summary>
     private void DisenchantTemporary()
     {
         var temporary = _enchantments.Where(enchantment => enchantment.Type != EnchantmentType.Permanent).Reverse().ToList();
         foreach (var enchantment in temporary)
-        {
-            // A reaction to an earlier removal may already have taken it off.
-            if (_enchantments.Contains(enchantment))
-                Disenchant(enchantment);
-        }
+            Disenchant(enchantment);
     }
 
     /// <summary>

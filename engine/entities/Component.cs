@@ -6,6 +6,7 @@ namespace Tarvik;
 /// Base of every engine component. The owner is provided when the component is injected; the
 /// serializers also store into it, so a fresh copy carries its source's owner until its entity is injected.
 /// </summary>
+[GenerateSerialization]
 public abstract class Component : ISerializable, IHasEntity
 {
     private Entity? _entity;

@@ -8,6 +8,7 @@ namespace Tarvik;
 /// An engine object: an id plus at most one component of each type. Components are kept in insertion
 /// order, and every walk over them (awakening, cloning, destroying, injecting, serializing) follows it.
 /// </summary>
+[GenerateSerialization]
 public sealed class Entity : ISerializable, IHasEntity
 {
     private IObjectFactory? _componentFactory;
@@ -16,6 +17,7 @@ public sealed class Entity : ISerializable, IHasEntity
 
     public Id Id { get; internal set; }
 
+    [FullSerialization]
     public OrderedDictionary<string, Component> Components { get; private set; } = new();
 
     public IObjectFactory ComponentFactory
@@ -32,8 +34,12 @@ public sealed class Entity : ISerializable, IHasEntity
 
     Entity IHasEntity.Entity => this;
 
-    /// <summary>The key of a component type in <see cref="Components"/>: its full name, "Tarvik.Health".</summary>
-    public static string KeyOf(Type type) => type.FullName ?? type.Name;
+    /// <summary>
+    /// The key of a component type in <see cref="Components"/>: its full name, "Tarvik.Health", the same text as the
+    /// component's "$type" (for a generic class the runtime's full name would carry assembly names instead).
+    /// </summary>
+    public static string KeyOf(Type type) =>
+        type.IsGenericType ? TypeNameFormatter.Format(type) : type.FullName ?? type.Name;
 
     public Component? GetComponent(Type type)
     {

@@ -7,6 +7,7 @@ namespace Tarvik;
 /// Base of all engine events. The id is a random GUID given at the first dispatch, so it is not part of
 /// the deterministic state; an event read from a message keeps the id it carries.
 /// </summary>
+[GenerateSerialization]
 public class Event : ISerializable
 {
     public Guid id;

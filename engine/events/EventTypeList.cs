@@ -4,6 +4,7 @@ using TarvikLib;
 namespace Tarvik;
 
 /// <summary>The event types a composition listens to, in the order they were listed.</summary>
+[GenerateSerialization]
 public sealed class EventTypeList : ISerializable, IEnumerable<Type>
 {
     public List<Type> Types;

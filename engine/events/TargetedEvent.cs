@@ -4,6 +4,7 @@ using TarvikLib;
 namespace Tarvik;
 
 /// <summary>An event with a source and a target entity.</summary>
+[GenerateSerialization]
 public class TargetedEvent : Event
 {
     public Entity? source;

@@ -153,9 +153,7 @@ public class GameState : Component, IInjectable
         return health.DamageTaken < health.Max;
     }
 
-    private static Health HealthOf(Player player) =>
-        player.Entity.GetComponent<Health>()
-        ?? throw new InvalidOperationException($"{player.Entity} has no {typeof(Health).FullName}");
+    private static Health HealthOf(Player player) => StatServices.HealthOf(player.Entity);
 
     private Player RequirePlayer(Player? player) =>
         player ?? throw new InvalidOperationException($"{this} has no players: it was never set up");

@@ -23,6 +23,7 @@ public class LaneAttackEvent : Event
     }
 
     /// <summary>One entry per hit; not part of the serialized state.</summary>
+    [DoNotSerialize]
     public List<TargetData> targets = new();
 
     public override void FillVariables(VariableBag variables)

@@ -81,7 +81,7 @@ public partial class KeywordRegistry : IKeywordRegistry
         if (behavior is null)
             return [];
         return behavior.Compositions
-            .Where(composition => composition.Type == CompositionType.Keyword)
+            .Where(composition => composition?.Type == CompositionType.Keyword)
             .Select(composition => Find(composition.KeywordId!))
             .ToList();
     }

@@ -6,6 +6,7 @@ namespace Tarvik.Lang;
 /// The named variables a card's compositions evaluate against: permanent ones, which stay with the entity
 /// and are the only ones serialized, and transient ones holding the context of the current evaluation.
 /// </summary>
+[GenerateSerialization]
 public partial class VariableBag : ISerializable
 {
     private Dictionary<string, object?> _transient = new();

@@ -7,6 +7,7 @@ namespace Tarvik.Lang;
     typeof(VariableName<int>),
     typeof(VariableName<bool>),
     typeof(VariableName<Entity>))]
+[GenerateSerialization]
 public class VariableName<T> : ISerializable, IEquatable<VariableName<T>>
 {
     public string? Value;

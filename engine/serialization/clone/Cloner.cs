@@ -197,8 +197,7 @@ public class Cloner : ISerializer
         var type = value.GetType();
         if (value is not ISerializableCore source)
         {
-            throw new InvalidCastException(
-                $"core: {type.FullName} implements neither {typeof(ISerializable).FullName} nor {typeof(ISerializableBase).FullName}");
+            throw ISerializable_Implementation.NotSerializable();
         }
 
         if (type.IsAbstract || type.GetConstructor(Type.EmptyTypes) is null)

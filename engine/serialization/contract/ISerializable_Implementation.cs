@@ -7,7 +7,7 @@ public static class ISerializable_Implementation
 {
     /// <summary>
     /// Calls the engine visit of <paramref name="core"/> when it has one, else its shared-library visit;
-    /// anything else (or none) is an <see cref="InvalidCastException"/> naming "core".
+    /// anything else (or none) is an <see cref="InvalidCastException"/> whose message is "core".
     /// </summary>
     public static void Serialize(ISerializableCore? core, ISerializer serializer, ISerializableCore destination)
     {
@@ -20,9 +20,10 @@ public static class ISerializable_Implementation
                 serializableBase.Serialize(serializer, destination);
                 break;
             default:
-                throw new InvalidCastException(
-                    $"core: {(core is null ? "null" : core.GetType().FullName)} implements neither "
-                    + $"{typeof(ISerializable).FullName} nor {typeof(ISerializableBase).FullName}");
+                throw NotSerializable();
         }
     }
+
+    /// <summary>The error of an object that implements neither visit.</summary>
+    internal static InvalidCastException NotSerializable() => new("core");
 }

@@ -14,7 +14,6 @@ namespace Tarvik;
 /// </summary>
 public class FullJsonReader : ISerializer
 {
-    private readonly SerializableTypeRegistry _registry;
     // One entry per object being read, innermost on top; its buffer is made only once a member comes early.
     private readonly Stack<Dictionary<string, JToken>?> _objectStack = new();
 
@@ -26,9 +25,12 @@ public class FullJsonReader : ISerializer
     public FullJsonReader(SerializableTypeRegistry registry)
     {
         ArgumentNullException.ThrowIfNull(registry);
-        _registry = registry;
+        Registry = registry;
         Reader = CreateReader(string.Empty);
     }
+
+    /// <summary>The allow-list from which every object of a document is created.</summary>
+    protected SerializableTypeRegistry Registry { get; }
 
     /// <summary>
     /// The token reader in use: the one over the whole text, or for the time of a buffered member's read, one over
@@ -265,7 +267,7 @@ public class FullJsonReader : ISerializer
         }
 
         ExpectKind(JsonToken.String, "a type name");
-        var resolved = _registry.ResolveType((string)Reader.Value!);
+        var resolved = Registry.ResolveType((string)Reader.Value!);
         Reader.Read();
         return resolved;
     }
@@ -425,7 +427,7 @@ public class FullJsonReader : ISerializer
             throw new InvalidCastException($"An object's \"$type\" is null{PathText()}");
         }
 
-        return _registry.CreateInstance(typeName, expected);
+        return Registry.CreateInstance(typeName, expected);
     }
 
     private Dictionary<TKey, TValue>? ReadDictionary<TKey, TValue>(
@@ -562,7 +564,8 @@ public class FullJsonReader : ISerializer
 
     private string ValueText() => Convert.ToString(Reader.Value, CultureInfo.InvariantCulture) ?? string.Empty;
 
-    private string PathText() => string.IsNullOrEmpty(Reader.Path) ? string.Empty : $" at '{Reader.Path}'";
+    /// <summary>Where in the document the reader stands, for error messages; empty at the top.</summary>
+    protected string PathText() => string.IsNullOrEmpty(Reader.Path) ? string.Empty : $" at '{Reader.Path}'";
 
     private static bool IsObjectEnd(JsonToken token) => token is JsonToken.EndObject or JsonToken.EndArray;
 

@@ -14,7 +14,6 @@ namespace Tarvik;
 public class RefJsonReader : FullJsonReader
 {
     private readonly IEntitySystem _entitySystem;
-    private readonly SerializableTypeRegistry _registry;
 
     public RefJsonReader(IEntitySystem entitySystem)
         : this(entitySystem, SerializableTypeRegistry.Default)
@@ -26,7 +25,6 @@ public class RefJsonReader : FullJsonReader
     {
         ArgumentNullException.ThrowIfNull(entitySystem);
         _entitySystem = entitySystem;
-        _registry = registry;
     }
 
     /// <summary>The live entity with the id; none for null, for the empty id and for an id no live entity has.</summary>
@@ -98,7 +96,7 @@ public class RefJsonReader : FullJsonReader
         }
 
         // The allow-list decides, and the class must be what the member declares, before anything is added.
-        var type = _registry.GetCreatableType(typeName, typeof(T));
+        var type = Registry.GetCreatableType(typeName, typeof(T));
         var target = live.GetComponent(type) ?? live.AddEmptyComponent(type);
         FillInPlace(tree, target);
         return (T)target;
@@ -149,6 +147,4 @@ public class RefJsonReader : FullJsonReader
 
         return Convert.ToInt32(value.Value, CultureInfo.InvariantCulture);
     }
-
-    private string PathText() => string.IsNullOrEmpty(Reader.Path) ? string.Empty : $" at '{Reader.Path}'";
 }

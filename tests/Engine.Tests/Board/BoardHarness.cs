@@ -1,4 +1,5 @@
 using Engine.Tests.Support;
+using AnyTarget = Engine.Tests.Cards.AnyTarget;
 using Qoz;
 using Tarvik;
 using Tarvik.Lang;
@@ -10,7 +11,7 @@ namespace Engine.Tests.Board;
 /// One engine wired by hand, with a board laid out in the game's creation order: the game entity (game
 /// state, graveyard), two players with all their components, and four lanes of two slots each. Its container
 /// injects every component through its injection method and gives each component that asks its own timer;
-/// cards come from a real card database over the engine-state reader. <see cref="Tick"/> steps a frame the
+/// cards come from a real card database over the engine-state reader. <see cref="Tick"/> steps a frame
 /// through the engine root: timers, then the update, then the post-update.
 /// </summary>
 public sealed class BoardHarness : IEntityFactory, IEntityFromBuilderFactory, IEntityCloneFactory, IEntityFromJsonFactory, IContainer
@@ -167,8 +168,6 @@ public sealed class BoardHarness : IEntityFactory, IEntityFromBuilderFactory, IE
     {
         if (injectable is IInjectable component)
             component.InjectFrom(this);
-        else if (injectable is Behavior behavior)
-            behavior.Initialize(Dispatcher, Keywords, Logger);
     }
 
     public T Resolve<T>() => (T)Resolve(typeof(T));

@@ -146,8 +146,6 @@ public sealed class EnchantHarness : IEntityFactory, IEntityFromBuilderFactory, 
     {
         if (injectable is IInjectable component)
             component.InjectFrom(this);
-        else if (injectable is Behavior behavior)
-            behavior.Initialize(Dispatcher, Keywords, Logger);
     }
 
     public T Resolve<T>() => (T)Resolve(typeof(T));

@@ -61,3 +61,28 @@ public sealed class Values<T> : ValueNode<T>
 
     public override IEnumerable<T> GetValues(VariableBag variables) => _values;
 }
+
+/// <summary>
+/// An enchantment node that changes nothing and, when its enchantment is removed for good, disenchants another
+/// enchantment of the same entity, as an aura's removal takes its effect off its own holder.
+/// </summary>
+public sealed class TakesOffNode : EnchantmentNode
+{
+    public Enchantment? Other { get; set; }
+
+    public override void Enchant(Entity target, VariableBag variables)
+    {
+    }
+
+    public override void Disenchant(Entity target, VariableBag variables)
+    {
+    }
+
+    public override void Remove(Entity target, VariableBag variables) =>
+        target.GetComponent<Enchantable>()!.Disenchant(Other!);
+
+    public override void Serialize(ISerializer serializer, ISerializableCore destination)
+    {
+        ((TakesOffNode)destination).Other = Other;
+    }
+}

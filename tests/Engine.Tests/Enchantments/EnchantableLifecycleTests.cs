@@ -47,6 +47,30 @@ public class EnchantableLifecycleTests
         Assert.Equal(12, card.GetComponent<Attack>()!.Power);
     }
 
+    /// <summary>
+    /// An aura's removal takes its effect off its own holder before the walk reaches that effect; the walk still
+    /// disenchants it, so a second remove event comes for it, as on every engine.
+    /// </summary>
+    [Fact]
+    public void Deck_entry_disenchants_again_a_temporary_enchantment_an_earlier_removal_took_off()
+    {
+        var engine = new EnchantHarness();
+        var card = engine.MakeCard(attack: 2);
+        var effect = engine.Enchant(card, new AddAttack { Amount = 1 }, 100, EnchantmentType.AuraEffect);
+        var aura = engine.Enchant(card, new TakesOffNode { Other = effect }, 9001);
+        var removes = engine.Record<RemoveEnchantmentEvent>();
+        var changes = engine.Record<AttackPowerChangeEvent>();
+
+        engine.Entities.Create(builder => builder.AddComponent(new Deck())).GetComponent<Deck>()!
+            .AddCard(card.GetComponent<Card>()!);
+
+        Assert.Equal([aura, effect, effect], removes.Select(e => e.enchantment));
+        // The effect's own removal and the aura's around it each publish the net change they saw.
+        Assert.Equal([-1, -1], changes.Select(e => e.amount));
+        Assert.Empty(card.GetComponent<Enchantable>()!.Enchantments);
+        Assert.Equal(2, card.GetComponent<Attack>()!.Power);
+    }
+
     [Theory]
     [InlineData(EnchantmentType.Permanent, 1)]
     [InlineData(EnchantmentType.Transient, 0)]

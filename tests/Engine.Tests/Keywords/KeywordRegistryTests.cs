@@ -160,7 +160,8 @@ public class KeywordRegistryTests
         var entity = new Entity();
         entity.AddEmptyComponent(new Behavior
         {
-            Compositions = [new Composition(A), new Composition(new CompositionData()), new Composition(B), new Composition(A)],
+            // A null entry (a definition's list may hold one) is no keyword, as it subscribes nothing.
+            Compositions = [new Composition(A), new Composition(new CompositionData()), null!, new Composition(B), new Composition(A)],
         });
 
         Assert.Equal(["Taunt", "First Strike", "Taunt"], _registry.FindKeywords(entity).Select(keyword => keyword.name));

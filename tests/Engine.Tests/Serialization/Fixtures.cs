@@ -139,6 +139,19 @@ public static class Fixtures
         }
     }
 
+    /// <summary>A generic component class, whose key in an entity must be its "$type" text.</summary>
+    public sealed class Marker<T> : Component
+    {
+        public T? Value;
+
+        public override void Serialize(ISerializer serializer, ISerializableCore destination)
+        {
+            var target = (Marker<T>)destination;
+            target.EntityOrNone = serializer.SerializeEntityRef("Entity", EntityOrNone);
+            target.Value = serializer.SerializeGeneric("Value", Value);
+        }
+    }
+
     /// <summary>The engine's classes and shared-library classes plus the fixtures above (not <see cref="Forbidden"/>).</summary>
     public static SerializableTypeRegistry Registry { get; } = CreateRegistry();
 
@@ -150,7 +163,7 @@ public static class Fixtures
         foreach (var type in new[]
                  {
                      typeof(AllKinds), typeof(Trio), typeof(Box<int>), typeof(Box<Color>), typeof(Box<object>),
-                     typeof(Holder), typeof(Tag), typeof(Counter),
+                     typeof(Holder), typeof(Tag), typeof(Counter), typeof(Marker<int>),
                  })
         {
             registry.Register(type);

@@ -220,6 +220,6 @@ public class FullJsonReaderTests
     {
         var reader = NewReader();
         Assert.Equal("Cannot use reader as writer.", Assert.Throws<NotImplementedException>(() => reader.Serialize(new Trio())).Message);
-        Assert.StartsWith("core", Assert.Throws<InvalidCastException>(() => reader.Populate<Trio>("{" + TrioType + "}", null)).Message);
+        Assert.Equal("core", Assert.Throws<InvalidCastException>(() => reader.Populate<Trio>("{" + TrioType + "}", null)).Message);
     }
 }

@@ -58,6 +58,24 @@ public class FullJsonWriterTests
     }
 
     [Fact]
+    public void Entity_KeysAGenericComponentByItsTypeText_SoItReadsBackUnderTheSameKey()
+    {
+        const string name = "Engine.Tests.Serialization.Fixtures+Marker`1[System.Int32]";
+        var entity = new Entity { Id = new Id(2) };
+        entity.AddEmptyComponent(new Marker<int> { Value = 4 });
+
+        var text = new FullJsonWriter().Serialize(entity);
+        var read = new Entity();
+        new FullJsonReader(Registry).Populate(text, read);
+
+        Assert.Equal(
+            "{\"$type\":\"Tarvik.Entity\",\"Components\":[\"" + name + "\",{\"$type\":\"" + name + "\",\"Entity\":null,\"Value\":4}],\"Id\":2}",
+            text);
+        Assert.Equal([name], entity.Components.Keys);
+        Assert.Equal(4, read.GetComponent<Marker<int>>()!.Value);
+    }
+
+    [Fact]
     public void EngineEvent_WritesItsEnumerationAsAnInteger_AndItsGuidsHyphenated()
     {
         var failure = new PlayCardFailEvent
@@ -179,6 +197,16 @@ public class FullJsonWriterTests
     public void DoublePrecision_FifteenDigitsOrSeventeen(double value, string expected)
     {
         Assert.Equal(expected, WriteOne(writer => writer.Serialize(value)));
+    }
+
+    [Theory]
+    [InlineData(1f, "4294967296")]
+    [InlineData(3f, "12884901888")]
+    [InlineData(-1.5f, "-6442450944")]
+    [InlineData(0.5f, "2147483648")] // the raw value, never a decimal fraction
+    public void FixedPoint_IsWrittenAsItsRawInteger(float value, string expected)
+    {
+        Assert.Equal(expected, WriteOne(writer => writer.Serialize((Fix64)value)));
     }
 
     public static TheoryData<object?, string> GenericValues => new()

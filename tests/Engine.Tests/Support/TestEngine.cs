@@ -6,7 +6,7 @@ namespace Engine.Tests.Support;
 /// <summary>
 /// The kernel of one engine wired by hand: dispatcher, clock, timers and an entity system whose factories
 /// inject entities the way the engine's composition does (id, component factory, dispatcher, then
-/// <see cref="Entity.Initialize"/>), with the test cloner behind <see cref="IEntitySystem.Clone"/>.
+/// <see cref="Entity.Initialize"/>), with the engine's cloner behind <see cref="IEntitySystem.Clone"/>.
 /// </summary>
 public sealed class TestEngine : IEntityFactory, IEntityFromBuilderFactory, IEntityCloneFactory
 {

@@ -2,10 +2,10 @@ using TarvikLib;
 
 namespace Tarvik.Lang;
 
-/// <summary>Adds Amount to the target card's cost.</summary>
+/// <summary>Adds Amount to the target card's cost; unlike the other stat nodes it remembers the amount per target card.</summary>
 public class AddCost : EnchantmentNode
 {
-    private readonly AppliedValues<int> _applied = new();
+    private readonly Dictionary<Entity, int> _applied = new(ReferenceEqualityComparer.Instance);
 
     public ValueNode<int>? Amount { get; set; }
 
@@ -14,18 +14,15 @@ public class AddCost : EnchantmentNode
         var amount = EnchantmentNodes.Amount(this, Amount, variables);
         if (EnchantmentNodes.ComponentOf<Card>(this, target, variables) is not { } card)
             return;
-        _applied.Set(EnchantmentNodes.KeyOf(target, variables), amount);
+        _applied[target] = amount;
         card.AddCost(amount);
     }
 
     public override void Disenchant(Entity target, VariableBag variables)
     {
-        if (_applied.TryGet(EnchantmentNodes.KeyOf(target, variables), out var amount))
+        if (_applied.TryGetValue(target, out var amount))
             target.GetComponent<Card>()?.AddCost(unchecked(-amount));
     }
-
-    public override void Remove(Entity target, VariableBag variables) =>
-        _applied.Forget(EnchantmentNodes.KeyOf(target, variables));
 
     public override void Serialize(ISerializer serializer, ISerializableCore destination)
     {

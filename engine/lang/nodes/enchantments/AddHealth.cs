@@ -5,7 +5,7 @@ namespace Tarvik.Lang;
 /// <summary>Raises the target's maximum health by Amount; on removal the damage taken is charged to it first.</summary>
 public class AddHealth : EnchantmentNode
 {
-    private readonly AppliedValues<int> _applied = new();
+    private int _applied;
 
     public AddHealth()
     {
@@ -23,22 +23,17 @@ public class AddHealth : EnchantmentNode
         var amount = EnchantmentNodes.Amount(this, Amount, variables);
         if (EnchantmentNodes.ComponentOf<Health>(this, target, variables) is not { } health)
             return;
-        _applied.Set(EnchantmentNodes.KeyOf(target, variables), amount);
+        _applied = amount;
         health.AddMaxHealth(EnchantmentNodes.EnchantmentOf(variables)?.Source, amount);
     }
 
-    public override void Disenchant(Entity target, VariableBag variables)
-    {
-        if (_applied.TryGet(EnchantmentNodes.KeyOf(target, variables), out var amount))
-            target.GetComponent<Health>()?.AddMaxHealth(EnchantmentNodes.EnchantmentOf(variables)?.Source, unchecked(-amount));
-    }
+    public override void Disenchant(Entity target, VariableBag variables) =>
+        target.GetComponent<Health>()?.AddMaxHealth(EnchantmentNodes.EnchantmentOf(variables)?.Source, unchecked(-_applied));
 
     public override void Remove(Entity target, VariableBag variables)
     {
-        var key = EnchantmentNodes.KeyOf(target, variables);
-        if (_applied.TryGet(key, out var amount) && target.GetComponent<Health>() is { } health)
-            EnchantmentNodes.ChargeDamage(health, amount);
-        _applied.Forget(key);
+        if (target.GetComponent<Health>() is { } health)
+            EnchantmentNodes.ChargeDamage(health, _applied);
     }
 
     public override void Serialize(ISerializer serializer, ISerializableCore destination)

@@ -21,7 +21,7 @@ public class AddKeyword : EnchantmentNode
 
     public override void Enchant(Entity target, VariableBag variables)
     {
-        var keyword = (Keyword ?? throw new InvalidOperationException($"{this} has no Keyword")).GetValueOrFail(variables);
+        var keyword = NodeMember.Require(this, Keyword, nameof(Keyword)).GetValueOrFail(variables);
         if (EnchantmentNodes.ComponentOf<Behavior>(this, target, variables) is not { } behavior)
             return;
         var enchantment = EnchantmentNodes.RequireEnchantment(this, variables);

@@ -15,7 +15,7 @@ public class CopyKeywordsFrom : MultiTargetNode<Enchantable>
     public override void ExecuteOnTarget(Enchantable target, VariableBag variables)
     {
         ArgumentNullException.ThrowIfNull(target);
-        var unit = (Unit ?? throw new InvalidOperationException($"{this} has no Unit")).GetValueOrDefault(variables);
+        var unit = NodeMember.Require(this, Unit, nameof(Unit)).GetValueOrDefault(variables);
         if (unit?.GetComponent<Behavior>() is not { } behavior)
             return;
 

@@ -25,7 +25,7 @@ public class Enchant : MultiTargetNode<Enchantable>
     {
         ArgumentNullException.ThrowIfNull(target);
         ArgumentNullException.ThrowIfNull(variables);
-        var action = Action ?? throw new InvalidOperationException($"{this} has no Action");
+        var action = NodeMember.Require(this, Action, nameof(Action));
         var enchantment = variables.Get<IEnchantmentFactory>().Create(new Enchantment
         {
             Source = variables.Owner,

@@ -6,7 +6,7 @@ namespace Tarvik.Lang;
 /// A change that an enchantment applies to the enchanted entity, able to undo it exactly (so the enchantable can
 /// undo and re-apply in priority order) and to finish it when the enchantment is removed for good. The
 /// enchantable always undoes before it removes. One node may serve several enchantments at once and is applied
-/// and undone many times; what a node remembers it keeps per enchantment.
+/// and undone many times; what a node remembers it keeps once per node, so the last application counts.
 /// </summary>
 public abstract class EnchantmentNode : ISerializable
 {

@@ -7,7 +7,7 @@ internal static class EnchantmentNodes
 {
     /// <exception cref="InvalidOperationException">The node has no Amount, or it yields no value.</exception>
     public static int Amount(EnchantmentNode node, ValueNode<int>? amount, VariableBag variables) =>
-        (amount ?? throw new InvalidOperationException($"{node} has no Amount")).GetValueOrFail(variables);
+        NodeMember.Require(node, amount, "Amount").GetValueOrFail(variables);
 
     /// <summary>
     /// The target's component that the node changes. A target without one (a stat change on a player, a taunt on a
@@ -21,9 +21,6 @@ internal static class EnchantmentNodes
             variables.Get<ILogger>().Debug("{0} has no {1} to change on {2}", node, typeof(T).FullName, target);
         return component;
     }
-
-    /// <summary>The key under which a node remembers what it applied: the enchantment, else the target.</summary>
-    public static object KeyOf(Entity target, VariableBag variables) => (object?)EnchantmentOf(variables) ?? target;
 
     /// <summary>The enchantment the bag evaluates for; none outside an enchantment's bag.</summary>
     public static Enchantment? EnchantmentOf(VariableBag variables) =>

@@ -10,7 +10,7 @@ public class RemoveKeyword : MultiTargetNode<Enchantable>
     public override void ExecuteOnTarget(Enchantable target, VariableBag variables)
     {
         ArgumentNullException.ThrowIfNull(target);
-        var keyword = (Keyword ?? throw new InvalidOperationException($"{this} has no Keyword")).GetValueOrFail(variables);
+        var keyword = NodeMember.Require(this, Keyword, nameof(Keyword)).GetValueOrFail(variables);
         target.Entity.GetComponent<Behavior>()?.RemoveKeyword(keyword);
         target.Disenchant(keyword);
     }

@@ -8,7 +8,7 @@ namespace Tarvik.Lang;
 /// </summary>
 public class SetAttack : EnchantmentNode
 {
-    private readonly AppliedValues<int> _applied = new();
+    private int _difference;
 
     public ValueNode<int>? Amount { get; set; }
 
@@ -17,19 +17,12 @@ public class SetAttack : EnchantmentNode
         var amount = EnchantmentNodes.Amount(this, Amount, variables);
         if (EnchantmentNodes.ComponentOf<Attack>(this, target, variables) is not { } attack)
             return;
-        var difference = unchecked(amount - attack.Power);
-        _applied.Set(EnchantmentNodes.KeyOf(target, variables), difference);
-        attack.AddAttack(difference);
+        _difference = unchecked(amount - attack.Power);
+        attack.AddAttack(_difference);
     }
 
-    public override void Disenchant(Entity target, VariableBag variables)
-    {
-        if (_applied.TryGet(EnchantmentNodes.KeyOf(target, variables), out var difference))
-            target.GetComponent<Attack>()?.AddAttack(unchecked(-difference));
-    }
-
-    public override void Remove(Entity target, VariableBag variables) =>
-        _applied.Forget(EnchantmentNodes.KeyOf(target, variables));
+    public override void Disenchant(Entity target, VariableBag variables) =>
+        target.GetComponent<Attack>()?.AddAttack(unchecked(-_difference));
 
     public override void Serialize(ISerializer serializer, ISerializableCore destination)
     {

@@ -8,7 +8,7 @@ namespace Tarvik.Lang;
 /// </summary>
 public class SetCost : EnchantmentNode
 {
-    private readonly AppliedValues<int> _applied = new();
+    private int _difference;
 
     public ValueNode<int>? Amount { get; set; }
 
@@ -17,19 +17,12 @@ public class SetCost : EnchantmentNode
         var amount = EnchantmentNodes.Amount(this, Amount, variables);
         if (EnchantmentNodes.ComponentOf<Card>(this, target, variables) is not { } card)
             return;
-        var difference = unchecked(amount - card.Cost);
-        _applied.Set(EnchantmentNodes.KeyOf(target, variables), difference);
-        card.AddCost(difference);
+        _difference = unchecked(amount - card.Cost);
+        card.AddCost(_difference);
     }
 
-    public override void Disenchant(Entity target, VariableBag variables)
-    {
-        if (_applied.TryGet(EnchantmentNodes.KeyOf(target, variables), out var difference))
-            target.GetComponent<Card>()?.AddCost(unchecked(-difference));
-    }
-
-    public override void Remove(Entity target, VariableBag variables) =>
-        _applied.Forget(EnchantmentNodes.KeyOf(target, variables));
+    public override void Disenchant(Entity target, VariableBag variables) =>
+        target.GetComponent<Card>()?.AddCost(unchecked(-_difference));
 
     public override void Serialize(ISerializer serializer, ISerializableCore destination)
     {

@@ -9,7 +9,8 @@ namespace Tarvik.Lang;
 /// </summary>
 public class SetHealth : EnchantmentNode
 {
-    private readonly AppliedValues<(int Difference, int SavedDamage)> _applied = new();
+    private int _difference;
+    private int _savedDamage;
 
     public SetHealth()
     {
@@ -27,29 +28,23 @@ public class SetHealth : EnchantmentNode
         var amount = EnchantmentNodes.Amount(this, Amount, variables);
         if (EnchantmentNodes.ComponentOf<Health>(this, target, variables) is not { } health)
             return;
-        var key = EnchantmentNodes.KeyOf(target, variables);
-        var savedDamage = _applied.Get(key).SavedDamage;
-        var difference = unchecked(amount - health.Max);
-        _applied.Set(key, (difference, savedDamage));
-        health.AddMaxHealth(EnchantmentNodes.EnchantmentOf(variables)?.Source, difference);
-        health.DamageTaken = savedDamage;
+        _difference = unchecked(amount - health.Max);
+        health.AddMaxHealth(EnchantmentNodes.EnchantmentOf(variables)?.Source, _difference);
+        health.DamageTaken = _savedDamage;
     }
 
     public override void Disenchant(Entity target, VariableBag variables)
     {
-        var key = EnchantmentNodes.KeyOf(target, variables);
-        if (!_applied.TryGet(key, out var applied) || target.GetComponent<Health>() is not { } health)
+        if (target.GetComponent<Health>() is not { } health)
             return;
-        _applied.Set(key, (applied.Difference, health.DamageTaken));
-        health.AddMaxHealth(EnchantmentNodes.EnchantmentOf(variables)?.Source, unchecked(-applied.Difference));
+        _savedDamage = health.DamageTaken;
+        health.AddMaxHealth(EnchantmentNodes.EnchantmentOf(variables)?.Source, unchecked(-_difference));
     }
 
     public override void Remove(Entity target, VariableBag variables)
     {
-        var key = EnchantmentNodes.KeyOf(target, variables);
-        if (_applied.TryGet(key, out var applied) && target.GetComponent<Health>() is { } health)
-            EnchantmentNodes.ChargeDamage(health, applied.Difference);
-        _applied.Forget(key);
+        if (target.GetComponent<Health>() is { } health)
+            EnchantmentNodes.ChargeDamage(health, _difference);
     }
 
     public override void Serialize(ISerializer serializer, ISerializableCore destination)

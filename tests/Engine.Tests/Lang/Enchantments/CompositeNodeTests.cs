@@ -66,7 +66,7 @@ public class CompositeNodeTests
     }
 
     [Fact]
-    public void A_conditional_health_branch_charges_damage_to_its_health_on_removal()
+    public void A_conditional_removed_for_good_only_undoes_its_branch_so_a_health_branch_keeps_the_damage()
     {
         var engine = new EnchantHarness();
         var card = engine.MakeCard(health: 3);
@@ -76,7 +76,7 @@ public class CompositeNodeTests
 
         card.GetComponent<Enchantable>()!.Disenchant(enchantment);
 
-        Assert.Equal(2, health.Current);
+        Assert.Equal((3, 3, 0), (health.Max, health.DamageTaken, health.Current));
     }
 
     [Fact]

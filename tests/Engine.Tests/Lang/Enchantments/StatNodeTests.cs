@@ -87,8 +87,34 @@ public class StatNodeTests
         Assert.Equal(0, card.GetComponent<Card>()!.Cost);
     }
 
+    /// <summary>
+    /// One node serving two enchantments (the first card's at amount 1, the second's at 3): the node keeps one
+    /// remembered amount, so the first card is undone by the second's; only AddCost remembers per target card.
+    /// Cost/attack/max health of the first card after its undo, from 1/2/3.
+    /// </summary>
+    [Theory]
+    [InlineData("AddAttack", "1/0/3")]
+    [InlineData("AddHealth", "1/2/1")]
+    [InlineData("AddCost", "1/2/3")]
+    [InlineData("SetAttack", "1/3/3")]
+    public void A_node_serving_several_enchantments_undoes_each_by_its_last_application(string node, string afterUndo)
+    {
+        var engine = new EnchantHarness();
+        var first = engine.MakeCard();
+        var second = engine.MakeCard(attack: 5);
+        var amount = new ConstantValue<int>(1);
+        var shared = Make(node, amount);
+        var firstEnchantment = engine.Enchant(first, shared);
+        amount.Value = 3;
+        engine.Enchant(second, shared);
+
+        firstEnchantment.Disenchant();
+
+        Assert.Equal(afterUndo, Stats(first));
+    }
+
     [Fact]
-    public void One_node_serving_several_enchantments_undoes_each_by_what_it_applied_to_it()
+    public void One_SetAttack_over_several_targets_undoes_each_by_the_last_difference()
     {
         var engine = new EnchantHarness();
         var owner = engine.MakeCard();
@@ -105,11 +131,11 @@ public class StatNodeTests
         weak.GetComponent<Enchantable>()!.DisenchantAll();
         strong.GetComponent<Enchantable>()!.DisenchantAll();
 
-        Assert.Equal((2, 4), (weak.GetComponent<Attack>()!.Power, strong.GetComponent<Attack>()!.Power));
+        Assert.Equal((4, 4), (weak.GetComponent<Attack>()!.Power, strong.GetComponent<Attack>()!.Power));
     }
 
     [Fact]
-    public void AddAttackAndHealth_undoes_the_amount_it_applied_even_when_Amount_changed()
+    public void AddAttackAndHealth_evaluates_Amount_again_to_undo_and_to_remove()
     {
         var engine = new EnchantHarness();
         var card = engine.MakeCard(attack: 2, health: 4);
@@ -119,7 +145,7 @@ public class StatNodeTests
         amount.Value = 5;
         card.GetComponent<Enchantable>()!.Disenchant(enchantment);
 
-        Assert.Equal("1/2/4", Stats(card));
+        Assert.Equal("1/-1/1", Stats(card));
     }
 
     [Fact]
@@ -149,8 +175,12 @@ public class StatNodeTests
     private static EnchantmentNode Make(string entry)
     {
         var parts = entry.Split(' ');
-        ValueNode<int> amount = int.Parse(parts[1], System.Globalization.CultureInfo.InvariantCulture);
-        return parts[0] switch
+        return Make(parts[0], int.Parse(parts[1], System.Globalization.CultureInfo.InvariantCulture));
+    }
+
+    private static EnchantmentNode Make(string kind, ValueNode<int> amount)
+    {
+        return kind switch
         {
             "AddAttack" => new AddAttack { Amount = amount },
             "AddHealth" => new AddHealth(amount),
@@ -159,7 +189,7 @@ public class StatNodeTests
             "SetAttack" => new SetAttack { Amount = amount },
             "SetCost" => new SetCost { Amount = amount },
             "SetHealth" => new SetHealth { Amount = amount },
-            _ => throw new ArgumentException(entry, nameof(entry)),
+            _ => throw new ArgumentException(kind, nameof(kind)),
         };
     }
 

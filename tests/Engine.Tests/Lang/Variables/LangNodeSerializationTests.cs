@@ -92,16 +92,42 @@ public class LangNodeSerializationTests
         Assert.Equal("flag", ((VariableHasValue<bool>)copy.Conditions[0]).Name!.Value);
     }
 
-    [Fact]
-    public void DefinitionsMayNameEveryComponentType_InIsComponentAndEqualsComponent()
+    /// <summary>Node families over a component type, with the type arguments that come before the component.</summary>
+    public static TheoryData<Type, Type[]> ComponentFamilies()
+    {
+        var data = new TheoryData<Type, Type[]>();
+        foreach (var family in new[]
+        {
+            typeof(IsComponent<>), typeof(EqualsComponent<>), typeof(Equals<>), typeof(MeComponent<>), typeof(Target<>),
+            typeof(EventSourceComponent<>), typeof(EnchantmentSourceComponent<>), typeof(FriendlyPlayerComponent<>),
+            typeof(RandomComponent<>), typeof(ComponentFilter<>), typeof(ComponentVariable<>),
+            typeof(ComponentPlayerVariable<>), typeof(CountComponents<>), typeof(LoopOverComponents<>),
+            typeof(CreateComponent<>), typeof(DuplicateComponent<>),
+        })
+        {
+            data.Add(family, []);
+        }
+
+        data.Add(typeof(OpposingMinionOfComponentFromComponent<,>), [typeof(Minion)]);
+        data.Add(typeof(OpposingMinionOfComponentFromComponent<,>), [typeof(Slot)]);
+        data.Add(typeof(HighestPropertyComponent<,,>), [typeof(AttackOf), typeof(Attack)]);
+        data.Add(typeof(HighestPropertyComponent<,,>), [typeof(BaseCostOf), typeof(Card)]);
+        data.Add(typeof(HighestPropertyComponent<,,>), [typeof(CostOf), typeof(Card)]);
+        data.Add(typeof(HighestPropertyComponent<,,>), [typeof(HealthOf), typeof(Health)]);
+        data.Add(typeof(HighestPropertyComponent<,,>), [typeof(DamageTakenOf), typeof(Health)]);
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(ComponentFamilies))]
+    public void DefinitionsMayNameEveryComponentType_InEveryNodeFamilyOverAComponent(Type family, Type[] leading)
     {
         var components = typeof(Component).Assembly.GetTypes()
             .Where(type => type.IsSubclassOf(typeof(Component)) && !type.IsAbstract && !type.ContainsGenericParameters);
 
         Assert.All(components, type =>
-        {
-            Assert.True(SerializableTypeRegistry.Default.IsCreatable(typeof(IsComponent<>).MakeGenericType(type)), type.FullName);
-            Assert.True(SerializableTypeRegistry.Default.IsCreatable(typeof(EqualsComponent<>).MakeGenericType(type)), type.FullName);
-        });
+            Assert.True(
+                SerializableTypeRegistry.Default.IsCreatable(family.MakeGenericType([.. leading, type])),
+                $"{family.Name} over {type.FullName}"));
     }
 }

@@ -155,7 +155,7 @@ public sealed class ClonerTests
         Assert.Throws<NotImplementedException>(() => cloner.Deserialize<Note>("{}"));
         Assert.Throws<NotImplementedException>(() => cloner.Populate("{}", new Note()));
         Assert.Throws<MissingMethodException>(() => cloner.SerializeObject(new NoDefaultConstructor(1)));
-        Assert.StartsWith("core", Assert.Throws<InvalidCastException>(() => cloner.SerializeObject(new object())).Message);
+        Assert.Equal("core", Assert.Throws<InvalidCastException>(() => cloner.SerializeObject(new object())).Message);
         Assert.Null(cloner.SerializeObject<Note>(null));
         Assert.Null(cloner.Serialize<string>((List<string>?)null, item => item));
     }

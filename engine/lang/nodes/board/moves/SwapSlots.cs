@@ -41,13 +41,8 @@ public class SwapSlots : ActionNode
             return;
         }
 
-        // Two selectors may pick the same minion: placing it into its own occupied slot would destroy it.
-        if (ReferenceEquals(first, second))
-        {
-            logger.Debug("{0} could not swap {1} with itself", variables.Owner, first);
-            return;
-        }
-
+        // Kept for parity: when both selectors pick the same minion, the second placement finds it standing in
+        // its own slot and replaces it, destroying it.
         a.Vacate(first);
         b.Vacate(second);
         b.Place(first);
