@@ -40,21 +40,27 @@ public sealed class AssetBundle
 
     public bool Contains(string assetName) => _entries.Any(e => e.Name == assetName);
 
-    /// <summary>The named asset when it exists and is a T; none otherwise.</summary>
+    /// <summary>The named asset when it exists and is a T; none otherwise. Content that cannot be read faults the task.</summary>
     public Task<T?> LoadAssetAsync<T>(string assetName) where T : Asset
     {
         ArgumentNullException.ThrowIfNull(assetName);
         ThrowIfUnloaded();
         var entry = _entries.FirstOrDefault(e => e.Name == assetName);
-        return Task.FromResult(entry == null ? null : Read(entry) as T);
+        if (entry == null) return Task.FromResult<T?>(null);
+        try { return Task.FromResult(Read(entry) as T); }
+        catch (Exception e) { return Task.FromException<T?>(e); }
     }
 
-    /// <summary>Every asset that is a T, in the bundle's order.</summary>
+    /// <summary>Every asset that is a T, in the bundle's order. Content that cannot be read faults the task.</summary>
     public Task<IReadOnlyList<T>> LoadAllAssetsAsync<T>() where T : Asset
     {
         ThrowIfUnloaded();
-        IReadOnlyList<T> all = _entries.Select(Read).OfType<T>().ToArray();
-        return Task.FromResult(all);
+        try
+        {
+            IReadOnlyList<T> all = _entries.Select(Read).OfType<T>().ToArray();
+            return Task.FromResult(all);
+        }
+        catch (Exception e) { return Task.FromException<IReadOnlyList<T>>(e); }
     }
 
     public void Unload(bool unloadAllLoadedObjects)

@@ -7,7 +7,8 @@ namespace Platform.Composition;
 /// <summary>
 /// Creates an object that is not registered, filling its constructor from a container and from extra
 /// arguments (matched by type, each used once). Parameters marked with a key filter are resolved by that key.
-/// Components of scene objects and pools are made this way.
+/// Each resolution names the created type as its <see cref="InjectionTarget"/>. Components of scene objects and
+/// pools are made this way.
 /// </summary>
 public static class Injector
 {
@@ -27,7 +28,7 @@ public static class Injector
         string? missing = null;
         foreach (var constructor in constructors)
         {
-            var plan = Plan(scope, constructor, extraArguments, out var reason);
+            var plan = Plan(scope, type, constructor, extraArguments, out var reason);
             if (plan == null)
             {
                 missing ??= reason;
@@ -47,9 +48,10 @@ public static class Injector
         throw new InvalidOperationException($"Cannot create {type.Name}: {missing}.");
     }
 
-    private static List<Func<ILifetimeScope, object?>>? Plan(ILifetimeScope scope, ConstructorInfo constructor,
+    private static List<Func<ILifetimeScope, object?>>? Plan(ILifetimeScope scope, Type target, ConstructorInfo constructor,
         object[] extraArguments, out string reason)
     {
+        var consumer = InjectionTarget.For(target);
         var used = new bool[extraArguments.Length];
         var plan = new List<Func<ILifetimeScope, object?>>();
         foreach (var parameter in constructor.GetParameters())
@@ -72,13 +74,13 @@ public static class Injector
             {
                 if (scope.IsRegisteredWithKey(keyFilter.Key, type))
                 {
-                    plan.Add(s => s.ResolveKeyed(keyFilter.Key, type));
+                    plan.Add(s => s.ResolveKeyed(keyFilter.Key, type, consumer));
                     continue;
                 }
             }
             else if (scope.IsRegistered(type))
             {
-                plan.Add(s => s.Resolve(type));
+                plan.Add(s => s.Resolve(type, consumer));
                 continue;
             }
             if (parameter.HasDefaultValue)

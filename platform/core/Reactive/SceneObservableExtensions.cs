@@ -1,3 +1,4 @@
+using Platform.Input;
 using Platform.Reactive.Triggers;
 using Platform.Scenes;
 using R3;
@@ -40,6 +41,15 @@ public static class SceneObservableExtensions
 
     public static Observable<Unit> FixedUpdateAsObservable(this SceneObject sceneObject) =>
         sceneObject.IsDestroyed ? Observable.Empty<Unit>() : sceneObject.GetOrAddComponent<ObservableUpdateTrigger>().FixedUpdateAsObservable();
+
+    public static Observable<PointerEventData> OnPointerClickAsObservable(this SceneObject sceneObject) =>
+        sceneObject.IsDestroyed ? Observable.Empty<PointerEventData>() : sceneObject.GetOrAddComponent<ObservablePointerClickTrigger>().OnPointerClickAsObservable();
+
+    public static Observable<PointerEventData> OnPointerDownAsObservable(this SceneObject sceneObject) =>
+        sceneObject.IsDestroyed ? Observable.Empty<PointerEventData>() : sceneObject.GetOrAddComponent<ObservablePointerDownTrigger>().OnPointerDownAsObservable();
+
+    public static Observable<PointerEventData> OnPointerUpAsObservable(this SceneObject sceneObject) =>
+        sceneObject.IsDestroyed ? Observable.Empty<PointerEventData>() : sceneObject.GetOrAddComponent<ObservablePointerUpTrigger>().OnPointerUpAsObservable();
 
     /// <summary>Disposes the subscription when the object is destroyed (at once when it already is).</summary>
     public static T AddTo<T>(this T disposable, SceneObject sceneObject) where T : IDisposable

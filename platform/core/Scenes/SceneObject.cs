@@ -64,8 +64,6 @@ public sealed class SceneObject
     /// <summary>True from a call to <see cref="Destroy"/> until the end of the frame destroys it.</summary>
     public bool IsDestroyPending { get; internal set; }
 
-    internal bool IsConstructing => _constructing;
-
     internal bool IsDestroying { get; private set; }
 
     /// <summary>Whether this object would be active if its parent is.</summary>
@@ -173,6 +171,29 @@ public sealed class SceneObject
         if (IsDestroyed || IsDestroyPending) return;
         IsDestroyPending = true;
         World.QueueDestroy(this);
+    }
+
+    /// <summary>
+    /// Destroys the object once the given seconds of game time have passed, at the end of that frame, whether
+    /// or not it is active then; zero or less destroys it at the end of this frame.
+    /// </summary>
+    public void Destroy(float delaySeconds)
+    {
+        if (float.IsNaN(delaySeconds))
+            throw new ArgumentOutOfRangeException(nameof(delaySeconds), delaySeconds, "The delay must be a number.");
+        if (IsDestroyed || IsDestroyPending) return;
+        if (!(delaySeconds > 0))
+        {
+            Destroy();
+            return;
+        }
+        World.Host.Routines.Start(DestroyAfter(delaySeconds));
+    }
+
+    private System.Collections.IEnumerator DestroyAfter(float delaySeconds)
+    {
+        yield return new Routines.WaitForSeconds(delaySeconds);
+        Destroy();
     }
 
     /// <summary>Destroys the object and its descendants now: disable callbacks, then destroy callbacks, parents first.</summary>

@@ -91,6 +91,9 @@ public class Transform : SceneComponent
 
     public Vector3 InverseTransformPoint(Vector3 world) => Vector3.Transform(world, WorldToLocal);
 
+    /// <summary>A world-space offset in local space: scale and rotation undone, position ignored.</summary>
+    public Vector3 InverseTransformVector(Vector3 world) => Vector3.TransformNormal(world, WorldToLocal);
+
     public int SiblingIndex
     {
         get => Parent?._children.IndexOf(this) ?? SceneObject.Scene.RootIndexOf(SceneObject);

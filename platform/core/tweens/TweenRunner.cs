@@ -26,6 +26,9 @@ public sealed class TweenRunner
         return runner;
     }
 
+    /// <summary>The host's shared runner, made and attached on first use; components reach it through their host.</summary>
+    public static TweenRunner For(GameHost host) => UI.HostFeatures<TweenRunner>.GetOrCreate(host, Attach);
+
     public int ActiveCount => _tweens.Count;
 
     /// <summary>Starts a tween at the runner's current time; returns it for chaining.</summary>

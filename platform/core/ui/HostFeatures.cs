@@ -4,7 +4,7 @@ using Platform.Hosting;
 namespace Platform.UI;
 
 /// <summary>
-/// Per-host parts of the UI layer (the canvas list, the animation system, the screen), made on first use
+/// Per-host parts of the UI layer (the canvas list, the animation system, the tween runner, the screen), made on first use
 /// and kept as long as their host. Components reach them through their own host, never through a global.
 /// </summary>
 internal static class HostFeatures<T> where T : class
@@ -16,8 +16,4 @@ internal static class HostFeatures<T> where T : class
         ArgumentNullException.ThrowIfNull(host);
         return Table.GetValue(host, h => create(h));
     }
-
-    public static T? Find(GameHost host) => Table.TryGetValue(host, out var feature) ? feature : null;
-
-    public static void Set(GameHost host, T feature) => Table.AddOrUpdate(host, feature);
 }

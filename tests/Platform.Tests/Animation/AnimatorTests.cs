@@ -132,6 +132,27 @@ public sealed class AnimatorTests : IDisposable
     }
 
     [Fact]
+    public void The_layer_machine_is_entered_at_start_and_left_through_an_exit_of_its_own_states_or_a_disable()
+    {
+        var controller = new AnimatorController("Minis").AddTrigger("Show");
+        controller.Root.AddBehaviour(() => new LogBehaviour(_log, "layer"));
+        var hidden = controller.Root.AddState("Hidden");
+        var showing = controller.Root.AddState("Showing", 0.2f);
+        hidden.AddTransition(showing).When("Show");
+        showing.AddExitTransition().AfterExitTime();
+        var animator = Animate(controller);
+
+        _host.Step();
+        animator.SetTrigger("Show");
+        _host.Step(3);
+        animator.Enabled = false;
+        Assert.Equal([
+            "layer.machine-enter Base", "layer.enter Hidden", "layer.exit Hidden", "layer.enter Showing",
+            "layer.exit Showing", "layer.machine-exit Base", "layer.machine-enter Base", "layer.enter Hidden",
+            "layer.exit Hidden", "layer.machine-exit Base"], _log);
+    }
+
+    [Fact]
     public void Disabling_the_animator_exits_its_state_so_awaiting_code_is_not_left_hanging()
     {
         var animator = Animate(PackController());

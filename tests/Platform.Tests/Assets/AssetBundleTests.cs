@@ -48,6 +48,21 @@ public sealed class AssetBundleTests : IDisposable
     }
 
     [Fact]
+    public async Task An_asset_that_cannot_be_read_faults_its_load_and_leaves_the_bundle_usable()
+    {
+        var path = _folder.File("broken.zip");
+        CardBundle().AddJson("Broken", new { Skeleton = "knight", Wings = 2 }, "rig").WriteZip(path);
+        var bundle = (await new AssetBundleFiles(_readers).LoadFromFileAsync(path, cancellationToken: TestContext.Current.CancellationToken)).Bundle!;
+
+        var load = bundle.LoadAssetAsync<RigSettings>("Broken");
+        var all = bundle.LoadAllAssetsAsync<RigSettings>();
+
+        await Assert.ThrowsAnyAsync<Newtonsoft.Json.JsonException>(() => load);
+        await Assert.ThrowsAnyAsync<Newtonsoft.Json.JsonException>(() => all);
+        Assert.Equal("knight", (await bundle.LoadAssetAsync<RigSettings>("Unit"))!.Skeleton);
+    }
+
+    [Fact]
     public async Task Content_that_does_not_match_its_hash_is_refused_before_use()
     {
         var hash = CardBundle().WriteZip(_folder.File("cards.zip"));

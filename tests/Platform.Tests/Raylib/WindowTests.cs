@@ -73,7 +73,8 @@ public sealed class WindowTests
         Assert.Equal(1, clicks);
         Assert.True(window.HasTrueTypeFont, "the shipped TTF font was not found beside the tests");
         var capture = Assert.IsType<ScreenCapture>(window.LastCapture);
-        string path = Path.Combine(Path.GetTempPath(), "platform-window-test.png");
+        // One file per process: runs side by side must not write the same file.
+        string path = Path.Combine(Path.GetTempPath(), $"platform-window-test-{Environment.ProcessId}.png");
         RaylibWindow.SavePng(capture, path);
         Assert.True(File.Exists(path));
         Assert.Equal((540, 960), (capture.Width, capture.Height));
@@ -84,6 +85,8 @@ public sealed class WindowTests
         var picture = widgets.Picture.SceneObject.Rect().WorldRect.Center;
         var (pr, pg, pb) = capture.PixelAt((int)picture.X, capture.Height - (int)picture.Y);
         Assert.True(pr > 200 && pg < 60 && pb < 60, $"expected the red texture at its place, found {pr},{pg},{pb}");
+        // A failing run leaves its screenshot behind to look at.
+        File.Delete(path);
     }
 
     [Fact]

@@ -1,5 +1,7 @@
 using Platform.Hosting;
 using Platform.Reactive;
+using Platform.Tests.UI;
+using Platform.UI;
 using R3;
 
 namespace Platform.Tests.Reactive;
@@ -44,6 +46,29 @@ public sealed class SceneTriggerTests : IDisposable
         box.SetActive(true);
         _host.Step();
         Assert.Equal(["update 1", "update 2", "disable", "enable", "update 4"], log);
+    }
+
+    [Fact]
+    public void Pointer_streams_see_presses_releases_and_clicks_even_on_a_control_that_is_not_interactable()
+    {
+        using var ui = new UiTestScene();
+        var log = new List<string>();
+        var tab = ui.Box("tab", 0, 0, 200, 100);
+        var button = tab.AddComponent<Button>();
+        button.Interactable = false;
+        button.OnClickAsObservable().Subscribe(_ => log.Add("button click"));
+        tab.OnPointerDownAsObservable().Subscribe(e => log.Add($"down {ui.Host.Time.FrameCount}"));
+        tab.OnPointerUpAsObservable().Subscribe(e => log.Add($"up {ui.Host.Time.FrameCount}"));
+        tab.OnPointerClickAsObservable().Subscribe(e => log.Add("pointer click"), _ => log.Add("clicks completed"));
+        ui.Host.Step();
+
+        ui.Input.Press(UiTestScene.At(0, 0));
+        ui.Host.Step(3);
+        ui.Input.Release();
+        ui.Host.Step();
+        tab.DestroyImmediate();
+
+        Assert.Equal(["down 2", "up 5", "pointer click", "clicks completed"], log);
     }
 
     [Fact]

@@ -46,6 +46,26 @@ public sealed class RoutineTests : IDisposable
         Assert.Equal(frames, taken);
     }
 
+    private sealed class CountdownWait(int checks) : CustomWait
+    {
+        private int _left = checks;
+
+        public override bool KeepWaiting => _left-- > 0;
+    }
+
+    [Theory]
+    [InlineData(0, 1)]
+    [InlineData(2, 3)]
+    public void A_custom_wait_is_asked_once_per_frame_from_the_next_frame_on(int checksThatKeepWaiting, int frames)
+    {
+        var routine = _host.StartRoutine(Steps(new CountdownWait(checksThatKeepWaiting)));
+        Assert.Equal(frames, _host.StepUntil(() => routine.IsDone));
+        var awaited = _host.Await(new CountdownWait(0), TestContext.Current.CancellationToken);
+        Assert.False(awaited.IsCompleted);
+        _host.Step();
+        Assert.True(awaited.IsCompletedSuccessfully);
+    }
+
     [Fact]
     public void Game_time_waits_follow_the_time_scale_and_realtime_waits_do_not()
     {

@@ -114,6 +114,25 @@ public sealed class SceneObjectLifecycleTests : IDisposable
     }
 
     [Fact]
+    public void A_delayed_destroy_waits_its_game_time_even_while_the_object_is_inactive()
+    {
+        var burst = _scene.CreateObject("burst");
+        var spark = _scene.CreateObject("spark");
+        burst.Destroy(0.1f);
+        burst.Destroy(0.5f);
+        burst.SetActive(false);
+        spark.Destroy(0f);
+        _host.Step();
+        Assert.True(spark.IsDestroyed);
+
+        _host.Step(3);
+        Assert.False(burst.IsDestroyed);
+        _host.Step(2);
+        Assert.True(burst.IsDestroyed);
+        Assert.Throws<ArgumentOutOfRangeException>(() => spark.Destroy(float.NaN));
+    }
+
+    [Fact]
     public void Component_search_takes_own_components_first_then_descendants_depth_first_and_skips_inactive_unless_asked()
     {
         var root = _scene.CreateObject("root");
@@ -151,6 +170,8 @@ public sealed class SceneObjectLifecycleTests : IDisposable
         Assert.Equal(["item.OnDisable"], _log);
         Assert.Equal(new System.Numerics.Vector3(-7, 4, 0), item.Transform.LocalPosition);
         Assert.Equal(new System.Numerics.Vector3(3, 4, 0), item.Transform.Position);
+        holder.Transform.LocalScale = new(2, 2, 1);
+        Assert.Equal(new System.Numerics.Vector3(0, 10, 0), item.Transform.InverseTransformVector(new(0, 20, 0)));
         Assert.Throws<InvalidOperationException>(() => holder.Transform.SetParent(item.Transform));
     }
 

@@ -112,6 +112,22 @@ public sealed class TweenTests : IDisposable
     }
 
     [Fact]
+    public void Each_host_has_one_shared_runner_that_its_frames_step()
+    {
+        using var other = new ManualHost(0.1);
+        var shared = TweenRunner.For(_host);
+        Assert.Same(shared, TweenRunner.For(_host));
+        Assert.NotSame(shared, TweenRunner.For(other));
+
+        float value = 0;
+        shared.To(() => value, v => value = v, 1f, 0.2f).SetEase(Ease.Linear);
+        _host.Step(2);
+
+        Assert.Equal(1f, value);
+        Assert.Equal(0, shared.ActiveCount);
+    }
+
+    [Fact]
     public void A_zero_length_tween_lands_on_its_end_value_at_the_next_update()
     {
         int value = 50;

@@ -36,9 +36,16 @@ public class SkeletonAnimation : Graphic, ISkeletonAnimation, IAnimated
     /// <summary>Plays at unscaled time when set (for animations shown while the game is paused).</summary>
     public bool UnscaledTime { get; set; }
 
+    /// <summary>Clears every track when the component or its object is disabled, so a pooled view comes back still.</summary>
+    public bool ClearStateOnDisable { get; set; }
+
     protected override void OnEnable() => AnimationSystem.For(Host).Register(this);
 
-    protected override void OnDisable() => AnimationSystem.For(Host).Unregister(this);
+    protected override void OnDisable()
+    {
+        AnimationSystem.For(Host).Unregister(this);
+        if (ClearStateOnDisable) AnimationState?.ClearTracks();
+    }
 
     void IAnimated.Advance(GameTime time) => AnimationState?.Update(UnscaledTime ? time.UnscaledDeltaTime : time.FrameDeltaTime);
 

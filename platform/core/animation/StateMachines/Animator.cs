@@ -8,7 +8,8 @@ namespace Platform.Animation;
 /// state and its behaviours. The host steps it once per frame after the components' update. At most one
 /// transition fires per step, so every state is current for at least one step and its behaviours see its
 /// enter, update and exit. Disabling the animator exits the current state; enabling it starts again from
-/// the default state. Parameters keep their values across both.
+/// the default state. Parameters keep their values across both. Behaviours on the root state machine see it
+/// entered when the animator starts, and left (then entered again) through an exit of one of its own states.
 /// </summary>
 public sealed class Animator : SceneComponent, IAnimated
 {
@@ -21,6 +22,7 @@ public sealed class Animator : SceneComponent, IAnimated
     private float _pendingTime;
     private float _time;
     private bool _changing;
+    private bool _leavingRoot;
 
     /// <summary>The controller; setting one checks it, makes this animator's behaviours and resets the parameters.</summary>
     public AnimatorController? Controller
@@ -238,6 +240,7 @@ public sealed class Animator : SceneComponent, IAnimated
         var machine = from.Machine;
         if (machine.Parent == null)
         {
+            _leavingRoot = true;
             next = _controller!.Root.DefaultState!;
             return true;
         }
@@ -273,11 +276,21 @@ public sealed class Animator : SceneComponent, IAnimated
             }
             var left = previous == null ? [] : Machines(previous).Where(m => !m.Contains(next)).ToList();
             var entered = Machines(next).Where(m => previous == null || !m.Contains(previous)).Reverse().ToList();
+            var root = _controller!.Root;
+            bool leavesRoot = previous != null && _leavingRoot;
+            bool entersRoot = previous == null || _leavingRoot;
+            _leavingRoot = false;
             foreach (var machine in left)
                 foreach (var behaviour in OwnBehaviours(machine))
                     Call(behaviour, b => b.OnStateMachineExit(this, machine.Path));
+            if (leavesRoot)
+                foreach (var behaviour in OwnBehaviours(root))
+                    Call(behaviour, b => b.OnStateMachineExit(this, root.Path));
             _current = next;
             _time = time;
+            if (entersRoot)
+                foreach (var behaviour in OwnBehaviours(root))
+                    Call(behaviour, b => b.OnStateMachineEnter(this, root.Path));
             foreach (var machine in entered)
                 foreach (var behaviour in OwnBehaviours(machine))
                     Call(behaviour, b => b.OnStateMachineEnter(this, machine.Path));
@@ -304,6 +317,9 @@ public sealed class Animator : SceneComponent, IAnimated
             foreach (var machine in Machines(previous))
                 foreach (var behaviour in OwnBehaviours(machine))
                     Call(behaviour, b => b.OnStateMachineExit(this, machine.Path));
+            if (_controller != null)
+                foreach (var behaviour in OwnBehaviours(_controller.Root))
+                    Call(behaviour, b => b.OnStateMachineExit(this, _controller.Root.Path));
         }
         finally
         {
