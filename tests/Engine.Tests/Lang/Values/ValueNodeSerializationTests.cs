@@ -56,11 +56,13 @@ public class ValueNodeSerializationTests
     public static TheoryData<Type> GenericInstances() => new(Instances());
 
     [Fact]
-    public void Every_stat_reader_pairs_with_highest_and_every_usual_component_can_be_counted_or_yielded()
+    public void Every_stat_reader_pairs_with_highest_and_every_component_can_be_counted_or_yielded()
     {
         var instances = Instances();
+        var components = typeof(Component).Assembly.GetTypes()
+            .Count(type => type.IsSubclassOf(typeof(Component)) && !type.IsAbstract && !type.ContainsGenericParameters);
 
-        Assert.Equal(8 + 5 + 5 * 8, instances.Count);
+        Assert.Equal(components + 5 + 5 * components, instances.Count);
         Assert.Contains(typeof(HighestPropertyComponent<DamageTakenOf, Health, Slot>), instances);
     }
 
