@@ -23,11 +23,13 @@ public partial class Behavior : Component, IInjectable
 
     public VariableBag Variables { get; set; } = new();
 
-    public IEventDispatcher Dispatcher => _dispatcher ?? throw NotInjected(nameof(Dispatcher));
+    public IEventDispatcher Dispatcher =>
+        _dispatcher ?? throw Injection.NotInjectedOn(this, nameof(Dispatcher), role: "behaviour");
 
-    public IKeywordRegistry KeywordRegistry => _keywordRegistry ?? throw NotInjected(nameof(KeywordRegistry));
+    public IKeywordRegistry KeywordRegistry =>
+        _keywordRegistry ?? throw Injection.NotInjectedOn(this, nameof(KeywordRegistry), role: "behaviour");
 
-    private ILogger Logger => _logger ?? throw NotInjected("logger");
+    private ILogger Logger => _logger ?? throw Injection.NotInjectedOn(this, "logger", role: "behaviour");
 
     public void InjectFrom(IContainer container)
     {
@@ -213,7 +215,4 @@ public partial class Behavior : Component, IInjectable
         foreach (var subscription in subscriptions)
             subscription.Unsubscribe();
     }
-
-    private InvalidOperationException NotInjected(string member) =>
-        new($"The behaviour of {EntityOrNone?.ToString() ?? "no entity"} has no {member}: it was never injected");
 }

@@ -58,13 +58,13 @@ public class Lane : Component, IInjectable
         }
     }
 
-    private ITimer Timer => _timer ?? throw NotInjected("timer");
+    private ITimer Timer => _timer ?? throw Injection.NotInjected(this, "timer");
 
-    private IEntitySystem EntitySystem => _entitySystem ?? throw NotInjected("entity system");
+    private IEntitySystem EntitySystem => _entitySystem ?? throw Injection.NotInjected(this, "entity system");
 
-    private IEventDispatcher Dispatcher => _dispatcher ?? throw NotInjected("dispatcher");
+    private IEventDispatcher Dispatcher => _dispatcher ?? throw Injection.NotInjected(this, "dispatcher");
 
-    private ILogger Logger => _logger ?? throw NotInjected("logger");
+    private ILogger Logger => _logger ?? throw Injection.NotInjected(this, "logger");
 
     public void InjectFrom(IContainer container)
     {
@@ -218,7 +218,4 @@ public class Lane : Component, IInjectable
         };
         target.TimeRemaining = serializer.Serialize("TimeRemaining", TimeRemaining);
     }
-
-    private InvalidOperationException NotInjected(string service) =>
-        new($"{this} has no {service}: it was never injected");
 }

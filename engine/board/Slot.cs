@@ -42,7 +42,7 @@ public class Slot : Component, IHasSlot, IInjectable
 
     private Lane OwnLane => Lane ?? throw new InvalidOperationException($"{this} belongs to no lane");
 
-    private ILogger Logger => _logger ?? throw NotInjected("logger");
+    private ILogger Logger => _logger ?? throw Injection.NotInjected(this, "logger");
 
     public void InjectFrom(IContainer container)
     {
@@ -157,7 +157,4 @@ public class Slot : Component, IHasSlot, IInjectable
         target.Lane = serializer.SerializeComponentRef("Lane", Lane);
         target.Minion = serializer.SerializeComponentRef("Minion", Minion);
     }
-
-    private InvalidOperationException NotInjected(string service) =>
-        new($"{this} has no {service}: it was never injected");
 }

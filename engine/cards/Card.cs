@@ -51,13 +51,13 @@ public class Card : Component, IHasStat, IMinion, ICreatable, IInjectable
 
     public IEventDispatcher Dispatcher
     {
-        get => _dispatcher ?? throw NotInjected(nameof(Dispatcher));
+        get => _dispatcher ?? throw Injection.NotInjectedOn(this, nameof(Dispatcher));
         set => _dispatcher = value ?? throw new ArgumentNullException(nameof(value));
     }
 
     public ILogger Logger
     {
-        get => _logger ?? throw NotInjected(nameof(Logger));
+        get => _logger ?? throw Injection.NotInjectedOn(this, nameof(Logger));
         set => _logger = value ?? throw new ArgumentNullException(nameof(value));
     }
 
@@ -149,7 +149,4 @@ public class Card : Component, IHasStat, IMinion, ICreatable, IInjectable
         play.failureReason = PlayCardFailureReason.InvalidTarget;
         request.success = false;
     }
-
-    private InvalidOperationException NotInjected(string member) =>
-        new($"{GetType().FullName} on {EntityOrNone?.ToString() ?? "no entity"} has no {member}: it was never injected");
 }

@@ -15,6 +15,7 @@ public sealed partial class EventDispatcher : IEventDispatcher
     private Event? _currentlyPublishingEvent;
     private BufferQueue? _buffer;
     private readonly ILogger _logger;
+    private readonly EventIdSource _ids = new();
 
     // Set while the queue is being drained. The entry being dispatched stays at the head of the queue
     // during its dispatch, so a publication that finds the drain running only appends.
@@ -40,7 +41,7 @@ public sealed partial class EventDispatcher : IEventDispatcher
         {
             wrapper = action() ?? throw new InvalidOperationException(
                 $"The action given to Wrap<{typeof(T).FullName}> returned no event");
-            wrapper.id = Guid.NewGuid();
+            wrapper.id = _ids.Next();
         }
         finally
         {
@@ -144,7 +145,11 @@ public sealed partial class EventDispatcher : IEventDispatcher
     public void Subscribe<E>(EventHandler<E> callback) where E : Event
     {
         ArgumentNullException.ThrowIfNull(callback);
-        Add(new SubscriptionHandle(null, null, typeof(E), callback), (subject, _, evt) => callback(subject, (E)evt));
+        // A handler of every event needs no cast; it runs for each dispatch, so it is spared the cast's cost.
+        EventHandler wrapper = typeof(E) == typeof(Event) && callback is EventHandler<Event> any
+            ? (subject, _, evt) => any(subject, evt)
+            : (subject, _, evt) => callback(subject, (E)evt);
+        Add(new SubscriptionHandle(null, null, typeof(E), callback), wrapper);
     }
 
     public void Subscribe<S, E>(EventHandler<S, E> callback) where E : Event
@@ -268,7 +273,7 @@ public sealed partial class EventDispatcher : IEventDispatcher
         _eventBuffer.Add(args);
         var evt = args.evt;
         if (evt.id == Guid.Empty)
-            evt.id = Guid.NewGuid();
+            evt.id = _ids.Next();
         // Not restored after the dispatch: a queued publication from a later handler of an outer
         // immediate event still takes this event as its parent, and a drain clears it when done.
         _currentlyPublishingEvent = evt;

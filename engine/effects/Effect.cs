@@ -54,11 +54,11 @@ public class Effect : Component, IInjectable
     /// </summary>
     public Task? Completion => _completion?.Task;
 
-    private IClock Clock => _clock ?? throw NotInjected("clock");
+    private IClock Clock => _clock ?? throw Injection.NotInjected(this, "clock");
 
-    private ITimer Timer => _timer ?? throw NotInjected("timer");
+    private ITimer Timer => _timer ?? throw Injection.NotInjected(this, "timer");
 
-    private ILogger Logger => _logger ?? throw NotInjected("logger");
+    private ILogger Logger => _logger ?? throw Injection.NotInjected(this, "logger");
 
     public void InjectFrom(IContainer container)
     {
@@ -131,7 +131,4 @@ public class Effect : Component, IInjectable
             completion.TrySetException(error);
         }
     }
-
-    private InvalidOperationException NotInjected(string service) =>
-        new($"{this} has no {service}: it was never injected");
 }

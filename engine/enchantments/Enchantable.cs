@@ -28,11 +28,11 @@ public class Enchantable : Component, IPlayer, IInjectable
 
     public IEntitySystem EntitySystem
     {
-        get => _entitySystem ?? throw NotInjected("entity system");
+        get => _entitySystem ?? throw Injection.NotInjectedOn(this, "entity system");
         set => _entitySystem = value ?? throw new ArgumentNullException(nameof(value));
     }
 
-    private ILogger Logger => _logger ?? throw NotInjected("logger");
+    private ILogger Logger => _logger ?? throw Injection.NotInjectedOn(this, "logger");
 
     public void InjectFrom(IContainer container)
     {
@@ -293,7 +293,4 @@ public class Enchantable : Component, IPlayer, IInjectable
 
     private static OrderedDictionary<Enchantment, List<KeywordId>> NewKeywordMap() =>
         new(ReferenceEqualityComparer.Instance);
-
-    private InvalidOperationException NotInjected(string service) =>
-        new($"{GetType().FullName} on {EntityOrNone?.ToString() ?? "no entity"} has no {service}: it was never injected");
 }

@@ -22,13 +22,13 @@ public sealed class Entity : ISerializable, IHasEntity
 
     public IObjectFactory ComponentFactory
     {
-        get => _componentFactory ?? throw NotInjected(nameof(ComponentFactory));
+        get => _componentFactory ?? throw Injection.NotInjected($"Entity {Id}", nameof(ComponentFactory));
         internal set => _componentFactory = value;
     }
 
     public IEventDispatcher Dispatcher
     {
-        get => _dispatcher ?? throw NotInjected(nameof(Dispatcher));
+        get => _dispatcher ?? throw Injection.NotInjected($"Entity {Id}", nameof(Dispatcher));
         internal set => _dispatcher = value;
     }
 
@@ -114,7 +114,7 @@ public sealed class Entity : ISerializable, IHasEntity
     public T AddComponent<T>(T component) where T : Component
     {
         ArgumentNullException.ThrowIfNull(component);
-        var container = _container ?? throw NotInjected("container");
+        var container = _container ?? throw Injection.NotInjected($"Entity {Id}", "container");
         component.EntityOrNone = this;
         container.Inject(component);
         return (T)AddComponent(component.GetType(), component);
@@ -263,7 +263,4 @@ public sealed class Entity : ISerializable, IHasEntity
         if (!typeof(Component).IsAssignableFrom(type) || type.IsAbstract)
             throw new ArgumentException($"{type.FullName} is not a concrete component type", nameof(type));
     }
-
-    private InvalidOperationException NotInjected(string member) =>
-        new($"Entity {Id} has no {member}: it was never injected");
 }

@@ -34,13 +34,13 @@ public class GameState : Component, IInjectable
     /// <summary>Seconds.</summary>
     public float TimeRemaining => FramesRemaining * (1f / Settings.frameRate);
 
-    private IEventDispatcher Dispatcher => _dispatcher ?? throw NotInjected("dispatcher");
+    private IEventDispatcher Dispatcher => _dispatcher ?? throw Injection.NotInjected(this, "dispatcher");
 
-    private ITimer GameTimer => _gameTimer ?? throw NotInjected("game timer");
+    private ITimer GameTimer => _gameTimer ?? throw Injection.NotInjected(this, "game timer");
 
-    private BattleSettings Settings => _settings ?? throw NotInjected("battle settings");
+    private BattleSettings Settings => _settings ?? throw Injection.NotInjected(this, "battle settings");
 
-    private ILogger Logger => _logger ?? throw NotInjected("logger");
+    private ILogger Logger => _logger ?? throw Injection.NotInjected(this, "logger");
 
     /// <summary>The game timer must be a timer of the game state's own (the container makes one per injection).</summary>
     public void InjectFrom(IContainer container)
@@ -157,7 +157,4 @@ public class GameState : Component, IInjectable
 
     private Player RequirePlayer(Player? player) =>
         player ?? throw new InvalidOperationException($"{this} has no players: it was never set up");
-
-    private InvalidOperationException NotInjected(string service) =>
-        new($"{this} has no {service}: it was never injected");
 }

@@ -21,13 +21,13 @@ public class Mana : Component, IHasStat, IPlayer, IInjectable
 
     public ILogger Logger
     {
-        get => _logger ?? throw NotInjected(nameof(Logger));
+        get => _logger ?? throw Injection.NotInjectedOn(this, nameof(Logger));
         set => _logger = value ?? throw new ArgumentNullException(nameof(value));
     }
 
     public BattleSettings Settings
     {
-        get => _settings ?? throw NotInjected(nameof(Settings));
+        get => _settings ?? throw Injection.NotInjectedOn(this, nameof(Settings));
         set => _settings = value ?? throw new ArgumentNullException(nameof(value));
     }
 
@@ -121,7 +121,4 @@ public class Mana : Component, IHasStat, IPlayer, IInjectable
             throw;
         }
     }
-
-    private InvalidOperationException NotInjected(string member) =>
-        new($"{GetType().FullName} on {EntityOrNone?.ToString() ?? "no entity"} has no {member}: it was never injected");
 }

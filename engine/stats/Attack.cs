@@ -33,7 +33,7 @@ public class Attack : Component, IHasStat, IMinion, IInjectable
     /// <summary>The damage a hit deals: <see cref="Power"/>, never below 0.</summary>
     public int EffectivePower => Math.Max(0, Power);
 
-    private ILogger Logger => _logger ?? throw StatServices.NotInjected(this, "logger");
+    private ILogger Logger => _logger ?? throw Injection.NotInjected(this, "logger");
 
     public void InjectFrom(IContainer container)
     {

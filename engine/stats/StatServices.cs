@@ -14,7 +14,4 @@ internal static class StatServices
             ?? throw new InvalidOperationException($"{entity} has no leader");
         return leader.Entity;
     }
-
-    public static InvalidOperationException NotInjected(Component component, string service) =>
-        new($"{component} has no {service}: it was never injected");
 }

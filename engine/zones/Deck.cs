@@ -15,9 +15,9 @@ public class Deck : Component, IPlayer, IInjectable
     /// <summary>Draw order: index 0 is drawn next; new cards go to the end.</summary>
     public List<Card> Cards { get; private set; } = new();
 
-    public ICardDatabase CardDatabase => _cardDatabase ?? throw NotInjected("card database");
+    public ICardDatabase CardDatabase => _cardDatabase ?? throw Injection.NotInjected(this, "card database");
 
-    private ILogger Logger => _logger ?? throw NotInjected("logger");
+    private ILogger Logger => _logger ?? throw Injection.NotInjected(this, "logger");
 
     public void InjectFrom(IContainer container)
     {
@@ -124,7 +124,4 @@ public class Deck : Component, IPlayer, IInjectable
         target.Cards = serializer.Serialize("Cards", Cards, card => serializer.SerializeComponentRef(card)!) ?? new List<Card>();
         target.EntityOrNone = serializer.SerializeEntityRef("Entity", EntityOrNone);
     }
-
-    private InvalidOperationException NotInjected(string service) =>
-        new($"{this} has no {service}: it was never injected");
 }

@@ -18,11 +18,11 @@ public class Hand : Component, IInjectable
     /// <summary>In the order drawn.</summary>
     public List<Card> Cards { get; private set; } = new();
 
-    private Deck Deck => _deck ?? throw NotInjected(typeof(Deck).FullName!);
+    private Deck Deck => _deck ?? throw Injection.NotInjected(this, typeof(Deck).FullName!);
 
-    private GlobalCooldown Cooldown => _cooldown ?? throw NotInjected(typeof(GlobalCooldown).FullName!);
+    private GlobalCooldown Cooldown => _cooldown ?? throw Injection.NotInjected(this, typeof(GlobalCooldown).FullName!);
 
-    private ILogger Logger => _logger ?? throw NotInjected("logger");
+    private ILogger Logger => _logger ?? throw Injection.NotInjected(this, "logger");
 
     public void InjectFrom(IContainer container)
     {
@@ -91,7 +91,4 @@ public class Hand : Component, IInjectable
         target.Cards = serializer.Serialize("Cards", Cards, card => serializer.SerializeComponentRef(card)!) ?? new List<Card>();
         target.EntityOrNone = serializer.SerializeEntityRef("Entity", EntityOrNone);
     }
-
-    private InvalidOperationException NotInjected(string service) =>
-        new($"{this} has no {service}: it was never injected");
 }

@@ -6,20 +6,12 @@ using TarvikLib;
 namespace Engine.Tests.Behaviour;
 
 /// <summary>
-/// One engine's kernel with a keyword registry, whose container injects components the way the engine's
-/// composition does (each takes its services from the container).
+/// One engine's kernel with a keyword registry of its own, which reads keyword documents that may name the tests'
+/// own event types (the engine's composition knows only the engine's). Its container injects components the way
+/// the engine's composition does: each takes its services from the container.
 /// </summary>
-public sealed class BehaviourHarness : IEntityFactory, IEntityFromBuilderFactory, IEntityCloneFactory, IContainer
+public sealed class BehaviourHarness : HandWiredEngine, IContainer
 {
-    public BehaviourHarness()
-    {
-        Dispatcher = new EventDispatcher(Logger);
-        Entities = new EntitySystem(this, this, this, Logger);
-    }
-
-    public RecordingLogger Logger { get; } = new();
-    public EventDispatcher Dispatcher { get; }
-    public EntitySystem Entities { get; }
     /// <summary>Reads keyword documents that may name the tests' own event types.</summary>
     public KeywordRegistry Keywords { get; } = new(new FullJsonReader(TestTypes.Value));
 
@@ -32,6 +24,8 @@ public sealed class BehaviourHarness : IEntityFactory, IEntityFromBuilderFactory
         registry.Register(typeof(Pong));
         return registry;
     });
+
+    protected override IContainer EntityContainer => this;
 
     /// <summary>An entity carrying a behaviour with the given compositions (and any other components).</summary>
     public Entity Make(IEnumerable<Composition> compositions, params Component[] others)
@@ -46,24 +40,6 @@ public sealed class BehaviourHarness : IEntityFactory, IEntityFromBuilderFactory
     }
 
     public Entity Make(params Composition[] compositions) => Make((IEnumerable<Composition>)compositions);
-
-    public Entity Create(Id id) => Inject(new Entity(), id);
-
-    public Entity Create(Id id, Action<EntityBuilder> build)
-    {
-        var entity = new Entity();
-        build(new EntityBuilder(entity));
-        return Inject(entity, id);
-    }
-
-    public Entity Create(Id id, Entity source)
-    {
-        var entity = new Entity();
-        var cloner = new TestCloner();
-        cloner.Open("");
-        source.Serialize(cloner, entity);
-        return Inject(entity, id);
-    }
 
     public void Inject(object injectable)
     {
@@ -83,13 +59,4 @@ public sealed class BehaviourHarness : IEntityFactory, IEntityFromBuilderFactory
     public T ResolveId<T>(object identifier) => Resolve<T>();
 
     public object ResolveId(Type contractType, object identifier) => Resolve(contractType);
-
-    private Entity Inject(Entity entity, Id id)
-    {
-        entity.Id = id;
-        entity.ComponentFactory = new ObjectFactory();
-        entity.Dispatcher = Dispatcher;
-        entity.Initialize(this);
-        return entity;
-    }
 }

@@ -1,30 +1,23 @@
 using Engine.Tests.Support;
 using AnyTarget = Engine.Tests.Cards.AnyTarget;
-using Qoz;
 using Tarvik;
 using Tarvik.Lang;
-using TarvikLib;
 
 namespace Engine.Tests.Board;
 
 /// <summary>
-/// One engine wired by hand, with a board laid out in the game's creation order: the game entity (game
-/// state, graveyard), two players with all their components, and four lanes of two slots each. Its container
-/// injects every component through its injection method and gives each component that asks its own timer;
-/// cards come from a real card database over the engine-state reader. <see cref="Tick"/> steps a frame
-/// through the engine root: timers, then the update, then the post-update.
+/// One engine built by the engine's composition, with a board laid out by hand in the game's creation order: the
+/// game entity (game state, graveyard, no game-wide behaviour), two players with all their components (full mana
+/// that does not regenerate), and four lanes of two slots each. <see cref="Tick"/> steps a frame through the
+/// engine root: timers, then the update, then the post-update.
 /// </summary>
-public sealed class BoardHarness : IEntityFactory, IEntityFromBuilderFactory, IEntityCloneFactory, IEntityFromJsonFactory, IContainer
+public sealed class BoardHarness : InstalledEngine
 {
     public const string MinionId = "test-minion";
 
     public BoardHarness(IReadOnlyDictionary<string, string>? definitions = null, List<string>? deck1 = null, List<string>? deck2 = null)
     {
-        Dispatcher = new EventDispatcher(Logger);
-        Timers = new TimerFactory(Clock);
-        Entities = new EntitySystem(this, this, this, Logger);
-        Cards = new CardDatabase(this, Entities);
-        Engine = new Tarvik.Engine(Dispatcher, Cards, Keywords, Clock, definitions, "[]");
+        Engine = CreateRoot(definitions, "[]");
 
         Game = Entities.Create(builder =>
         {
@@ -45,15 +38,7 @@ public sealed class BoardHarness : IEntityFactory, IEntityFromBuilderFactory, IE
         }
     }
 
-    public RecordingLogger Logger { get; } = new();
-    public EventDispatcher Dispatcher { get; }
-    public Clock Clock { get; } = new();
-    public TimerFactory Timers { get; }
-    public EntitySystem Entities { get; }
-    public CardDatabase Cards { get; }
     public Tarvik.Engine Engine { get; }
-    public KeywordRegistry Keywords { get; } = new();
-    public BattleSettings Settings { get; } = new();
     public Entity Game { get; }
     public Graveyard Graveyard { get; }
     public Player Player1 { get; }
@@ -137,63 +122,5 @@ public sealed class BoardHarness : IEntityFactory, IEntityFromBuilderFactory, IE
             builder.AddComponent(new Behavior());
         });
         return player;
-    }
-
-    public Entity Create(Id id) => Inject(new Entity(), id);
-
-    public Entity Create(Id id, Action<EntityBuilder> build)
-    {
-        var entity = new Entity();
-        build(new EntityBuilder(entity));
-        return Inject(entity, id);
-    }
-
-    public Entity Create(Id id, Entity source)
-    {
-        var entity = new Entity();
-        var cloner = new TestCloner();
-        cloner.Open("");
-        source.Serialize(cloner, entity);
-        return Inject(entity, id);
-    }
-
-    public Entity Create(Id id, string json)
-    {
-        var entity = new Entity();
-        new FullJsonReader().Populate(json, entity);
-        return Inject(entity, id);
-    }
-
-    public void Inject(object injectable)
-    {
-        if (injectable is IInjectable component)
-            component.InjectFrom(this);
-    }
-
-    public T Resolve<T>() => (T)Resolve(typeof(T));
-
-    public object Resolve(Type contractType) =>
-        contractType == typeof(ILogger) ? Logger
-        : contractType == typeof(IEventDispatcher) ? Dispatcher
-        : contractType == typeof(IEntitySystem) ? Entities
-        : contractType == typeof(IClock) ? Clock
-        : contractType == typeof(Tarvik.ITimer) ? new Tarvik.Timer(Clock)
-        : contractType == typeof(ITimerFactory) ? Timers
-        : contractType == typeof(ICardDatabase) ? Cards
-        : contractType == typeof(IKeywordRegistry) ? Keywords
-        : contractType == typeof(BattleSettings) ? Settings
-        : throw new InvalidOperationException($"No binding for {contractType.FullName}");
-
-    public T ResolveId<T>(object identifier) => Resolve<T>();
-
-    public object ResolveId(Type contractType, object identifier) => Resolve(contractType);
-
-    private Entity Inject(Entity entity, Id id)
-    {
-        entity.Id = id;
-        entity.ComponentFactory = new ObjectFactory();
-        entity.Dispatcher = Dispatcher;
-        entity.Initialize(this);
-        return entity;
     }
 }

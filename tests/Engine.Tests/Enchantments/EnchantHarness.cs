@@ -1,36 +1,23 @@
 using Engine.Tests.Support;
-using Qoz;
 using Tarvik;
 using Tarvik.Lang;
-using TarvikLib;
 
 namespace Engine.Tests.Enchantments;
 
 /// <summary>
-/// One engine wired by hand for enchantments: its container injects every component through its injection
-/// method (behaviours with the dispatcher, keyword registry and logger) and serves the enchantment factory, so
-/// enchantment nodes and actions run as they do in a battle. Cards are built by hand; <see cref="Board"/> adds two
-/// players with one lane of two slots.
+/// One engine built by the engine's composition for enchantments, with no engine root: its enchantment factory and
+/// keyword registry are the composition's, so enchantment nodes and actions run as they do in a battle. Cards are
+/// built by hand; <see cref="Board"/> adds two players with one lane of two slots.
 /// </summary>
-public sealed class EnchantHarness : IEntityFactory, IEntityFromBuilderFactory, IEntityCloneFactory, IEntityFromJsonFactory, IContainer
+public sealed class EnchantHarness : InstalledEngine
 {
     public EnchantHarness(string? keywordDefinitions = null)
     {
-        Dispatcher = new EventDispatcher(Logger);
-        Entities = new EntitySystem(this, this, this, Logger);
-        Cards = new CardDatabase(this, Entities);
-        Factory = new CustomEnchantmentFactory(Entities);
         if (keywordDefinitions is not null)
             Keywords.InitializeKeywords(keywordDefinitions);
     }
 
-    public RecordingLogger Logger { get; } = new();
-    public EventDispatcher Dispatcher { get; }
-    public Clock Clock { get; } = new();
-    public EntitySystem Entities { get; }
-    public CardDatabase Cards { get; }
-    public KeywordRegistry Keywords { get; } = new();
-    public CustomEnchantmentFactory Factory { get; }
+    public IEnchantmentFactory Factory => Container.Resolve<IEnchantmentFactory>();
 
     /// <summary>A minion card: card, enchantable, minion, attack, health and behaviour.</summary>
     public Entity MakeCard(int cost = 1, int attack = 2, int health = 3, params Composition[] compositions) =>
@@ -115,62 +102,5 @@ public sealed class EnchantHarness : IEntityFactory, IEntityFromBuilderFactory, 
             builder.AddComponent(new Behavior());
         });
         return player;
-    }
-
-    public Entity Create(Id id) => Inject(new Entity(), id);
-
-    public Entity Create(Id id, Action<EntityBuilder> build)
-    {
-        var entity = new Entity();
-        build(new EntityBuilder(entity));
-        return Inject(entity, id);
-    }
-
-    public Entity Create(Id id, Entity source)
-    {
-        var entity = new Entity();
-        var cloner = new TestCloner();
-        cloner.Open("");
-        source.Serialize(cloner, entity);
-        return Inject(entity, id);
-    }
-
-    public Entity Create(Id id, string json)
-    {
-        var entity = new Entity();
-        new FullJsonReader().Populate(json, entity);
-        return Inject(entity, id);
-    }
-
-    public void Inject(object injectable)
-    {
-        if (injectable is IInjectable component)
-            component.InjectFrom(this);
-    }
-
-    public T Resolve<T>() => (T)Resolve(typeof(T));
-
-    public object Resolve(Type contractType) =>
-        contractType == typeof(ILogger) ? Logger
-        : contractType == typeof(IEventDispatcher) ? Dispatcher
-        : contractType == typeof(IEntitySystem) ? Entities
-        : contractType == typeof(IClock) ? Clock
-        : contractType == typeof(Tarvik.ITimer) ? new Tarvik.Timer(Clock)
-        : contractType == typeof(ICardDatabase) ? Cards
-        : contractType == typeof(IKeywordRegistry) ? Keywords
-        : contractType == typeof(IEnchantmentFactory) ? Factory
-        : throw new InvalidOperationException($"No binding for {contractType.FullName}");
-
-    public T ResolveId<T>(object identifier) => Resolve<T>();
-
-    public object ResolveId(Type contractType, object identifier) => Resolve(contractType);
-
-    private Entity Inject(Entity entity, Id id)
-    {
-        entity.Id = id;
-        entity.ComponentFactory = new ObjectFactory();
-        entity.Dispatcher = Dispatcher;
-        entity.Initialize(this);
-        return entity;
     }
 }

@@ -17,7 +17,15 @@ public abstract class ValueNode<T> : IValueNode, ISerializable
     /// </summary>
     public abstract IEnumerable<T>? GetValues(VariableBag variables);
 
-    public Option<T> GetOption(VariableBag variables)
+    public Option<T> GetOption(VariableBag variables) => GetFirst(variables);
+
+    /// <summary>
+    /// The first of <see cref="GetValues"/>, or none; every single-value read goes through it. A node of at most one
+    /// value that is read on hot paths (the conditions a selector tests on every entity of the game) computes it
+    /// directly, sparing an enumerator per read, and seals <see cref="GetValues"/> over the same computation so the
+    /// two cannot disagree.
+    /// </summary>
+    protected virtual Option<T> GetFirst(VariableBag variables)
     {
         var values = GetValues(variables);
         if (values is null)

@@ -7,10 +7,17 @@ public abstract class IsInState : ValueNode<bool>
 {
     protected abstract Card.Location CheckedState { get; }
 
-    public override IEnumerable<bool> GetValues(VariableBag variables)
+    public sealed override IEnumerable<bool> GetValues(VariableBag variables)
     {
-        if (variables.Target?.GetComponent<Card>() is { } card)
-            yield return card.State == CheckedState;
+        if (GetFirst(variables).TryGetValue(out var value))
+            yield return value;
+    }
+
+    protected override Option<bool> GetFirst(VariableBag variables)
+    {
+        return variables.Target?.GetComponent<Card>() is { } card
+            ? Option<bool>.Some(card.State == CheckedState)
+            : Option<bool>.None;
     }
 
     public override void Serialize(ISerializer serializer, ISerializableCore destination)

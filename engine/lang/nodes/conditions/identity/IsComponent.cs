@@ -29,9 +29,15 @@ namespace Tarvik.Lang;
 public class IsComponent<TComponent> : ValueNode<bool>
     where TComponent : Component
 {
-    public override IEnumerable<bool> GetValues(VariableBag variables)
+    public sealed override IEnumerable<bool> GetValues(VariableBag variables)
     {
-        yield return variables.Target?.GetComponent<TComponent>() is not null;
+        if (GetFirst(variables).TryGetValue(out var value))
+            yield return value;
+    }
+
+    protected override Option<bool> GetFirst(VariableBag variables)
+    {
+        return Option<bool>.Some(variables.Target?.GetComponent<TComponent>() is not null);
     }
 
     public override void Serialize(ISerializer serializer, ISerializableCore destination)

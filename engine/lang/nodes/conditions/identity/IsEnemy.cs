@@ -5,10 +5,15 @@ namespace Tarvik.Lang;
 /// <summary>Whether the target belongs to another player than the owner's; nothing for a target without an allegiance.</summary>
 public class IsEnemy : ValueNode<bool>
 {
-    public override IEnumerable<bool> GetValues(VariableBag variables)
+    public sealed override IEnumerable<bool> GetValues(VariableBag variables)
     {
-        if (Friendliness.Check(variables, false).TryGetValue(out var enemy))
-            yield return enemy;
+        if (GetFirst(variables).TryGetValue(out var value))
+            yield return value;
+    }
+
+    protected override Option<bool> GetFirst(VariableBag variables)
+    {
+        return Friendliness.Check(variables, false);
     }
 
     public override void Serialize(ISerializer serializer, ISerializableCore destination)

@@ -5,10 +5,15 @@ namespace Tarvik.Lang;
 /// <summary>Whether the target belongs to the owner's player; nothing for a target without an allegiance.</summary>
 public class IsFriendly : ValueNode<bool>
 {
-    public override IEnumerable<bool> GetValues(VariableBag variables)
+    public sealed override IEnumerable<bool> GetValues(VariableBag variables)
     {
-        if (Friendliness.Check(variables, true).TryGetValue(out var friendly))
-            yield return friendly;
+        if (GetFirst(variables).TryGetValue(out var value))
+            yield return value;
+    }
+
+    protected override Option<bool> GetFirst(VariableBag variables)
+    {
+        return Friendliness.Check(variables, true);
     }
 
     public override void Serialize(ISerializer serializer, ISerializableCore destination)

@@ -5,10 +5,16 @@ namespace Tarvik.Lang;
 /// <summary>Whether the target is the owner entity itself.</summary>
 public class IsMe : ValueNode<bool>
 {
-    public override IEnumerable<bool> GetValues(VariableBag variables)
+    public sealed override IEnumerable<bool> GetValues(VariableBag variables)
+    {
+        if (GetFirst(variables).TryGetValue(out var value))
+            yield return value;
+    }
+
+    protected override Option<bool> GetFirst(VariableBag variables)
     {
         var target = variables.Target;
-        yield return ReferenceEquals(target, variables.Owner);
+        return Option<bool>.Some(ReferenceEquals(target, variables.Owner));
     }
 
     public override void Serialize(ISerializer serializer, ISerializableCore destination)

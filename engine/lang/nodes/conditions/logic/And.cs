@@ -21,23 +21,26 @@ public class And : ValueNode<bool>
 
     public List<ValueNode<bool>>? Conditions { get; set; }
 
-    public override IEnumerable<bool> GetValues(VariableBag variables)
+    public sealed override IEnumerable<bool> GetValues(VariableBag variables)
+    {
+        if (GetFirst(variables).TryGetValue(out var value))
+            yield return value;
+    }
+
+    protected override Option<bool> GetFirst(VariableBag variables)
     {
         var conditions = NodeMember.Require(this, Conditions, nameof(Conditions));
         if (conditions.Count == 0)
-            yield break;
+            return Option<bool>.None;
         foreach (var condition in conditions)
         {
             if (!NodeMember.Require(this, condition, "condition in its list").TryGetValue(variables, out var value))
-                yield break;
+                return Option<bool>.None;
             if (!value)
-            {
-                yield return false;
-                yield break;
-            }
+                return Option<bool>.Some(false);
         }
 
-        yield return true;
+        return Option<bool>.Some(true);
     }
 
     public override string ToString() => "(" + string.Join(" & ", Conditions ?? []) + ")";

@@ -10,9 +10,15 @@ public class Exists : ValueNode<bool>
 {
     public ValueNode<Entity>? Units { get; set; }
 
-    public override IEnumerable<bool> GetValues(VariableBag variables)
+    public sealed override IEnumerable<bool> GetValues(VariableBag variables)
     {
-        yield return NodeMember.Require(this, Units, nameof(Units)).GetOption(variables).HasValue;
+        if (GetFirst(variables).TryGetValue(out var value))
+            yield return value;
+    }
+
+    protected override Option<bool> GetFirst(VariableBag variables)
+    {
+        return Option<bool>.Some(NodeMember.Require(this, Units, nameof(Units)).GetOption(variables).HasValue);
     }
 
     public override string ToString() => $"Exists({Units})";

@@ -5,9 +5,15 @@ namespace Tarvik.Lang;
 /// <summary>Always true.</summary>
 public class NoFilter : ValueNode<bool>
 {
-    public override IEnumerable<bool> GetValues(VariableBag variables)
+    public sealed override IEnumerable<bool> GetValues(VariableBag variables)
     {
-        yield return true;
+        if (GetFirst(variables).TryGetValue(out var value))
+            yield return value;
+    }
+
+    protected override Option<bool> GetFirst(VariableBag variables)
+    {
+        return Option<bool>.Some(true);
     }
 
     public override void Serialize(ISerializer serializer, ISerializableCore destination)

@@ -16,10 +16,17 @@ public class Not : ValueNode<bool>
 
     public ValueNode<bool>? Condition { get; set; }
 
-    public override IEnumerable<bool> GetValues(VariableBag variables)
+    public sealed override IEnumerable<bool> GetValues(VariableBag variables)
     {
-        if (NodeMember.Require(this, Condition, nameof(Condition)).TryGetValue(variables, out var value))
-            yield return !value;
+        if (GetFirst(variables).TryGetValue(out var value))
+            yield return value;
+    }
+
+    protected override Option<bool> GetFirst(VariableBag variables)
+    {
+        return NodeMember.Require(this, Condition, nameof(Condition)).TryGetValue(variables, out var value)
+            ? Option<bool>.Some(!value)
+            : Option<bool>.None;
     }
 
     public override string ToString() => "!(" + Condition + ")";

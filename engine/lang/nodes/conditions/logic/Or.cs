@@ -21,7 +21,13 @@ public class Or : ValueNode<bool>
 
     public List<ValueNode<bool>>? Conditions { get; set; }
 
-    public override IEnumerable<bool> GetValues(VariableBag variables)
+    public sealed override IEnumerable<bool> GetValues(VariableBag variables)
+    {
+        if (GetFirst(variables).TryGetValue(out var value))
+            yield return value;
+    }
+
+    protected override Option<bool> GetFirst(VariableBag variables)
     {
         var conditions = NodeMember.Require(this, Conditions, nameof(Conditions));
         var answered = false;
@@ -30,16 +36,11 @@ public class Or : ValueNode<bool>
             if (!NodeMember.Require(this, condition, "condition in its list").TryGetValue(variables, out var value))
                 continue;
             if (value)
-            {
-                yield return true;
-                yield break;
-            }
-
+                return Option<bool>.Some(true);
             answered = true;
         }
 
-        if (answered)
-            yield return false;
+        return answered ? Option<bool>.Some(false) : Option<bool>.None;
     }
 
     public override string ToString() => "(" + string.Join(" | ", Conditions ?? []) + ")";
