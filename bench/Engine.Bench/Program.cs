@@ -5,7 +5,7 @@ using TarvikLib;
 // A full battle of 7200 frames (240 seconds at 30 frames per second) between the two sample decks, plays chosen by
 // seeded scripts, on one thread. Reports frames simulated per second as a multiple of real time and the bytes
 // allocated per frame. Run: dotnet run -c Release --project bench/Engine.Bench [-- runs]
-const int Frames = 7200, FrameRate = 30, Goal = 5000, Repeats = 3;
+const int Frames = 7200, FrameRate = 30, Goal = 5000, Repeats = 3, MinWarmUpRounds = 2, WarmUpSeconds = 5;
 int runs = args.Length > 0 && int.TryParse(args[0], out var n) ? n : 10;
 
 // One core, as the goal is stated; the collector is non-concurrent (see the project file).
@@ -26,7 +26,20 @@ var content = Path.Combine(AppContext.BaseDirectory, "content");
 var cards = new CardDefinitionsFactory(Path.Combine(content, "cards")).Create();
 var keywords = new KeywordsFactory(Path.Combine(content, "keywords", "keywords.json")).Create();
 
-Run(1, cards, keywords);
+// The runtime first compiles each method quickly and re-compiles the ones in use, optimized, only after they have run
+// for a while (through an instrumented stage that is slower still), and the paths a battle takes differ by seed (an
+// aura re-selects in only some). One warm-up battle leaves the measured ones timing the compiler, so the measured
+// battles are first played in rounds for a few seconds.
+var warmUp = Stopwatch.StartNew();
+var rounds = 0;
+while (rounds < MinWarmUpRounds || warmUp.Elapsed.TotalSeconds < WarmUpSeconds)
+{
+    for (var i = 0; i < runs; i++)
+        Run(100 + i, cards, keywords);
+    rounds++;
+}
+
+Console.WriteLine($"warm-up: {rounds} rounds of the {runs} battles, {warmUp.Elapsed.TotalSeconds:N1} s");
 var results = new List<(double Seconds, long Bytes, int Casts, int Events, int Entities)>();
 // Each battle is replayed a few times and its fastest run kept: the battle is the same every time, so the slower
 // runs measure only the machine's other work.

@@ -15,6 +15,12 @@ public sealed class Entity : ISerializable, IHasEntity
     private IEventDispatcher? _dispatcher;
     private IContainer? _container;
 
+    // By component type number: one more than the position in Components where the type was last found, 0 for none
+    // yet. Only a hint, checked against the key at that position, so a change to Components made anywhere can make it
+    // miss but never answer wrong. Not state: never serialized or copied.
+    [DoNotSerialize]
+    private int[] _foundAt = [];
+
     public Id Id { get; internal set; }
 
     [FullSerialization]
@@ -47,7 +53,32 @@ public sealed class Entity : ISerializable, IHasEntity
         return Components.GetValueOrDefault(KeyOf(type));
     }
 
-    public T? GetComponent<T>() where T : Component => (T?)GetComponent(typeof(T));
+    /// <summary>
+    /// The same as <see cref="GetComponent(Type)"/>, made cheap for the engine's most frequent operation: the position
+    /// at which the type was last found is tried first and taken only when it still holds the type's key.
+    /// </summary>
+    public T? GetComponent<T>() where T : Component
+    {
+        var key = ComponentType<T>.Key;
+        var number = ComponentType<T>.Number;
+        var components = Components;
+        var hints = _foundAt;
+        var at = (uint)number < (uint)hints.Length ? hints[number] - 1 : -1;
+        if ((uint)at < (uint)components.Count)
+        {
+            var (storedKey, stored) = components.GetAt(at);
+            if (string.Equals(storedKey, key))
+                return (T)stored;
+        }
+
+        var index = components.IndexOf(key);
+        if (index < 0)
+            return null;
+        if (number >= _foundAt.Length)
+            Array.Resize(ref _foundAt, Math.Max(number + 1, _foundAt.Length * 2));
+        _foundAt[number] = index + 1;
+        return (T)components.GetAt(index).Value;
+    }
 
     public bool TryGetComponent(Type type, out Component? component)
     {
@@ -257,6 +288,15 @@ public sealed class Entity : ISerializable, IHasEntity
     }
 
     private bool HasComponent<T>() where T : Component => Components.ContainsKey(KeyOf(typeof(T)));
+
+    // A number per component type, given on first use, and its key.
+    private static class ComponentType<T> where T : Component
+    {
+        public static readonly int Number = Interlocked.Increment(ref _componentTypeCount) - 1;
+        public static readonly string Key = KeyOf(typeof(T));
+    }
+
+    private static int _componentTypeCount;
 
     private static void RequireComponentType(Type type)
     {
