@@ -39,17 +39,27 @@ public sealed partial class ComposedEngine : InstalledEngine
     /// The state of every entity, then the dispatches since the last call, as engine-state JSON with references as
     /// ids. Event ids are new GUIDs on every engine, so they are masked.
     /// </summary>
-    public string FrameText()
+    public string FrameText() => $"frame {Frame}\n{StateText()}{EventText()}";
+
+    /// <summary>Every entity as engine-state JSON with references as ids, one line each, in id order.</summary>
+    public string StateText()
     {
         var text = new StringBuilder();
         var writer = Container.ResolveId<ISerializer>(SerializerIds.RefWriter);
-        text.Append("frame ").Append(Frame).Append('\n');
         foreach (var entity in Entities.GetAll())
         {
             if (entity is not null)
                 text.Append(writer.Serialize(entity)).Append('\n');
         }
 
+        return EventId().Replace(text.ToString(), "\"$1\":\"*\"");
+    }
+
+    /// <summary>The dispatches since the last call, one line each, in dispatch order, event ids masked.</summary>
+    public string EventText()
+    {
+        var text = new StringBuilder();
+        var writer = Container.ResolveId<ISerializer>(SerializerIds.RefWriter);
         foreach (var dispatch in Dispatcher.Flush())
             text.Append(writer.Serialize(dispatch)).Append('\n');
         return EventId().Replace(text.ToString(), "\"$1\":\"*\"");
