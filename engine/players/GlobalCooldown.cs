@@ -15,8 +15,7 @@ public class GlobalCooldown : Component, IInjectable
 
     public ITimer Timer
     {
-        get => _timer ?? throw new InvalidOperationException(
-            $"{GetType().FullName} on {EntityOrNone?.ToString() ?? "no entity"} has no timer: it was never injected");
+        get => _timer ?? throw Injection.NotInjectedOn(this, "timer");
         set => _timer = value ?? throw new ArgumentNullException(nameof(value));
     }
 

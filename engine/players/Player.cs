@@ -22,8 +22,7 @@ public class Player : Component, IPlayer, IInjectable
 
     public ICardDatabase CardDatabase
     {
-        get => _cardDatabase ?? throw new InvalidOperationException(
-            $"{GetType().FullName} on {EntityOrNone?.ToString() ?? "no entity"} has no card database: it was never injected");
+        get => _cardDatabase ?? throw Injection.NotInjectedOn(this, "card database");
         set => _cardDatabase = value ?? throw new ArgumentNullException(nameof(value));
     }
 

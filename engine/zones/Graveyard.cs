@@ -20,7 +20,7 @@ public class Graveyard : Component, IInjectable
     /// <summary>The minions buried so far; spells and other cards are buried without counting.</summary>
     public int Count;
 
-    private ILogger Logger => _logger ?? throw new InvalidOperationException($"{this} has no logger: it was never injected");
+    private ILogger Logger => _logger ?? throw Injection.NotInjected(this, "logger");
 
     public void InjectFrom(IContainer container)
     {

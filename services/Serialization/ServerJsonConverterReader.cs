@@ -18,6 +18,7 @@ public sealed class ServerJsonConverterReader : JsonConverter
     private readonly IDecodeTokenFactory _tokenFactory;
     private readonly ISerializationBinder _binder;
     private readonly JsonSerializerSettings _plainSettings;
+    private readonly JsonSerializer _plainSerializer;
 
     public ServerJsonConverterReader(IDecodeTokenFactory tokenFactory)
         : this(tokenFactory, MessageTypeBinder.Default)
@@ -34,6 +35,7 @@ public sealed class ServerJsonConverterReader : JsonConverter
         _binder = binder;
         // The envelope's own settings, without its converters, so the message is read plainly.
         _plainSettings = TcpPacketSerializer.CreateSettings(binder);
+        _plainSerializer = JsonSerializer.Create(_plainSettings);
     }
 
     public override bool CanWrite => false;
@@ -57,8 +59,7 @@ public sealed class ServerJsonConverterReader : JsonConverter
             return ReadUnderMessageBase(reader, objectType, serializer);
         }
 
-        var plainSerializer = JsonSerializer.Create(_plainSettings);
-        var message = (IDecodeOnDeserializeBase)LoadObject(reader).ToObject(objectType, plainSerializer)!;
+        var message = (IDecodeOnDeserializeBase)LoadObject(reader).ToObject(objectType, _plainSerializer)!;
 
         if (string.IsNullOrEmpty(message.EncodedToken))
         {

@@ -13,6 +13,8 @@ namespace Platform.Hosting;
 public class GameHost : IDisposable
 {
     private readonly List<(FramePhase Phase, int Order, long Sequence, Action<GameTime> Run)> _systems = new();
+    // Rebuilt only after a system is added or removed; a phase walks this copy so a system may hook or unhook others.
+    private (FramePhase Phase, int Order, long Sequence, Action<GameTime> Run)[]? _systemSnapshot;
     private readonly List<Exception> _frameErrors = new();
     private readonly object _errorGate = new();
     private long _systemSequence;
@@ -79,6 +81,7 @@ public class GameHost : IDisposable
         _systems.Add(entry);
         _systems.Sort(static (a, b) => a.Phase != b.Phase ? a.Phase.CompareTo(b.Phase)
             : a.Order != b.Order ? a.Order.CompareTo(b.Order) : a.Sequence.CompareTo(b.Sequence));
+        _systemSnapshot = null;
         return new SystemHandle(this, entry.Item3);
     }
 
@@ -183,7 +186,7 @@ public class GameHost : IDisposable
     private void RunSystems(FramePhase phase)
     {
         if (_systems.Count == 0) return;
-        foreach (var system in _systems.ToArray())
+        foreach (var system in _systemSnapshot ??= _systems.ToArray())
         {
             if (system.Phase != phase) continue;
             try { system.Run(Time); }
@@ -279,6 +282,9 @@ public class GameHost : IDisposable
 
     private sealed class SystemHandle(GameHost host, long sequence) : IDisposable
     {
-        public void Dispose() => host._systems.RemoveAll(s => s.Sequence == sequence);
+        public void Dispose()
+        {
+            if (host._systems.RemoveAll(s => s.Sequence == sequence) > 0) host._systemSnapshot = null;
+        }
     }
 }

@@ -1,21 +1,12 @@
 using Tarvik;
 using Tarvik.Lang;
+using static Engine.Tests.Lang.Conditions.ConditionResults;
 
 namespace Engine.Tests.Lang.Conditions;
 
 public class BoardConditionTests
 {
     private readonly LangBoard _board = new();
-
-    private static bool[] Values(ValueNode<bool> condition, Entity owner, Entity? target) =>
-        condition.Walk(LangBoard.Bag(owner, target)).ToArray();
-
-    private static bool[] Expect(string result) => result switch
-    {
-        "t" => [true],
-        "f" => [false],
-        _ => [],
-    };
 
     /// <summary>A target by its place: "p1 slot 0", "p2 minion 3", "spell", "hand minion".</summary>
     private Entity Place(string where)
@@ -43,14 +34,14 @@ public class BoardConditionTests
     {
         var owner = _board.Place(_board.Player1, 1);
 
-        Assert.Equal(Expect(expected), Values(new IsAdjacent(), owner, Place(target)));
+        Assert.Equal(Expect(expected), Evaluate(new IsAdjacent(), owner, Place(target)));
     }
 
     [Fact]
     public void IsAdjacent_ForAnOwnerThatIsNoMinionOnTheBoard_YieldsNothing()
     {
-        Assert.Empty(Values(new IsAdjacent(), _board.MakeMinion(_board.Player1), _board.SlotOf(_board.Player1, 0).Entity));
-        Assert.Empty(Values(new IsAdjacent(), _board.MakeSpell(_board.Player1), _board.SlotOf(_board.Player1, 0).Entity));
+        Assert.Empty(Evaluate(new IsAdjacent(), _board.MakeMinion(_board.Player1), _board.SlotOf(_board.Player1, 0).Entity));
+        Assert.Empty(Evaluate(new IsAdjacent(), _board.MakeSpell(_board.Player1), _board.SlotOf(_board.Player1, 0).Entity));
     }
 
     [Theory]
@@ -63,7 +54,7 @@ public class BoardConditionTests
         var subject = _board.Place(_board.Player2, 2);
         var node = new IsAdjacentTo { Subject = new ConstantValue<Entity>(subject) };
 
-        Assert.Equal(Expect(expected), Values(node, _board.Player1.Entity, Place(target)));
+        Assert.Equal(Expect(expected), Evaluate(node, _board.Player1.Entity, Place(target)));
     }
 
     [Fact]
@@ -71,8 +62,8 @@ public class BoardConditionTests
     {
         var node = new IsAdjacentTo { Subject = new EventSourceUnit() };
 
-        Assert.Throws<InvalidOperationException>(() => Values(node, _board.Player1.Entity, _board.SlotOf(_board.Player1, 0).Entity));
-        Assert.Empty(Values(node, _board.Player1.Entity, _board.MakeSpell(_board.Player1)));
+        Assert.Throws<InvalidOperationException>(() => Evaluate(node, _board.Player1.Entity, _board.SlotOf(_board.Player1, 0).Entity));
+        Assert.Empty(Evaluate(node, _board.Player1.Entity, _board.MakeSpell(_board.Player1)));
     }
 
     [Theory]
@@ -92,7 +83,7 @@ public class BoardConditionTests
             _ => _board.MakeSpell(_board.Player1),
         };
 
-        Assert.Equal(Expect(expected), Values(new IsOpposed(), _board.Player1.Entity, subject));
+        Assert.Equal(Expect(expected), Evaluate(new IsOpposed(), _board.Player1.Entity, subject));
     }
 
     private Entity Across(Entity minion) =>
@@ -116,7 +107,7 @@ public class BoardConditionTests
     {
         var owner = _board.Place(_board.Player1, 2);
 
-        Assert.Equal(Expect(expected), Values(new IsOpposing(), owner, Place(target)));
+        Assert.Equal(Expect(expected), Evaluate(new IsOpposing(), owner, Place(target)));
     }
 
     [Fact]
@@ -124,7 +115,7 @@ public class BoardConditionTests
     {
         var owner = _board.MakeMinion(_board.Player1);
 
-        Assert.Empty(Values(new IsOpposing(), owner, _board.SlotOf(_board.Player2, 0).Entity));
+        Assert.Empty(Evaluate(new IsOpposing(), owner, _board.SlotOf(_board.Player2, 0).Entity));
         Assert.Contains($"Minion is missing slot: {owner.GetComponent<Minion>()}", _board.Engine.Logger.At("Error"));
     }
 
@@ -137,10 +128,10 @@ public class BoardConditionTests
         slot.Minion = null;
         enemy.GetComponent<Minion>()!.Slot = null;
 
-        Assert.Equal([true], Values(new WasOpposing(), owner, enemy));
-        Assert.Equal([false], Values(new IsOpposing(), owner, enemy));
-        Assert.Equal([true], Values(new WasOpposing(), owner, slot.Entity));
-        Assert.Equal([false], Values(new WasOpposing(), owner, _board.Place(_board.Player2, 0)));
-        Assert.Empty(Values(new WasOpposing(), owner, _board.MakeSpell(_board.Player2)));
+        Assert.Equal([true], Evaluate(new WasOpposing(), owner, enemy));
+        Assert.Equal([false], Evaluate(new IsOpposing(), owner, enemy));
+        Assert.Equal([true], Evaluate(new WasOpposing(), owner, slot.Entity));
+        Assert.Equal([false], Evaluate(new WasOpposing(), owner, _board.Place(_board.Player2, 0)));
+        Assert.Empty(Evaluate(new WasOpposing(), owner, _board.MakeSpell(_board.Player2)));
     }
 }

@@ -1,6 +1,7 @@
 using Engine.Tests.Lang.Nodes;
 using Tarvik;
 using Tarvik.Lang;
+using static Engine.Tests.Lang.Conditions.ConditionResults;
 
 namespace Engine.Tests.Lang.Conditions;
 
@@ -11,19 +12,14 @@ public class LogicConditionTests
     /// <summary>
     /// Conditions from a compact text: "t" true, "f" false, "-" nothing; each logs its name when evaluated.
     /// </summary>
-    private static (ValueNode<bool>[] Conditions, NodeLog Log) Parse(string spec)
+    private static (ValueNode<bool>[] Conditions, NodeLog Log) Parse(string text)
     {
         var log = new NodeLog();
-        var conditions = spec.Split(' ', StringSplitOptions.RemoveEmptyEntries)
+        var conditions = text.Split(' ', StringSplitOptions.RemoveEmptyEntries)
             .Select((token, i) => (ValueNode<bool>)new CountingNode<bool>(
                 log,
                 $"c{i}",
-                token switch
-                {
-                    "t" => [true],
-                    "f" => [false],
-                    _ => [],
-                }))
+                Expect(token)))
             .ToArray();
         return (conditions, log);
     }
@@ -143,11 +139,4 @@ public class LogicConditionTests
         Assert.Throws<WellKnownKeyNotFoundException<string>>(() => or.Walk(Bag).ToList());
         Assert.Empty(log.Lines);
     }
-
-    private static bool[] Expect(string result) => result switch
-    {
-        "t" => [true],
-        "f" => [false],
-        _ => [],
-    };
 }

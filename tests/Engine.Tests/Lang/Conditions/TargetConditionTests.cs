@@ -1,21 +1,12 @@
 using Tarvik;
 using Tarvik.Lang;
+using static Engine.Tests.Lang.Conditions.ConditionResults;
 
 namespace Engine.Tests.Lang.Conditions;
 
 public class TargetConditionTests
 {
     private readonly LangBoard _board = new();
-
-    private static bool[] Values(ValueNode<bool> condition, Entity owner, Entity? target) =>
-        condition.Walk(LangBoard.Bag(owner, target)).ToArray();
-
-    private static bool[] Expect(string result) => result switch
-    {
-        "t" => [true],
-        "f" => [false],
-        _ => [],
-    };
 
     private Entity Subject(string kind)
     {
@@ -107,7 +98,7 @@ public class TargetConditionTests
         };
         var owner = _board.MakeMinion(_board.Player1);
 
-        Assert.Equal(Expect(expected), Values(node, owner, Subject(target)));
+        Assert.Equal(Expect(expected), Evaluate(node, owner, Subject(target)));
     }
 
     [Fact]
@@ -116,10 +107,10 @@ public class TargetConditionTests
         var owner = _board.MakeMinion(_board.Player1);
         var notDamaged = new Not(new IsDamaged());
 
-        Assert.Empty(Values(notDamaged, owner, _board.MakeSpell(_board.Player1)));
+        Assert.Empty(Evaluate(notDamaged, owner, _board.MakeSpell(_board.Player1)));
         Assert.False(notDamaged.Evaluate(LangBoard.Bag(owner, _board.MakeSpell(_board.Player1))));
-        Assert.Equal([false], Values(notDamaged, owner, Subject("damaged minion")));
-        Assert.Equal([true], Values(notDamaged, owner, Subject("undamaged minion")));
+        Assert.Equal([false], Evaluate(notDamaged, owner, Subject("damaged minion")));
+        Assert.Equal([true], Evaluate(notDamaged, owner, Subject("undamaged minion")));
     }
 
     [Fact]
@@ -129,11 +120,11 @@ public class TargetConditionTests
         var friend = _board.MakeMinion(_board.Player1);
         var enemy = _board.MakeMinion(_board.Player2);
 
-        Assert.Equal([true], Values(new IsFriendly(), owner, friend));
-        Assert.Equal([false], Values(new IsEnemy(), owner, friend));
-        Assert.Equal([false], Values(new IsFriendly(), owner, enemy));
-        Assert.Equal([true], Values(new IsEnemy(), owner, enemy));
-        Assert.Empty(Values(new IsFriendly(), _board.Engine.Make(), enemy));
+        Assert.Equal([true], Evaluate(new IsFriendly(), owner, friend));
+        Assert.Equal([false], Evaluate(new IsEnemy(), owner, friend));
+        Assert.Equal([false], Evaluate(new IsFriendly(), owner, enemy));
+        Assert.Equal([true], Evaluate(new IsEnemy(), owner, enemy));
+        Assert.Empty(Evaluate(new IsFriendly(), _board.Engine.Make(), enemy));
     }
 
     [Fact]
@@ -142,10 +133,10 @@ public class TargetConditionTests
         var owner = _board.MakeMinion(_board.Player1);
         var other = _board.MakeMinion(_board.Player1);
 
-        Assert.Equal([true], Values(new IsMe(), owner, owner));
-        Assert.Equal([false], Values(new IsMe(), owner, other));
-        Assert.Equal([false], Values(new IsNotMe(), owner, owner));
-        Assert.Equal([true], Values(new IsNotMe(), owner, other));
+        Assert.Equal([true], Evaluate(new IsMe(), owner, owner));
+        Assert.Equal([false], Evaluate(new IsMe(), owner, other));
+        Assert.Equal([false], Evaluate(new IsNotMe(), owner, owner));
+        Assert.Equal([true], Evaluate(new IsNotMe(), owner, other));
     }
 
     [Fact]
@@ -192,7 +183,7 @@ public class TargetConditionTests
             _ => throw new ArgumentOutOfRangeException(nameof(target)),
         };
 
-        Assert.Equal(Expect(expected), Values(new IsValidSummonSlot(), owner, subject));
+        Assert.Equal(Expect(expected), Evaluate(new IsValidSummonSlot(), owner, subject));
     }
 
     private static Entity Taunted(Slot slot, bool opposing, int id = 1)

@@ -18,7 +18,7 @@ public class UnblockSlot : MultiTargetNode<Slot>
     public override void ExecuteOnTarget(Slot target, VariableBag variables)
     {
         variables.Get<ILogger>().Debug("{0} untagging {1} for occupation", variables.Owner, target);
-        target.IsBlocked = false;
+        target.Unblock();
     }
 
     public override void Serialize(ISerializer serializer, ISerializableCore destination)

@@ -36,7 +36,7 @@ public partial class Divide : Operator<int, int>
         {
             RoundType.Down => Math.Floor(quotient),
             RoundType.Up => Math.Ceiling(quotient),
-            // The message's spelling is the system's own text; a value naming no member shows as its number.
+            // Misspelt on purpose, for parity with the other engines; a value naming no member shows as its number.
             _ => throw new NotSupportedException("Unsuppored rounding type " + Round),
         };
         return Saturate(rounded);
