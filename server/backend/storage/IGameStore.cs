@@ -38,6 +38,10 @@ public interface IGameStore : IAsyncDisposable
     /// <summary>1 plus the number of accounts ranked above this one.</summary>
     Task<int> GetRankAsync(long accountId, double rating);
 
+    /// <summary>Sets or clears the administrator flag; the backend's command is its only caller, no route reaches it.</summary>
+    /// <returns>False when no account has the id.</returns>
+    Task<bool> SetAdministratorAsync(long accountId, bool isAdmin);
+
     Task RecordLatenciesAsync(long accountId, long atMs, int count, double mean, double max);
 
     Task CreateAnonymousUserAsync(string uid, string refreshTokenHash, long nowMs);

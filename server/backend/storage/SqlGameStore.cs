@@ -219,6 +219,16 @@ internal abstract class SqlGameStore : IGameStore
         return Convert.ToInt32(above) + 1;
     }
 
+    public async Task<bool> SetAdministratorAsync(long accountId, bool isAdmin)
+    {
+        await using var connection = await OpenAsync();
+        await using var lease = await BeginWriteAsync(connection);
+        var changed = await Execute(connection, lease.Transaction, "UPDATE accounts SET is_admin = @f WHERE id = @id",
+            ("f", isAdmin ? 1 : 0), ("id", accountId));
+        await lease.Transaction.CommitAsync();
+        return changed == 1;
+    }
+
     public async Task RecordLatenciesAsync(long accountId, long atMs, int count, double mean, double max)
     {
         await using var connection = await OpenAsync();

@@ -1,0 +1,3 @@
+namespace Tarvik.Backend.Replies;
+
+public sealed record CardItemReply(string itemId, int count);

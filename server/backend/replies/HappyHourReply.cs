@@ -1,0 +1,3 @@
+namespace Tarvik.Backend.Replies;
+
+public sealed record HappyHourReply(bool isOn, IReadOnlyList<HappyHourTimeReply> times, int count);

@@ -1,0 +1,12 @@
+namespace Tarvik.Backend.Replies;
+
+public enum PurchaseError
+{
+    None = 0,
+    ProductNotFound = 1,
+    NotEnoughCurrency = 2,
+    FailedRewardProduct = 3,
+    FailedDeductCurrency = 4,
+    FailedRecordPurchase = 5,
+    UnsupportedPlatform = 6,
+}

@@ -1,0 +1,3 @@
+namespace Tarvik.Backend.Replies;
+
+public sealed record WildcardItemReply(int itemId, int count);

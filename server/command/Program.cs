@@ -1,0 +1,3 @@
+using Tarvik.Backend.Command;
+
+return await BackendCommand.RunAsync(args, Console.Out, Console.Error);
