@@ -54,7 +54,11 @@ public static class BackendHost
         _ => throw new ArgumentOutOfRangeException(nameof(options), options.Storage, "Unknown storage."),
     };
 
-    /// <summary>The routes of every resource and action the client calls.</summary>
+    /// <summary>"METHOD Resource/action" of every route, for a test that each one is exercised.</summary>
+    internal static IReadOnlyList<string> RouteNames() =>
+        Routes(null!).Routes.Select(r => r.Method + " " + r.Resource + (r.Action.Length == 0 ? "" : "/" + r.Action)).ToArray();
+
+    /// <summary>The routes of every resource and action the client calls; registering runs none of the handlers.</summary>
     internal static ApiRouter Routes(BackendContext context)
     {
         var router = new ApiRouter();
