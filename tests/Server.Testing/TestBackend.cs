@@ -56,9 +56,11 @@ public sealed class TestBackend : IAsyncDisposable
         }
     }
 
-    /// <summary>Stops the server and starts it again over the same folder and store, on a new free port.</summary>
+    /// <summary>Stops the server and starts it again over the same folder and store, on the same port, so that
+    /// clients made before carry on as they would after a real server's restart.</summary>
     public async Task RestartAsync()
     {
+        Options.ApiPort = Running.Port;
         await Running.StopAsync();
         Running = await BackendHost.StartAsync(Options);
     }
