@@ -12,7 +12,7 @@ internal sealed class PostgresGameStore : SqlGameStore
     private readonly NpgsqlDataSource _dataSource;
 
     public PostgresGameStore(string connectionString)
-        : base(new PostgresDialect())
+        : base(new PostgresDialect(), soleWriter: false)
     {
         ArgumentException.ThrowIfNullOrEmpty(connectionString);
         _dataSource = NpgsqlDataSource.Create(connectionString);

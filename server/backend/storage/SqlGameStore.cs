@@ -14,10 +14,14 @@ internal abstract class SqlGameStore : IGameStore
         "bank_anchor_ms, rating, deviation, volatility, league, previous_league, league_points, league_points_delta";
 
     private readonly SqlDialect _dialect;
+    private readonly HoldingsCache? _holdings;
 
-    protected SqlGameStore(SqlDialect dialect)
+    /// <param name="soleWriter">True when this store object is the only writer of the database's holdings, so
+    /// that it may keep collections in memory.</param>
+    protected SqlGameStore(SqlDialect dialect, bool soleWriter)
     {
         _dialect = dialect;
+        _holdings = soleWriter ? new HoldingsCache() : null;
     }
 
     /// <summary>An open connection; disposing it hands it back to the pool.</summary>
@@ -147,6 +151,19 @@ internal abstract class SqlGameStore : IGameStore
 
     public async Task<CollectionRecord> GetCollectionAsync(long accountId)
     {
+        long version = 0;
+        if (_holdings is not null && _holdings.TryGet(accountId, out var cached, out version))
+        {
+            return cached;
+        }
+
+        var collection = await ReadCollectionAsync(accountId);
+        _holdings?.Store(accountId, version, collection);
+        return collection;
+    }
+
+    private async Task<CollectionRecord> ReadCollectionAsync(long accountId)
+    {
         await using var connection = await OpenAsync();
         await using var command = Command(connection, null,
             "SELECT 0, card_id, count FROM cards WHERE account_id = @a " +
@@ -194,6 +211,7 @@ internal abstract class SqlGameStore : IGameStore
             ?? throw new AccountNotFoundException(accountId);
         var result = await change(new AccountChanges(connection, lease.Transaction, account));
         await lease.Transaction.CommitAsync();
+        _holdings?.Invalidate(accountId);
         return result;
     }
 

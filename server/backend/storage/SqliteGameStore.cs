@@ -6,7 +6,9 @@ namespace Tarvik.Backend.Storage;
 /// <summary>
 /// The embedded store: one SQLite file in write-ahead-log mode. Readers run beside the one writer; writers of
 /// this process queue on a gate instead of spinning on the database's busy lock. Commits are synchronous to
-/// the disk (SQLite's FULL default), so an acknowledged write survives the process being killed.
+/// the disk (SQLite's FULL default), so an acknowledged write survives the process being killed. The file is
+/// served by one backend process, so collections are kept in memory between changes; the backend's command
+/// writes only the administrator flag, which is never kept.
 /// </summary>
 internal sealed class SqliteGameStore : SqlGameStore
 {
@@ -14,7 +16,7 @@ internal sealed class SqliteGameStore : SqlGameStore
     private readonly SemaphoreSlim _writeGate = new(1, 1);
 
     public SqliteGameStore(string databaseFile)
-        : base(new SqliteDialect())
+        : base(new SqliteDialect(), soleWriter: true)
     {
         ArgumentException.ThrowIfNullOrEmpty(databaseFile);
         Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(databaseFile))!);
