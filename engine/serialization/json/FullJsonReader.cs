@@ -310,6 +310,7 @@ public class FullJsonReader : ISerializer
         var result = new List<T>();
         while (Reader.TokenType != JsonToken.EndArray)
         {
+            ThrowIfEnded();
             result.Add(serializeItem(default!));
         }
 
@@ -362,6 +363,7 @@ public class FullJsonReader : ISerializer
 
         while (!IsObjectEnd(Reader.TokenType))
         {
+            ThrowIfEnded();
             var name = ReadTag();
             if (name == tag)
             {
@@ -444,6 +446,7 @@ public class FullJsonReader : ISerializer
         var result = new Dictionary<TKey, TValue>();
         while (Reader.TokenType != JsonToken.EndArray)
         {
+            ThrowIfEnded();
             var key = serializeKey(default!);
             if (key is null)
             {
@@ -551,8 +554,9 @@ public class FullJsonReader : ISerializer
     }
 
     /// <summary>
-    /// The token reader simply stops at the end of a truncated text; that is malformed text, reported as the token
-    /// reader's own syntax error rather than as a structural one.
+    /// The end of a truncated text is malformed text, reported as the token reader's own syntax error rather than
+    /// as a structural one. Every read loop asks this first: the token reader over the text reports its end as
+    /// <see cref="JsonToken.None"/> (see <see cref="TextTokenReader"/>).
     /// </summary>
     private void ThrowIfEnded()
     {
@@ -573,11 +577,35 @@ public class FullJsonReader : ISerializer
     {
         // Dates are recognised by the date visit and the generic visit themselves, so that a string member whose
         // text happens to look like a date still reads back as that text.
-        return new JsonTextReader(new StringReader(json))
+        return new TextTokenReader(new StringReader(json))
         {
             DateParseHandling = DateParseHandling.None,
             FloatParseHandling = FloatParseHandling.Double,
             Culture = CultureInfo.InvariantCulture,
         };
+    }
+
+    /// <summary>
+    /// The JSON library's text reader, except that its end of input reads as no token. The library's own reader
+    /// returns false at the end but keeps its last token, so a list cut off after a comma would look like an
+    /// endless run of its last item to a loop that waits for the array's end.
+    /// </summary>
+    private sealed class TextTokenReader : JsonTextReader
+    {
+        public TextTokenReader(TextReader reader)
+            : base(reader)
+        {
+        }
+
+        public override bool Read()
+        {
+            if (base.Read())
+            {
+                return true;
+            }
+
+            SetToken(JsonToken.None);
+            return false;
+        }
     }
 }

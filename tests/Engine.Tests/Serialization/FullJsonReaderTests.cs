@@ -195,6 +195,23 @@ public class FullJsonReaderTests
         Assert.Throws(kind, () => NewReader().Deserialize<ISerializableCore>(json));
     }
 
+    // A list cut off right after a comma never ended the list loop: the token reader returned false at the end
+    // of the text but kept its last token, which the item read consumed again and again, growing the list until
+    // memory ran out. Every read loop must end on the end of the text, with the token reader's syntax error.
+    [Theory(Timeout = 10_000)]
+    [InlineData("{\"$type\":\"Tarvik.EventTypeList\",\"Types\":[\"Tarvik.DeathEvent\",")]
+    [InlineData("{\"$type\":\"Tarvik.EventTypeList\",\"Types\":[\"Tarvik.DeathEvent\"")]
+    [InlineData("{" + AllKindsType + ",\"Map\":[1,true,")]
+    [InlineData("{" + AllKindsType + ",\"List\":[\"a\",")]
+    [InlineData("{" + TrioType + ",\"Z\":1,")]
+    [InlineData("{" + TrioType + ",\"A\":1,")]
+    public async Task TruncatedText_EndsEveryReadLoop_WithTheTokenReadersError(string json)
+    {
+        var reading = Task.Run(() => NewReader().Deserialize<ISerializableCore>(json), TestContext.Current.CancellationToken);
+
+        await Assert.ThrowsAsync<JsonReaderException>(() => reading);
+    }
+
     [Fact]
     public void DuplicateDictionaryKey_FailsNamingTheKey()
     {
