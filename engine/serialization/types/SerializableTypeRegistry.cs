@@ -15,6 +15,9 @@ public sealed class SerializableTypeRegistry
     private static readonly Lazy<SerializableTypeRegistry> DefaultRegistry = new(CreateDefault);
     private static readonly Assembly CoreLibrary = typeof(object).Assembly;
 
+    // The runtime's limit on an array's rank.
+    private const int MaxArrayRank = 32;
+
     private readonly ConcurrentDictionary<string, Type> _creatable = new(StringComparer.Ordinal);
     private readonly ConcurrentDictionary<string, Type> _known = new(StringComparer.Ordinal);
     private readonly ConcurrentDictionary<Assembly, bool> _scanned = new();
@@ -185,7 +188,7 @@ public sealed class SerializableTypeRegistry
             var arguments = new Type[name.Arguments.Count];
             for (var i = 0; i < arguments.Length; i++)
             {
-                if (Resolve(name.Arguments[i]) is not { } argument)
+                if (Resolve(name.Arguments[i]) is not { } argument || !CanBeElementOrArgument(argument))
                 {
                     return null;
                 }
@@ -197,20 +200,42 @@ public sealed class SerializableTypeRegistry
             {
                 type = type.MakeGenericType(arguments);
             }
-            catch (ArgumentException)
+            catch (Exception error) when (error is ArgumentException or TypeLoadException or NotSupportedException)
             {
                 // The arguments break the definition's constraints: no such type.
                 return null;
             }
         }
 
+        if (name.ArrayRanks.Count > TypeName.MaxNesting)
+        {
+            return null;
+        }
+
         foreach (var rank in name.ArrayRanks)
         {
-            type = rank == 1 ? type.MakeArrayType() : type.MakeArrayType(rank);
+            if (!CanBeElementOrArgument(type) || rank > MaxArrayRank)
+            {
+                return null;
+            }
+
+            try
+            {
+                type = rank == 1 ? type.MakeArrayType() : type.MakeArrayType(rank);
+            }
+            catch (Exception error) when (error is ArgumentException or TypeLoadException or NotSupportedException)
+            {
+                return null;
+            }
         }
 
         return type;
     }
+
+    // The runtime refuses arrays of these and generic instances over them ("System.Void[]", a span's array);
+    // a name of such a type names no type.
+    private static bool CanBeElementOrArgument(Type type) =>
+        type != typeof(void) && !type.IsByRefLike && !type.IsByRef && !type.IsPointer && !type.IsGenericTypeDefinition;
 
     private void AddKnown(string name, Type type)
     {

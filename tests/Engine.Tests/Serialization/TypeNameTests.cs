@@ -49,6 +49,22 @@ public class TypeNameTests
         Assert.Null(Registry.ResolveType(name));
     }
 
+    // Names of types that the runtime cannot make threw from the array or generic construction instead of giving
+    // no type: an engine event naming one escaped the reader as a type-load error.
+    [Theory]
+    [InlineData("System.Void[]")]
+    [InlineData("System.Void[,]")]
+    [InlineData("System.TypedReference[]")]
+    [InlineData("System.Span`1[System.Int32][]")]
+    [InlineData("System.Collections.Generic.List`1[System.Void]")]
+    [InlineData("System.Collections.Generic.List`1[System.Span`1[System.Int32]]")]
+    [InlineData("System.Collections.Generic.List`1[System.Collections.Generic.List`1]")]
+    [InlineData("System.Int32[,,,,,,,,,,,,,,,,,,,,,,,,,,,,,,,,]")] // rank 33
+    public void Resolve_GivesNoneForTypesTheRuntimeCannotMake(string name)
+    {
+        Assert.Null(Registry.ResolveType(name));
+    }
+
     [Fact]
     public void Resolve_RefusesHostileNestingWithoutRecursingForever()
     {
