@@ -20,7 +20,10 @@ public static class TarvikEventPackage
     }
 
     /// <summary>
-    /// A new dispatch record whose event refers to the reader's live entities. Malformed text fails with the token
+    /// A new dispatch record whose event refers to the reader's live entities. The record is read and checked
+    /// whole before the reader changes live state (it adds empty components for references to components an entity
+    /// lacks): an event that names no event, or whose type names no class that its event is, is refused with a
+    /// <see cref="JsonSerializationException"/> and leaves the engine as it was. Malformed text fails with the token
     /// reader's <see cref="JsonReaderException"/>; a "$type" outside the engine's allow-list with a
     /// <see cref="DisallowedTypeException"/>.
     /// </summary>
@@ -34,15 +37,27 @@ public static class TarvikEventPackage
                 $"The engine event of verified frame {message.verifiedFrame} carries no serialized event");
         }
 
-        var record = reader.Deserialize<DispatchArgs>(message.serializedEvent)
-            ?? throw new JsonSerializationException(
+        return reader.Deserialize<DispatchArgs>(message.serializedEvent, record => Check(record, message))!;
+    }
+
+    private static void Check(DispatchArgs? record, TarvikEngineEvent message)
+    {
+        if (record is null)
+        {
+            throw new JsonSerializationException(
                 $"The engine event of verified frame {message.verifiedFrame} carries null");
+        }
+
         if (record.evt is null)
         {
             throw new JsonSerializationException(
-                $"The engine event of verified frame {message.verifiedFrame} names no event: {message.serializedEvent}");
+                $"The engine event of verified frame {message.verifiedFrame} names no event");
         }
 
-        return record;
+        if (record.eventType is null || !record.eventType.IsInstanceOfType(record.evt))
+        {
+            throw new JsonSerializationException(
+                $"The engine event's type names no class that its {record.evt.GetType().FullName} event is");
+        }
     }
 }

@@ -11,9 +11,20 @@ namespace Tarvik;
 /// filled in place. Every other value is read as the full reader reads it, so an event read from a message is a new
 /// object whose references point into the reading engine's state. Classes come only from the allow-list.
 /// </summary>
+/// <remarks>
+/// A document is read whole before live state changes: <see cref="Deserialize{T}"/> first reads it as a preview
+/// that adds nothing to a live entity and fills no live object (its would-be additions and fills go to detached
+/// scratch objects), and reads it into live state only when the preview read through without error and the
+/// caller's check accepted it. A refused or malformed event therefore leaves the engine exactly as it was. A
+/// preview that needed no change of live state is itself the result, so most events are read once.
+/// </remarks>
 public class RefJsonReader : FullJsonReader
 {
     private readonly IEntitySystem _entitySystem;
+
+    // Set while a preview reads; records whether the real read would change live state.
+    private bool _previewing;
+    private bool _previewWouldChange;
 
     public RefJsonReader(IEntitySystem entitySystem)
         : this(entitySystem, SerializableTypeRegistry.Default)
@@ -25,6 +36,40 @@ public class RefJsonReader : FullJsonReader
     {
         ArgumentNullException.ThrowIfNull(entitySystem);
         _entitySystem = entitySystem;
+    }
+
+    /// <summary>A new object read from the text, live state changed only once the whole text read without error.</summary>
+    public override T? Deserialize<T>(string json)
+        where T : class => Deserialize<T>(json, null);
+
+    /// <summary>
+    /// Reads the text as a preview that leaves live state untouched, hands the preview to <paramref name="check"/>,
+    /// which refuses the document by throwing, and only then reads it into live state. The object returned has the
+    /// same classes and values as the preview the check saw.
+    /// </summary>
+    public T? Deserialize<T>(string json, Action<T?>? check)
+        where T : class
+    {
+        ArgumentNullException.ThrowIfNull(json);
+        if (_previewing)
+        {
+            throw new InvalidOperationException("A reference reader reads one document at a time");
+        }
+
+        T? preview;
+        _previewing = true;
+        _previewWouldChange = false;
+        try
+        {
+            preview = base.Deserialize<T>(json);
+        }
+        finally
+        {
+            _previewing = false;
+        }
+
+        check?.Invoke(preview);
+        return _previewWouldChange ? base.Deserialize<T>(json) : preview;
     }
 
     /// <summary>The live entity with the id; none for null, for the empty id and for an id no live entity has.</summary>
@@ -52,7 +97,12 @@ public class RefJsonReader : FullJsonReader
             return null;
         }
 
-        return entity.TryGetComponent<T>(out var found) ? found : (T)entity.AddEmptyComponent(typeof(T));
+        if (entity.TryGetComponent<T>(out var found))
+        {
+            return found;
+        }
+
+        return (T)(_previewing ? Scratch(typeof(T)) : entity.AddEmptyComponent(typeof(T)));
     }
 
     /// <summary>The live entity named by the object's "Id", filled in place; none when no live entity has that id.</summary>
@@ -66,7 +116,7 @@ public class RefJsonReader : FullJsonReader
         var live = _entitySystem.Get(new Id(IdMember(tree, "Id", "an entity")));
         if (live is not null)
         {
-            FillInPlace(tree, live);
+            FillInPlace(tree, _previewing ? new Entity() : live);
         }
 
         return live;
@@ -97,9 +147,26 @@ public class RefJsonReader : FullJsonReader
 
         // The allow-list decides, and the class must be what the member declares, before anything is added.
         var type = Registry.GetCreatableType(typeName, typeof(T));
+        if (_previewing)
+        {
+            var scratch = Scratch(type);
+            FillInPlace(tree, scratch);
+            return (T)(live.GetComponent(type) ?? scratch);
+        }
+
         var target = live.GetComponent(type) ?? live.AddEmptyComponent(type);
         FillInPlace(tree, target);
         return (T)target;
+    }
+
+    /// <summary>
+    /// What a preview puts where the real read adds to or fills live state: a detached component made exactly as an
+    /// added one is made, so that a class that cannot be made fails the preview as it would fail the real read.
+    /// </summary>
+    private Component Scratch(Type type)
+    {
+        _previewWouldChange = true;
+        return new Entity().AddEmptyComponent(type);
     }
 
     /// <summary>
@@ -127,6 +194,7 @@ public class RefJsonReader : FullJsonReader
     /// <summary>Fills a live object from a parsed tree through its own visit, as a populate of that text does.</summary>
     private void FillInPlace(JObject tree, ISerializableCore live)
     {
+        _previewWouldChange |= _previewing;
         var textReader = Reader;
         try
         {

@@ -132,15 +132,55 @@ public sealed class EngineWireTests
         Assert.Contains("verified frame 5", error.Message, StringComparison.Ordinal);
     }
 
-    [Fact]
-    public void An_event_type_that_names_no_class_reads_as_none()
+    // The reference reader added an empty card component to the player entity for the play failure's "card"
+    // before the record was checked, so a refused event (its type names a class that is no event) still left the
+    // player with a card. The record is read and checked whole first; live state changes only once it is accepted.
+    [Theory]
+    [InlineData("System.String")]
+    [InlineData("Tarvik.NoSuchEvent")] // names no class at all
+    [InlineData("Tarvik.GameReadyEvent")] // an event class, but not the event's own
+    public void An_event_refused_for_its_type_leaves_the_entities_it_names_unchanged(string eventType)
     {
+        var player = On(_engines.Client, 1);
+        var before = new RefJsonWriter().Serialize(player);
+        var serializedEvent = "{\"$type\":\"Tarvik.DispatchArgs\",\"eventType\":\"" + eventType + "\",\"evt\":"
+            + "{\"$type\":\"Tarvik.PlayCardFailEvent\",\"card\":1,\"id\":\"" + EventId + "\",\"parentEventId\":null,\"reason\":5}}";
+
+        var error = Assert.Throws<JsonSerializationException>(() =>
+            TarvikEventPackage.Unpack(new RefJsonReader(_engines.Client.Entities), new TarvikEngineEvent(5, serializedEvent)));
+
+        Assert.Contains("names no class that its Tarvik.PlayCardFailEvent event is", error.Message, StringComparison.Ordinal);
+        Assert.Null(player.GetComponent<Card>());
+        Assert.Equal(before, new RefJsonWriter().Serialize(player));
+    }
+
+    [Theory]
+    // A reference to a component entity 7 lacks, then text that cannot be read.
+    [InlineData("\"card\":7,\"id\":\"nope\"")]
+    [InlineData("\"card\":7,\"id\":")]
+    [InlineData("\"card\":7,\"reason\":4294967296")]
+    public void An_event_that_fails_to_read_after_a_component_reference_adds_nothing(string members)
+    {
+        var seven = On(_engines.Client, 7);
+        var serializedEvent = "{\"$type\":\"Tarvik.DispatchArgs\",\"eventType\":\"Tarvik.PlayCardFailEvent\",\"evt\":"
+            + "{\"$type\":\"Tarvik.PlayCardFailEvent\"," + members + "}}";
+
+        Assert.ThrowsAny<Exception>(() =>
+            TarvikEventPackage.Unpack(new RefJsonReader(_engines.Client.Entities), new TarvikEngineEvent(5, serializedEvent)));
+
+        Assert.Empty(seven.Components);
+    }
+
+    [Fact]
+    public void An_accepted_event_adds_the_component_its_reference_names()
+    {
+        var seven = On(_engines.Client, 7);
         var record = TarvikEventPackage.Unpack(
             new RefJsonReader(_engines.Client.Entities),
-            new TarvikEngineEvent(5, "{\"$type\":\"Tarvik.DispatchArgs\",\"eventType\":\"Tarvik.NoSuchEvent\",\"evt\":{\"$type\":\"Tarvik.GameReadyEvent\",\"startingTime\":77}}"));
+            new TarvikEngineEvent(5, "{\"$type\":\"Tarvik.DispatchArgs\",\"eventType\":\"Tarvik.PlayCardFailEvent\",\"evt\":"
+                + "{\"$type\":\"Tarvik.PlayCardFailEvent\",\"card\":7,\"id\":\"" + EventId + "\",\"parentEventId\":null,\"reason\":5}}"));
 
-        Assert.Null(record.eventType);
-        Assert.Equal(77, Assert.IsType<GameReadyEvent>(record.evt).startingTime);
+        Assert.Same(seven.GetComponent<Card>(), Assert.IsType<PlayCardFailEvent>(record.evt).card);
     }
 
     [Theory]

@@ -198,6 +198,48 @@ public sealed class RefJsonTests
         Assert.Throws<InvalidCastException>(() => ReadOnClient<Holder>(json));
     }
 
+    // Whole objects were filled into live entities as they were met, so a document that failed after them (or was
+    // refused by its reader's caller) had already rewritten engine state. Nothing live changes until the whole text
+    // has read without error.
+    [Theory]
+    [InlineData("\"c_after\":\"eight\"")]
+    [InlineData("\"c_after\":4294967296")]
+    [InlineData("\"c_after\":")]
+    public void A_document_that_fails_after_whole_objects_leaves_the_live_entities_as_they_were(string tail)
+    {
+        var five = On(_engines.Client, 5);
+        var seven = On(_engines.Client, 7);
+        var writer = new RefJsonWriter();
+        var before = (writer.Serialize(five), writer.Serialize(seven));
+        var json = "{\"$type\":\"Engine.Tests.Serialization.Ref.Holder\","
+            + "\"a_part\":{\"$type\":\"Engine.Tests.Serialization.Ref.Tracker\",\"Count\":6,\"Entity\":7,\"Friend\":7},"
+            + "\"b_whole\":{\"$type\":\"Tarvik.Entity\",\"Components\":[\"Engine.Tests.Serialization.Ref.Tracker\","
+            + "{\"$type\":\"Engine.Tests.Serialization.Ref.Tracker\",\"Count\":2,\"Entity\":5}],\"Id\":5}," + tail + "}";
+
+        Assert.ThrowsAny<Exception>(() => ReadOnClient<Holder>(json));
+
+        Assert.Equal(before, (writer.Serialize(five), writer.Serialize(seven)));
+    }
+
+    [Fact]
+    public void A_check_that_refuses_the_preview_leaves_live_state_unchanged_and_one_that_accepts_gets_the_live_result()
+    {
+        var seven = On(_engines.Client, 7);
+        var reader = ClientReader();
+        const string json = "{\"$type\":\"Tarvik.PlayCardFailEvent\",\"card\":7,\"reason\":5}";
+        PlayCardFailEvent? seen = null;
+
+        Assert.Throws<InvalidOperationException>(() => reader.Deserialize<PlayCardFailEvent>(
+            json, preview => throw new InvalidOperationException("refused " + preview!.reason)));
+        Assert.Empty(seven.Components);
+
+        var read = reader.Deserialize<PlayCardFailEvent>(json, preview => seen = preview)!;
+
+        Assert.Equal(PlayCardFailureReason.OnCooldown, seen!.reason);
+        Assert.Null(seen.card!.EntityOrNone); // the preview's card is a detached stand-in
+        Assert.Same(seven.GetComponent<Card>(), read.card);
+    }
+
     [Fact]
     public void A_truncated_text_fails_as_malformed_json()
     {
