@@ -1,3 +1,4 @@
+using System.Security.Cryptography;
 using Newtonsoft.Json;
 using Newtonsoft.Json.Linq;
 using Newtonsoft.Json.Serialization;
@@ -66,7 +67,7 @@ public sealed class ServerJsonConverterReader : JsonConverter
             throw new JsonSerializationException($"The {objectType.Name} carries no EncodedToken.");
         }
 
-        var plaintext = _tokenFactory.Create(message.EncodedToken).Token;
+        var plaintext = Open(message.EncodedToken, objectType);
         // The JSON library reads an empty text as null without error; that must not pass as a message.
         if (string.IsNullOrWhiteSpace(plaintext))
         {
@@ -74,8 +75,28 @@ public sealed class ServerJsonConverterReader : JsonConverter
         }
 
         var decoded = JsonConvert.DeserializeObject(plaintext, message.DecodedType, _plainSettings);
+        if (decoded is not null && (decoded is not IRequestEvent || !message.DecodedType.IsInstanceOfType(decoded)))
+        {
+            throw new JsonSerializationException(
+                $"The sealed token of a {objectType.Name} holds a {decoded.GetType().Name}, not a {message.DecodedType.Name}.");
+        }
+
         message.SetDecodedData((IRequestEvent?)decoded);
         return message;
+    }
+
+    // A token that is not Base64, too short for its IV or badly padded is a malformed message like any other:
+    // the read fails as a JSON read, which is all a receive loop handles.
+    private string? Open(string encodedToken, Type objectType)
+    {
+        try
+        {
+            return _tokenFactory.Create(encodedToken).Token;
+        }
+        catch (Exception error) when (error is FormatException or CryptographicException or ArgumentException)
+        {
+            throw new JsonSerializationException($"The sealed token of a {objectType.Name} cannot be opened: {error.Message}", error);
+        }
     }
 
     public override void WriteJson(JsonWriter writer, object? value, JsonSerializer serializer) =>

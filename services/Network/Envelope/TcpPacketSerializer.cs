@@ -53,11 +53,25 @@ public sealed class TcpPacketSerializer
     }
 
     /// <summary>Reads one line; a text that is not a packet, or names a refused "$type", throws a
-    /// <see cref="JsonException"/>.</summary>
+    /// <see cref="JsonException"/>, whatever failed inside.</summary>
+    /// <remarks>
+    /// The JSON library meets some shapes with errors of other kinds (a "$type" whose value is an object or an
+    /// array ends in a null reference inside it; a converter's token may not be Base64); those are malformed lines
+    /// all the same, and a receive loop must be able to treat every failure of this read alike.
+    /// </remarks>
     public TcpPacketData Read(string line)
     {
         ArgumentNullException.ThrowIfNull(line);
-        return JsonConvert.DeserializeObject<TcpPacketData>(line, _settings)
-            ?? throw new JsonSerializationException("The line holds no packet.");
+        TcpPacketData? packet;
+        try
+        {
+            packet = JsonConvert.DeserializeObject<TcpPacketData>(line, _settings);
+        }
+        catch (Exception error) when (error is not (JsonException or OutOfMemoryException))
+        {
+            throw new JsonSerializationException($"The line cannot be read as a packet: {error.Message}", error);
+        }
+
+        return packet ?? throw new JsonSerializationException("The line holds no packet.");
     }
 }

@@ -99,6 +99,19 @@ public sealed class ServerJsonConverterTests
         Assert.Contains(reason, error.Message, StringComparison.Ordinal);
     }
 
+    // A token that is not Base64 escaped the game server's read as a format error (and a cut-off one as a
+    // cryptographic error); a malformed token is a malformed message, reported as the read's JSON error.
+    [Theory]
+    [InlineData("not base64!")]
+    [InlineData("QUJD")] // Base64, but far shorter than a signature
+    [InlineData("====")]
+    public void A_malformed_token_fails_the_read_as_json(string encodedToken)
+    {
+        var error = Assert.ThrowsAny<JsonException>(() => GameServer().Read(JoinLine(encodedToken)));
+
+        Assert.Contains(nameof(JoinMessage), error.Message, StringComparison.Ordinal);
+    }
+
     [Fact]
     public void Each_converter_refuses_the_direction_it_does_not_serve()
     {

@@ -69,6 +69,14 @@ public sealed class TcpPacketSerializerTests
     [InlineData("{\"_wrapper\":{\"$type\":\"Qoz.Network.TcpPacketData+Wrapper`1[[Qoz.Network.Ping, QozLib]], QozLib\"}}")]
     [InlineData("{}")]
     [InlineData("null")]
+    // A "$type" whose value is no text ended in a null reference inside the JSON library instead of the read's
+    // JSON error, which is the one kind a receive loop handles.
+    [InlineData("{\"$type\":{}}")]
+    [InlineData("{\"$type\":null}")]
+    [InlineData("{\"$type\":[]}")]
+    [InlineData("{\"_wrapper\":{\"$type\":{}}}")]
+    [InlineData("{\"_wrapper\":{\"$type\":[1],\"ConcreteData\":{}}}")]
+    [InlineData("{\"_wrapper\":{\"$type\":\"Qoz.Network.TcpPacketData+Wrapper`1[[Qoz.Network.Ping, QozLib]], QozLib\",\"ConcreteData\":{\"$type\":{}}}}")]
     public void A_line_that_is_no_packet_fails_to_read(string line)
     {
         Assert.ThrowsAny<JsonException>(() => _serializer.Read(line));
