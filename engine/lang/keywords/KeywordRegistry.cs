@@ -71,8 +71,44 @@ public partial class KeywordRegistry : IKeywordRegistry
 
     public string GetName(Guid id) => Find(id).name ?? string.Empty;
 
-    public IEnumerable<CompositionData> ResolveCompositionData(Guid keywordId) =>
-        Resolve(keywordId, new HashSet<Guid>(), new HashSet<Guid>());
+    /// <summary>
+    /// The data compositions of the keyword and of every keyword it includes, depth first in list order, produced as
+    /// the caller pulls them. The walk keeps its own stack rather than recursing: a chain of keywords that each
+    /// include the next may be as long as a document makes it.
+    /// </summary>
+    public IEnumerable<CompositionData> ResolveCompositionData(Guid keywordId)
+    {
+        // The keywords being resolved above the current one (meeting one again is a cycle), and those resolved
+        // already in this call: a keyword reached again through another branch (two included keywords that both
+        // include a third) is no cycle; it is skipped, so its compositions subscribe once.
+        var path = new HashSet<Guid>();
+        var done = new HashSet<Guid>();
+        var walk = new Stack<(Guid Id, IEnumerator<Composition?> Remaining)>();
+        Enter(keywordId, path, done, walk);
+        while (walk.Count > 0)
+        {
+            var (id, remaining) = walk.Peek();
+            if (!remaining.MoveNext())
+            {
+                walk.Pop();
+                path.Remove(id);
+                done.Add(id);
+                continue;
+            }
+
+            var composition = remaining.Current;
+            switch (composition?.Type)
+            {
+                case CompositionType.Data:
+                    if (composition.Data is not null)
+                        yield return composition.Data;
+                    break;
+                case CompositionType.Keyword:
+                    Enter(composition.KeywordId!, path, done, walk);
+                    break;
+            }
+        }
+    }
 
     public IEnumerable<Keyword> FindKeywords(Entity entity)
     {
@@ -86,35 +122,14 @@ public partial class KeywordRegistry : IKeywordRegistry
             .ToList();
     }
 
-    /// <param name="path">The keywords being resolved above this one: meeting one again is a cycle.</param>
-    /// <param name="done">
-    /// The keywords already resolved in this call. A keyword reached again through another branch (two included
-    /// keywords that both include a third) is no cycle; it is skipped, so its compositions subscribe once.
-    /// </param>
-    private IEnumerable<CompositionData> Resolve(Guid keywordId, HashSet<Guid> path, HashSet<Guid> done)
+    private void Enter(Guid keywordId, HashSet<Guid> path, HashSet<Guid> done, Stack<(Guid, IEnumerator<Composition?>)> walk)
     {
         if (keywordId == Guid.Empty || done.Contains(keywordId))
-            yield break;
+            return;
         if (!path.Add(keywordId))
             throw new CircularReferenceException("Detected keyword circular reference: " + keywordId.ToString("D"));
-
-        foreach (var composition in Find(keywordId).compositions ?? [])
-        {
-            switch (composition?.Type)
-            {
-                case CompositionType.Data:
-                    if (composition.Data is not null)
-                        yield return composition.Data;
-                    break;
-                case CompositionType.Keyword:
-                    foreach (var data in Resolve(composition.KeywordId!, path, done))
-                        yield return data;
-                    break;
-            }
-        }
-
-        path.Remove(keywordId);
-        done.Add(keywordId);
+        IEnumerable<Composition?> compositions = Find(keywordId).compositions ?? [];
+        walk.Push((keywordId, compositions.GetEnumerator()));
     }
 
     private Keyword Find(Guid id) =>

@@ -70,6 +70,21 @@ public class KeywordRegistryTests
         Assert.Equal(expected, outcome);
     }
 
+    // Resolution recursed once per included keyword, so a chain of keywords each including the next, 40,000
+    // deep, overflowed the stack and killed the process. The walk keeps its own stack.
+    [Fact]
+    public void AChainOfIncludedKeywords_FortyThousandDeep_ResolvesWithoutRecursing()
+    {
+        const int depth = 40_000;
+        var ids = Enumerable.Range(1, depth).Select(i => new Guid(i, 0, 0, new byte[8])).ToArray();
+        var chain = ids.Select((id, i) => (id, "K" + i, i + 1 < depth ? new object[] { ids[i + 1] } : [typeof(UpdateEvent)]));
+        _registry.InitializeKeywords(KeywordDocument.Of(chain.ToArray()));
+
+        var data = _registry.ResolveCompositionData(ids[0]).ToList();
+
+        Assert.Equal(typeof(UpdateEvent), Assert.Single(data).EventTypes!.Types.Single());
+    }
+
     [Fact]
     public void ResolutionIsLazy_ACycleSurfacesOnlyWhenItIsReached()
     {
