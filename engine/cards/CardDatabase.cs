@@ -15,6 +15,7 @@ public sealed class CardDatabase : ICardDatabase
 
     private readonly Dictionary<string, string> _definitions = new(StringComparer.Ordinal);
     private readonly SerializableTypeRegistry _registry;
+    private readonly Lang.IKeywordRegistry? _keywords;
 
     public CardDatabase(IEntityFromJsonFactory entityFactory, IEntitySystem entitySystem)
         : this(entityFactory, entitySystem, SerializableTypeRegistry.Default)
@@ -22,8 +23,15 @@ public sealed class CardDatabase : ICardDatabase
     }
 
     /// <param name="registry">The classes definitions may name; the engine's reader uses the same.</param>
+    /// <param name="keywords">
+    /// The engine's keywords, loaded before any definition is added: a definition whose keyword compositions do not
+    /// resolve against them is refused. None checks only what each definition holds itself.
+    /// </param>
     public CardDatabase(
-        IEntityFromJsonFactory entityFactory, IEntitySystem entitySystem, SerializableTypeRegistry registry)
+        IEntityFromJsonFactory entityFactory,
+        IEntitySystem entitySystem,
+        SerializableTypeRegistry registry,
+        Lang.IKeywordRegistry? keywords = null)
     {
         ArgumentNullException.ThrowIfNull(entityFactory);
         ArgumentNullException.ThrowIfNull(entitySystem);
@@ -31,6 +39,7 @@ public sealed class CardDatabase : ICardDatabase
         EntityFactory = entityFactory;
         EntitySystem = entitySystem;
         _registry = registry;
+        _keywords = keywords;
         Definitions = new ReadOnlyDictionary<string, string>(_definitions);
     }
 
@@ -68,7 +77,7 @@ public sealed class CardDatabase : ICardDatabase
             var text = StripByteOrderMark(json);
             try
             {
-                var entity = CardDefinitionCheck.Read(id, text, _registry);
+                var entity = CardDefinitionCheck.Read(id, text, _registry, _keywords);
                 accepted.Add((id, text, entity.GetComponent<Card>()!));
             }
             catch (CardDefinitionCheck.Refusal refusal)

@@ -1,5 +1,6 @@
 using System.Globalization;
 using Newtonsoft.Json;
+using Tarvik.Lang;
 
 namespace Tarvik;
 
@@ -12,7 +13,9 @@ internal static class CardDefinitionCheck
     public const string TypeKey = "$type";
 
     /// <summary>The definition read as an entity; a <see cref="Refusal"/> says why it cannot be used.</summary>
-    public static Entity Read(string cardId, string json, SerializableTypeRegistry registry)
+    /// <param name="keywords">The loaded keywords, against which the card's keyword compositions are resolved;
+    /// none checks only what the definition itself holds.</param>
+    public static Entity Read(string cardId, string json, SerializableTypeRegistry registry, IKeywordRegistry? keywords = null)
     {
         ScanTokens(json);
         Entity? entity;
@@ -51,7 +54,68 @@ internal static class CardDefinitionCheck
 
         if (definition.Id != cardId)
             throw new Refusal($"has the definition id \"{definition.Id}\"; it must match the card id", null);
+        CheckCompositions(entity.GetComponent<Behavior>()!, keywords);
         return entity;
+    }
+
+    /// <summary>
+    /// What building the card's behaviour needs and the reader lets through: every listed event type names a class
+    /// (an unknown name reads as none), every keyword composition names a keyword, and every keyword resolves
+    /// whole (known, free of cycles, its own event types named). Without these the card is accepted here and fails
+    /// only when a battle creates it.
+    /// </summary>
+    private static void CheckCompositions(Behavior behavior, IKeywordRegistry? keywords)
+    {
+        foreach (var composition in behavior.Compositions)
+        {
+            switch (composition?.Type)
+            {
+                case CompositionType.Data:
+                    CheckEventTypes(composition.Data, "a composition");
+                    break;
+                case CompositionType.Keyword:
+                    if (composition.KeywordId is null)
+                        throw new Refusal("has a keyword composition without a keyword id", null);
+                    if (keywords is not null)
+                        CheckKeyword(composition.KeywordId.Value, keywords);
+                    break;
+            }
+        }
+    }
+
+    private static void CheckKeyword(Guid id, IKeywordRegistry keywords)
+    {
+        string name;
+        try
+        {
+            name = keywords.GetName(id);
+        }
+        catch (WellKnownKeyNotFoundException<Guid> error)
+        {
+            throw new Refusal($"names the keyword {id:D}, which is not defined", error);
+        }
+
+        try
+        {
+            foreach (var data in keywords.ResolveCompositionData(id))
+                CheckEventTypes(data, $"the keyword \"{name}\"");
+        }
+        catch (Exception error) when (error is WellKnownKeyNotFoundException<Guid> or KeywordRegistry.CircularReferenceException
+                                          or ArgumentException)
+        {
+            throw new Refusal($"names the keyword \"{name}\", which cannot be resolved: {error.Message}", error);
+        }
+    }
+
+    private static void CheckEventTypes(CompositionData? data, string where)
+    {
+        if (data?.EventTypes is not { } types)
+            return;
+        for (var i = 0; i < types.Count; i++)
+        {
+            if (types.Types[i] is null)
+                throw new Refusal($"lists in {where} an event type that names no class (entry {i} of its \"EventTypes\")", null);
+        }
     }
 
     private static void Require<T>(Entity entity) where T : Component

@@ -39,8 +39,11 @@ public sealed class EngineInstaller : Installer
             container => new RefJsonReader(container.Resolve<IEntitySystem>()), SerializerIds.RefReader);
         Container.BindSingle<IFactory>(container =>
             new Factory(container.Resolve<BattleSettings>(), container.Resolve<IEntitySystem>()));
-        Container.BindSingle<ICardDatabase>(container =>
-            new CardDatabase(container.Resolve<IEntityFromJsonFactory>(), container.Resolve<IEntitySystem>()));
+        Container.BindSingle<ICardDatabase>(container => new CardDatabase(
+            container.Resolve<IEntityFromJsonFactory>(),
+            container.Resolve<IEntitySystem>(),
+            SerializableTypeRegistry.Default,
+            container.Resolve<IKeywordRegistry>()));
         Container.BindSingle<IClock>(_ => new Clock());
         Container.BindSingle(container =>
             new EventScheduler(container.Resolve<ITimerFactory>(), container.Resolve<IEventDispatcher>()));

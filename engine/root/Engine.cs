@@ -32,8 +32,10 @@ public class Engine : ITickable
         ArgumentNullException.ThrowIfNull(keywordDefinitions);
         _dispatcher = dispatcher;
         _clock = clock;
-        cardDatabase.AddDefinitions(cardDefinitions);
+        // Keywords first: the card database checks every card's keyword compositions against them when the card
+        // is added. Neither load makes an entity or publishes anything.
         keywordRegistry.InitializeKeywords(keywordDefinitions);
+        cardDatabase.AddDefinitions(cardDefinitions);
     }
 
     /// <summary>The version of the rules, which client and servers compare: "1.0.8".</summary>

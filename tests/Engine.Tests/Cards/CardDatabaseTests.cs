@@ -1,3 +1,4 @@
+using Engine.Tests.Keywords;
 using Tarvik;
 using TarvikLib;
 
@@ -171,6 +172,83 @@ public class CardDatabaseTests
         Assert.NotNull(error.InnerException);
         Assert.Equal(new[] { Good }, cards.Ids);
         Assert.Equal(before, cards.Definitions[Good]);
+    }
+
+    private static readonly Guid Known = new("aaaaaaaa-0000-0000-0000-000000000001");
+    private static readonly Guid Looping = new("bbbbbbbb-0000-0000-0000-000000000002");
+    private static readonly Guid Broken = new("cccccccc-0000-0000-0000-000000000003");
+    private static readonly Guid Unknown = new("dddddddd-0000-0000-0000-000000000004");
+
+    private static string WithCompositions(params string[] compositions) =>
+        Definition("BAD001").Replace(
+            "{\"$type\":\"Tarvik.Behavior\"}",
+            "{\"$type\":\"Tarvik.Behavior\",\"Compositions\":[" + string.Join(",", compositions) + "]}");
+
+    private static string KeywordComposition(string keywordId) =>
+        "{\"$type\":\"Tarvik.Lang.Composition\",\"Type\":1" + keywordId + "}";
+
+    private static string IdOf(Guid id) => ",\"KeywordId\":{\"$type\":\"Tarvik.Lang.KeywordId\",\"Value\":\"" + id + "\"}";
+
+    private static string DataListening(string eventType) =>
+        "{\"$type\":\"Tarvik.Lang.Composition\",\"Type\":0,\"Data\":{\"$type\":\"Tarvik.Lang.CompositionData\","
+        + "\"EventTypes\":{\"$type\":\"Tarvik.EventTypeList\",\"Types\":[\"Tarvik.UpdateEvent\",\"" + eventType + "\"]}}}";
+
+    private static CardHarness HarnessWithKeywords()
+    {
+        var harness = new CardHarness();
+        harness.Keywords.InitializeKeywords(KeywordDocument.Of(
+            (Known, "Known", [typeof(UpdateEvent)]),
+            (Looping, "Looping", [Known, Looping]),
+            (Broken, "Broken", [Unknown])));
+        return harness;
+    }
+
+    // These definitions passed the load check and failed only when a battle created the card (its behaviour
+    // subscribes every composition): the keyword they name must exist and resolve, a keyword composition must name
+    // a keyword, and every event type must name a class.
+    public static TheoryData<string, string> DefinitionsThatFailWhenBuilt => new()
+    {
+        { WithCompositions(KeywordComposition(IdOf(Unknown))), "names the keyword dddddddd-0000-0000-0000-000000000004, which is not defined" },
+        { WithCompositions(KeywordComposition(IdOf(Guid.Empty))), "names the keyword 00000000-0000-0000-0000-000000000000, which is not defined" },
+        { WithCompositions(KeywordComposition("")), "has a keyword composition without a keyword id" },
+        { WithCompositions(KeywordComposition(",\"KeywordId\":null")), "has a keyword composition without a keyword id" },
+        { WithCompositions(KeywordComposition(IdOf(Looping))), "names the keyword \"Looping\", which cannot be resolved: Detected keyword circular reference" },
+        { WithCompositions(KeywordComposition(IdOf(Broken))), "names the keyword \"Broken\", which cannot be resolved: No keyword has the id dddddddd" },
+        { WithCompositions(DataListening("Tarvik.NoSuchEvent")), "lists in a composition an event type that names no class (entry 1 of its \"EventTypes\")" },
+    };
+
+    [Theory]
+    [MemberData(nameof(DefinitionsThatFailWhenBuilt))]
+    public void A_definition_whose_behaviour_cannot_be_built_is_refused_at_load_naming_the_card(string json, string said)
+    {
+        var cards = HarnessWithKeywords().Cards;
+
+        var error = Assert.Throws<CardDefinitionException>(() => cards.AddDefinitions(Batch(("BAD001", json))));
+
+        Assert.Equal("BAD001", error.CardId);
+        Assert.Contains(said, error.Message);
+        Assert.Empty(cards.Ids);
+    }
+
+    [Fact]
+    public void A_keyword_named_by_no_loaded_keyword_is_refused_in_the_engine_too_which_loads_keywords_first()
+    {
+        var error = Assert.Throws<CardDefinitionException>(() => new Game.BattleEngine(
+            seed: 1, Batch(("BAD001", WithCompositions(KeywordComposition(IdOf(Unknown))))), keywordDefinitions: "[]"));
+
+        Assert.Contains("which is not defined", error.Message);
+    }
+
+    [Fact]
+    public void A_definition_whose_keywords_resolve_is_accepted_and_its_card_is_built()
+    {
+        var harness = HarnessWithKeywords();
+        var json = WithCompositions(KeywordComposition(IdOf(Known)), DataListening("Tarvik.PostUpdateEvent"));
+
+        harness.Cards.AddDefinitions(Batch(("BAD001", json)));
+        var card = harness.Cards.CreateCard("BAD001", null);
+
+        Assert.True(card.GetComponent<Behavior>()!.HasKeyword(new Tarvik.Lang.KeywordId(Known)));
     }
 
     [Fact]

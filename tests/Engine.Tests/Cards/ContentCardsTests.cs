@@ -12,11 +12,20 @@ public class ContentCardsTests
 
     public static TheoryData<string> CardIds => new(Load().Keys.Order(StringComparer.Ordinal));
 
+    // The keywords come first, as in an engine: the database checks every card's keywords against them.
+    private static CardHarness HarnessWithKeywords()
+    {
+        var harness = new CardHarness();
+        harness.Keywords.InitializeKeywords(
+            File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "content", "keywords", "keywords.json")));
+        return harness;
+    }
+
     [Fact]
     public void The_card_database_loads_every_sample_card_and_hashes_each()
     {
         var definitions = Load();
-        var cards = new CardHarness().Cards;
+        var cards = HarnessWithKeywords().Cards;
 
         cards.AddDefinitions(definitions);
 
@@ -31,10 +40,7 @@ public class ContentCardsTests
     [MemberData(nameof(CardIds))]
     public void Each_sample_card_is_a_complete_card_of_our_own(string cardId)
     {
-        var harness = new CardHarness();
-        // Cards with keywords name them through the registry when their behaviour is initialised.
-        harness.Keywords.InitializeKeywords(
-            File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "content", "keywords", "keywords.json")));
+        var harness = HarnessWithKeywords();
         harness.Cards.AddDefinitions(Load());
 
         var entity = harness.Cards.CreateCard(cardId, null);
@@ -77,7 +83,7 @@ public class ContentCardsTests
     [Fact]
     public void Gathering_omens_adds_one_to_its_players_omens_when_it_is_played()
     {
-        var harness = new CardHarness();
+        var harness = HarnessWithKeywords();
         harness.Cards.AddDefinitions(Load());
         var allegiance = new Allegiance();
         var playerEntity = harness.Make(new Player { UserHandle = "ann" }, allegiance, new Behavior());

@@ -5,7 +5,8 @@ namespace Engine.Tests.Game;
 
 /// <summary>
 /// One battle engine built by the engine's own composition, as a client or a local server builds it, with the
-/// random source seeded and the root made by the engine factory from the definitions.
+/// random source seeded and the root made by the engine factory from the definitions. Without keyword definitions
+/// of its own it loads those of content/keywords, which the content cards name.
 /// </summary>
 public sealed class BattleEngine : InstalledEngine
 {
@@ -13,12 +14,12 @@ public sealed class BattleEngine : InstalledEngine
         int seed,
         IReadOnlyDictionary<string, string>? cardDefinitions,
         BattleSettings? settings = null,
-        string keywordDefinitions = "[]",
+        string? keywordDefinitions = null,
         TimeProvider? timeProvider = null)
         : base(settings, timeProvider)
     {
         Random.Initialize(seed);
-        Root = CreateRoot(cardDefinitions, keywordDefinitions);
+        Root = CreateRoot(cardDefinitions, keywordDefinitions ?? TestBattle.KeywordDefinitions);
     }
 
     public Tarvik.Engine Root { get; }

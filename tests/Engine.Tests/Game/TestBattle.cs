@@ -50,6 +50,9 @@ public sealed class TestBattle
 
     public static IReadOnlyDictionary<string, string> CardDefinitions => Definitions.Value;
 
+    /// <summary>The keyword definitions of content/keywords, which the content cards name.</summary>
+    public static string KeywordDefinitions => Keywords.Value;
+
     public BattleEngine Engine { get; }
     public CreateGameEvent Created { get; }
     public GameActions Actions => Engine.Actions;
