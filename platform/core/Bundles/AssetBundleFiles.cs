@@ -4,8 +4,14 @@ namespace Platform.Bundles;
 public sealed class AssetBundleFiles
 {
     private readonly AssetReaders _readers;
+    private readonly BundleLimits _limits;
 
-    public AssetBundleFiles(AssetReaders readers) => _readers = readers ?? throw new ArgumentNullException(nameof(readers));
+    /// <param name="limits">What an archive may take; <see cref="BundleLimits.Default"/> when none.</param>
+    public AssetBundleFiles(AssetReaders readers, BundleLimits? limits = null)
+    {
+        _readers = readers ?? throw new ArgumentNullException(nameof(readers));
+        _limits = limits ?? BundleLimits.Default;
+    }
 
     /// <summary>Opens the bundle at the path; with a hash, content that does not match is refused before use.</summary>
     public async Task<BundleLoadResult> LoadFromFileAsync(string path, Hash128? expectedHash = null, CancellationToken cancellationToken = default)
@@ -15,7 +21,7 @@ public sealed class AssetBundleFiles
             return BundleLoadResult.Fail($"No bundle at '{path}'.");
         try
         {
-            var content = await BundleContent.ReadAsync(path, cancellationToken);
+            var content = await BundleContent.ReadAsync(path, cancellationToken, _limits);
             return BundleLoadResult.Ok(AssetBundle.Open(content, _readers, expectedHash));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or FormatException

@@ -20,20 +20,32 @@ public sealed class AssetBundleManifest : Asset
         _bundles = bundles;
     }
 
+    /// <summary>
+    /// Reads the manifest JSON. Text that is not JSON, a value of the wrong kind anywhere, a malformed hash, a name
+    /// listed twice or a dependency the manifest does not list is a <see cref="FormatException"/>; an unsafe name an
+    /// <see cref="UnsafeBundleNameException"/>.
+    /// </summary>
     public static AssetBundleManifest Parse(string json)
     {
+        ArgumentNullException.ThrowIfNull(json);
         JObject root;
         try { root = JObject.Parse(json); }
         catch (Newtonsoft.Json.JsonException e) { throw new FormatException($"The bundle manifest is not JSON: {e.Message}", e); }
         var names = new List<string>();
         var bundles = new Dictionary<string, (Hash128, string[])>(StringComparer.Ordinal);
-        foreach (var item in root["bundles"] as JArray ?? throw new FormatException("The bundle manifest lists no bundles."))
+        if (root["bundles"] is not JArray listed) throw new FormatException("The bundle manifest lists no bundles.");
+        foreach (var token in listed)
         {
-            var name = BundleNames.Require(item.Value<string>("name"));
-            var hashText = item.Value<string>("hash");
+            var item = token as JObject ?? throw new FormatException($"A bundle of the manifest is {token.Type}, not an object.");
+            var name = BundleNames.Require(ManifestJson.Text(item, "name"));
+            var hashText = ManifestJson.Text(item, "hash");
             if (!Hash128.TryParse(hashText, out var hash))
                 throw new FormatException($"The bundle '{name}' has the malformed hash '{hashText}'.");
-            var dependencies = (item["dependencies"] as JArray ?? []).Select(d => BundleNames.Require(d.Value<string>())).ToArray();
+            var dependencies = ManifestJson.Array(item, "dependencies", $"The bundle '{name}'")
+                .Select(d => BundleNames.Require(d is JValue { Type: JTokenType.String } text
+                    ? (string)text!
+                    : throw new FormatException($"The bundle '{name}' lists a dependency that is {d.Type}, not a name.")))
+                .ToArray();
             if (!bundles.TryAdd(name, (hash, dependencies)))
                 throw new FormatException($"The bundle manifest lists '{name}' twice.");
             names.Add(name);
@@ -50,21 +62,30 @@ public sealed class AssetBundleManifest : Asset
     public IReadOnlyList<string> GetDirectDependencies(string bundleName) =>
         _bundles.TryGetValue(bundleName, out var bundle) ? bundle.Dependencies.ToArray() : [];
 
-    /// <summary>Every bundle the named one needs, indirect ones included, depth first in listed order, each once.</summary>
+    /// <summary>
+    /// Every bundle the named one needs, indirect ones included, depth first in listed order, each once. The walk
+    /// keeps its own stack: a manifest may chain dependencies as deep as it likes.
+    /// </summary>
     public IReadOnlyList<string> GetAllDependencies(string bundleName)
     {
+        ArgumentNullException.ThrowIfNull(bundleName);
         var result = new List<string>();
         var seen = new HashSet<string>(StringComparer.Ordinal) { bundleName };
-        void Visit(string name)
+        var walk = new Stack<IEnumerator<string>>();
+        walk.Push(((IEnumerable<string>)GetDirectDependencies(bundleName)).GetEnumerator());
+        while (walk.Count > 0)
         {
-            foreach (var dependency in GetDirectDependencies(name))
+            var remaining = walk.Peek();
+            if (!remaining.MoveNext())
             {
-                if (!seen.Add(dependency)) continue;
-                result.Add(dependency);
-                Visit(dependency);
+                walk.Pop();
+                continue;
             }
+            var dependency = remaining.Current;
+            if (!seen.Add(dependency)) continue;
+            result.Add(dependency);
+            walk.Push(((IEnumerable<string>)GetDirectDependencies(dependency)).GetEnumerator());
         }
-        Visit(bundleName);
         return result;
     }
 

@@ -5,10 +5,14 @@ namespace Platform.Bundles;
 /// <summary>Downloaded bundles kept on the device, one file per content hash; a file is checked again on every read.</summary>
 public sealed class BundleCache
 {
-    public BundleCache(string folder)
+    private readonly BundleLimits _limits;
+
+    /// <param name="limits">What a cached archive may take; <see cref="BundleLimits.Default"/> when none.</param>
+    public BundleCache(string folder, BundleLimits? limits = null)
     {
         ArgumentException.ThrowIfNullOrEmpty(folder);
         Folder = Path.GetFullPath(folder);
+        _limits = limits ?? BundleLimits.Default;
     }
 
     public string Folder { get; }
@@ -22,7 +26,7 @@ public sealed class BundleCache
         if (!File.Exists(path)) return null;
         try
         {
-            var content = BundleContent.ReadZip(await File.ReadAllBytesAsync(path, cancellationToken));
+            var content = await BundleContent.ReadAsync(path, cancellationToken, _limits);
             if (content.Hash == hash) return content;
         }
         catch (Exception e) when (e is IOException or FormatException or UnsafeBundleNameException) { }

@@ -12,12 +12,16 @@ public sealed class BundleDownloader
     private readonly HttpClient _http;
     private readonly BundleCache? _cache;
     private readonly AssetReaders _readers;
+    private readonly BundleLimits _limits;
 
-    public BundleDownloader(HttpClient http, AssetReaders readers, BundleCache? cache = null)
+    /// <param name="limits">What a downloaded archive may take, checked while it arrives and while it inflates;
+    /// <see cref="BundleLimits.Default"/> when none.</param>
+    public BundleDownloader(HttpClient http, AssetReaders readers, BundleCache? cache = null, BundleLimits? limits = null)
     {
         _http = http ?? throw new ArgumentNullException(nameof(http));
         _readers = readers ?? throw new ArgumentNullException(nameof(readers));
         _cache = cache;
+        _limits = limits ?? BundleLimits.Default;
     }
 
     public Task<BundleRequestResult> GetAsync(Uri address, CancellationToken cancellationToken = default) =>
@@ -48,14 +52,17 @@ public sealed class BundleDownloader
         int status;
         try
         {
-            using var response = await _http.GetAsync(address, HttpCompletionOption.ResponseContentRead, cancellationToken);
+            using var response = await _http.GetAsync(address, HttpCompletionOption.ResponseHeadersRead, cancellationToken);
             status = (int)response.StatusCode;
             if (!response.IsSuccessStatusCode)
                 return new BundleRequestResult(address, null, $"HTTP/{response.Version} {status} {response.ReasonPhrase ?? ((HttpStatusCode)status).ToString()}", false, status, false);
-            body = await response.Content.ReadAsByteArrayAsync(cancellationToken);
+            if (await ReadBodyAsync(response.Content, cancellationToken) is not { } read)
+                return new BundleRequestResult(address, null, $"The bundle at '{address}' is larger than the limit of {_limits.MaxArchiveBytes} bytes.", false, status, false);
+            body = read;
         }
-        catch (HttpRequestException e)
+        catch (Exception e) when (e is HttpRequestException or IOException)
         {
+            // The body is read as it arrives, so a connection lost part way surfaces here as an I/O error.
             return new BundleRequestResult(address, null, e.Message, true, 0, false);
         }
         catch (TaskCanceledException e) when (!cancellationToken.IsCancellationRequested)
@@ -65,9 +72,9 @@ public sealed class BundleDownloader
         BundleContent content;
         try
         {
-            content = BundleContent.ReadZip(body);
+            content = BundleContent.ReadZip(body, _limits);
         }
-        catch (UnsafeBundleNameException e)
+        catch (Exception e) when (e is UnsafeBundleNameException or BundleTooLargeException)
         {
             return new BundleRequestResult(address, null, e.Message, false, status, false);
         }
@@ -93,5 +100,21 @@ public sealed class BundleDownloader
         }
         if (hash is { } verified) _cache?.Store(verified, body);
         return new BundleRequestResult(address, bundle, null, false, status, false);
+    }
+
+    // The body, or none once it grows past the archive limit; a stated length past it is refused unread.
+    private async Task<byte[]?> ReadBodyAsync(HttpContent content, CancellationToken cancellationToken)
+    {
+        if (content.Headers.ContentLength > _limits.MaxArchiveBytes) return null;
+        await using var stream = await content.ReadAsStreamAsync(cancellationToken);
+        using var copy = new MemoryStream();
+        var buffer = new byte[81920];
+        int read;
+        while ((read = await stream.ReadAsync(buffer, cancellationToken)) > 0)
+        {
+            if (copy.Length + read > _limits.MaxArchiveBytes) return null;
+            copy.Write(buffer, 0, read);
+        }
+        return copy.ToArray();
     }
 }

@@ -58,16 +58,23 @@ public static class BundleNames
         return full;
     }
 
-    /// <summary>The address of a checked name under a base address that ends in "/": same scheme, host and port.</summary>
+    /// <summary>
+    /// The address of a checked name under a base address: same scheme, host and port, inside the base's folder. A
+    /// base without its trailing "/" is taken as the folder it names ("…/env" as "…/env/"): resolved as it stands it
+    /// would replace its last segment, and a path check against it would let a sibling ("…/envelope/x") through.
+    /// </summary>
     public static Uri ResolveUri(Uri baseUri, string name)
     {
         ArgumentNullException.ThrowIfNull(baseUri);
         if (!baseUri.IsAbsoluteUri || (baseUri.Scheme != Uri.UriSchemeHttp && baseUri.Scheme != Uri.UriSchemeHttps))
             throw new ArgumentException($"The base address '{baseUri}' is not an absolute http or https address.", nameof(baseUri));
         Require(name);
-        var address = new Uri(baseUri, name);
-        if (address.Scheme != baseUri.Scheme || address.Authority != baseUri.Authority
-            || !address.AbsolutePath.StartsWith(baseUri.AbsolutePath, StringComparison.Ordinal))
+        var folder = baseUri.AbsolutePath.EndsWith('/')
+            ? baseUri
+            : new UriBuilder(baseUri) { Path = baseUri.AbsolutePath + "/" }.Uri;
+        var address = new Uri(folder, name);
+        if (address.Scheme != folder.Scheme || address.Authority != folder.Authority
+            || !address.AbsolutePath.StartsWith(folder.AbsolutePath, StringComparison.Ordinal))
             throw new UnsafeBundleNameException(name, "it leads away from the base address");
         return address;
     }

@@ -111,6 +111,144 @@ public sealed class AssetBundleTests : IDisposable
         Assert.Throws<FormatException>(() => AssetBundleManifest.Parse(json.Replace("\"config.asset\",\n      \"hash\"", "\"gone.asset\",\n      \"hash\"")));
     }
 
+    // A manifest of the wrong shape escaped the loader as a cast, overflow or argument error of the JSON library
+    // instead of the loader's failed result.
+    [Theory]
+    [InlineData("{\"format\":1e40,\"name\":\"x.asset\",\"assets\":[]}", "not of format 1")]
+    [InlineData("{\"format\":99999999999999999999999,\"name\":\"x.asset\"}", "not of format 1")]
+    [InlineData("{\"format\":\"1\",\"name\":\"x.asset\"}", "not of format 1")]
+    [InlineData("{\"format\":1,\"name\":[\"x.asset\"]}", "'name'")]
+    [InlineData("{\"format\":1,\"name\":\"x.asset\",\"assets\":[true]}", "is Boolean, not an object")]
+    [InlineData("{\"format\":1,\"name\":\"x.asset\",\"assets\":{}}", "not a list")]
+    [InlineData("{\"format\":1,\"name\":\"x.asset\",\"assets\":[{\"name\":1,\"kind\":\"text\",\"file\":\"a.txt\"}]}", "not text")]
+    [InlineData("[1]", "not JSON")]
+    public async Task A_bundle_json_of_the_wrong_shape_fails_the_load_with_its_reason(string manifest, string said)
+    {
+        var path = _folder.File("shape.zip");
+        using (var zip = ZipFile.Open(path, ZipArchiveMode.Create))
+        {
+            using (var writer = new StreamWriter(zip.CreateEntry("bundle.json").Open()))
+                writer.Write(manifest);
+            using (var writer = new StreamWriter(zip.CreateEntry("a.txt").Open()))
+                writer.Write("a");
+        }
+
+        var result = await new AssetBundleFiles(_readers).LoadFromFileAsync(path, cancellationToken: TestContext.Current.CancellationToken);
+
+        Assert.False(result.Success);
+        Assert.Contains(said, result.Error);
+    }
+
+    [Theory]
+    [InlineData("{\"bundles\":[1]}", "is Integer, not an object")]
+    [InlineData("{\"bundles\":[{\"name\":\"a.asset\",\"hash\":7}]}", "'hash'")]
+    [InlineData("{\"bundles\":[{\"name\":\"a.asset\",\"hash\":\"00000000000000000000000000000000\",\"dependencies\":[[]]}]}", "not a name")]
+    [InlineData("{\"bundles\":[{\"name\":\"a.asset\",\"hash\":\"00000000000000000000000000000000\",\"dependencies\":\"b\"}]}", "not a list")]
+    [InlineData("{\"bundles\":{}}", "lists no bundles")]
+    public void A_manifest_of_the_wrong_shape_is_a_format_error(string json, string said)
+    {
+        var error = Assert.Throws<FormatException>(() => AssetBundleManifest.Parse(json));
+
+        Assert.Contains(said, error.Message);
+    }
+
+    // The dependency walk recursed once per level, so a manifest chaining 50,000 bundles overflowed the stack.
+    [Fact]
+    public void A_dependency_chain_fifty_thousand_deep_is_walked_without_recursing()
+    {
+        const int depth = 50_000;
+        var hash = Hash128.Of([1]);
+        var json = BundleWriter.ManifestJson(Enumerable.Range(0, depth)
+            .Select(i => ($"b{i}.asset", hash, (IReadOnlyList<string>)(i + 1 < depth ? [$"b{i + 1}.asset"] : []))));
+
+        var all = AssetBundleManifest.Parse(json).GetAllDependencies("b0.asset");
+
+        Assert.Equal(depth - 1, all.Count);
+        Assert.Equal(("b1.asset", $"b{depth - 1}.asset"), (all[0], all[^1]));
+    }
+
+    // The archive reader inflated every entry whole into memory before any check: a 1 MB archive became 1 GB.
+    // Entries are bounded by their stated size and again while they inflate, and so is the whole bundle.
+    [Theory]
+    [InlineData(1)] // one entry past its limit
+    [InlineData(3)] // each entry fits, all together do not
+    public void An_archive_that_inflates_past_the_limits_is_refused_before_it_inflates(int entries)
+    {
+        var limits = new BundleLimits(MaxArchiveBytes: 1 << 20, MaxEntryBytes: 300_000, MaxTotalBytes: 700_000, MaxEntries: 16);
+        var archive = Zeros(entries, entries == 1 ? 2_000_000 : 290_000);
+
+        var error = Assert.Throws<BundleTooLargeException>(() => BundleContent.ReadZip(archive, limits));
+
+        Assert.Contains(entries == 1 ? "for one entry" : "for the whole bundle", error.Message);
+        Assert.True(archive.Length < 20_000);
+    }
+
+    [Fact]
+    public void An_entry_that_understates_its_size_inflates_no_further_than_the_limit()
+    {
+        var limits = new BundleLimits(MaxArchiveBytes: 1 << 20, MaxEntryBytes: 300_000, MaxTotalBytes: 700_000, MaxEntries: 16);
+        var archive = StateSizes(Zeros(1, 2_000_000), 1000);
+
+        try
+        {
+            var content = BundleContent.ReadZip(archive, limits);
+            Assert.True(content.Get("zeros0.bin")!.Length <= limits.MaxEntryBytes);
+        }
+        catch (FormatException)
+        {
+            // Refused while inflating, or for its checksum: either way nothing past the limit was kept.
+        }
+    }
+
+    [Fact]
+    public async Task The_loaders_give_a_failed_result_for_a_bomb_and_the_downloader_says_why()
+    {
+        var limits = new BundleLimits(MaxArchiveBytes: 1 << 20, MaxEntryBytes: 100_000, MaxTotalBytes: 100_000, MaxEntries: 16);
+        var archive = Zeros(1, 5_000_000);
+        File.WriteAllBytes(_folder.File("bomb.zip"), archive);
+        var server = new FakeServer(_ => new HttpResponseMessage(HttpStatusCode.OK) { Content = new ByteArrayContent(archive) });
+
+        var fromFile = await new AssetBundleFiles(_readers, limits).LoadFromFileAsync(_folder.File("bomb.zip"), cancellationToken: TestContext.Current.CancellationToken);
+        var downloaded = await new BundleDownloader(new HttpClient(server), _readers, limits: limits)
+            .GetAsync(new Uri("https://cdn.example/tarvik/dev/bomb.asset"), TestContext.Current.CancellationToken);
+        var tooBig = await new BundleDownloader(new HttpClient(server), _readers, limits: limits with { MaxArchiveBytes = 100 })
+            .GetAsync(new Uri("https://cdn.example/tarvik/dev/bomb.asset"), TestContext.Current.CancellationToken);
+
+        Assert.False(fromFile.Success);
+        Assert.Contains("inflates past the limit", fromFile.Error);
+        Assert.Contains("inflates past the limit", downloaded.Error);
+        Assert.Contains("larger than the limit of 100 bytes", tooBig.Error);
+    }
+
+    private static byte[] Zeros(int entries, int size)
+    {
+        using var buffer = new MemoryStream();
+        using (var zip = new ZipArchive(buffer, ZipArchiveMode.Create, leaveOpen: true))
+        {
+            for (var i = 0; i < entries; i++)
+            {
+                using var stream = zip.CreateEntry($"zeros{i}.bin", CompressionLevel.SmallestSize).Open();
+                stream.Write(new byte[size]);
+            }
+        }
+        return buffer.ToArray();
+    }
+
+    // Rewrites the uncompressed size of every entry in the local headers and the central directory.
+    private static byte[] StateSizes(byte[] archive, uint size)
+    {
+        var bytes = (byte[])archive.Clone();
+        for (var i = 0; i + 4 <= bytes.Length; i++)
+        {
+            var signature = BitConverter.ToUInt32(bytes, i);
+            if (signature == 0x04034b50)
+                BitConverter.GetBytes(size).CopyTo(bytes, i + 22);
+            else if (signature == 0x02014b50)
+                BitConverter.GetBytes(size).CopyTo(bytes, i + 24);
+        }
+        return bytes;
+    }
+
     private sealed class FakeServer(Func<HttpRequestMessage, HttpResponseMessage> answer) : HttpMessageHandler
     {
         public List<Uri> Requests { get; } = new();

@@ -38,4 +38,18 @@ public sealed class BundleNameTests
             BundleNames.ResolveUri(new Uri("https://cdn.example/tarvik/dev/"), "cards/a_0123.asset").AbsoluteUri);
         Assert.Equal(Path.Combine(Path.GetFullPath("/tmp/bundles"), "cards", "a.asset"), BundleNames.CombinePath("/tmp/bundles", "cards/a.asset"));
     }
+
+    // A base address without its trailing slash was checked as a bare prefix: "…/dev" let "devices/x" through to
+    // "…/devices/x", a sibling folder. The base is taken as the folder it names.
+    [Theory]
+    [InlineData("https://cdn.example/tarvik/dev", "devices/x.asset", "https://cdn.example/tarvik/dev/devices/x.asset")]
+    [InlineData("https://cdn.example/tarvik/dev", "x.asset", "https://cdn.example/tarvik/dev/x.asset")]
+    [InlineData("https://cdn.example/tarvik/dev/", "x.asset", "https://cdn.example/tarvik/dev/x.asset")]
+    [InlineData("http://api.example:8008/api/static/dev", "Android", "http://api.example:8008/api/static/dev/Android")]
+    public void A_base_without_its_trailing_slash_is_the_folder_it_names(string baseUri, string name, string expected)
+    {
+        var address = BundleNames.ResolveUri(new Uri(baseUri), name);
+
+        Assert.Equal(expected, address.AbsoluteUri);
+    }
 }
