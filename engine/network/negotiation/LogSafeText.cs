@@ -1,4 +1,5 @@
-using System.Text.RegularExpressions;
+using System.Globalization;
+using Qoz;
 
 namespace Tarvik;
 
@@ -7,10 +8,10 @@ namespace Tarvik;
 /// masked (also inside JSON carried as an escaped string), then the text is cut to a bounded length. A line that
 /// failed to parse may hold a join token or be megabytes long; neither belongs in a log.
 /// </summary>
-public static partial class LogSafeText
+public static class LogSafeText
 {
     public const int MAX_LENGTH = 256;
-    public const string MASK = "***";
+    public const string MASK = SecretText.MASK;
 
     /// <summary>The masked text, cut to <paramref name="maxLength"/> characters followed by "…(N chars)".</summary>
     public static string Of(string? text, int maxLength = MAX_LENGTH) => Of(text, null, maxLength);
@@ -25,28 +26,20 @@ public static partial class LogSafeText
         if (text is null)
             return "null";
 
-        // Masked before cutting, so that a value that straddles the cut is masked too.
-        var masked = SecretValue().Replace(text, match => match.Groups["head"].Value + MASK + match.Groups["end"].Value);
-        if (secretsFrom is not null)
+        var secrets = secretsFrom is null ? [] : SecretText.Values(secretsFrom);
+        // Only what can still show after the cut is masked, and a little more: a value that straddles the cut, or a
+        // quoted secret longer than the part that shows, is masked whole before the text is cut.
+        var bound = maxLength + Math.Min(secrets.Count > 0 ? secrets[0].Length : 0, text.Length);
+        var region = text.Length <= bound ? text : text[..bound];
+        var masked = SecretText.Mask(region);
+        foreach (var secret in secrets)
         {
-            var secrets = SecretValue().Matches(secretsFrom)
-                .Select(match => match.Groups["value"].Value)
-                .Where(value => value.Length > 0)
-                .Distinct(StringComparer.Ordinal)
-                .OrderByDescending(value => value.Length);
-            foreach (var secret in secrets)
+            if (secret.Length <= masked.Length)
                 masked = masked.Replace(secret, MASK, StringComparison.Ordinal);
         }
 
-        return masked.Length <= maxLength
+        return region.Length == text.Length && masked.Length <= maxLength
             ? masked
-            : string.Concat(masked.AsSpan(0, maxLength), "…(", masked.Length.ToString(System.Globalization.CultureInfo.InvariantCulture), " chars)");
+            : string.Concat(masked.AsSpan(0, Math.Min(maxLength, masked.Length)), "…(", text.Length.ToString(CultureInfo.InvariantCulture), " chars)");
     }
-
-    // A key containing token, password or secret, quoted as " or as \" (JSON inside a JSON string), then its
-    // string value up to the same closing quote, or to the end of a cut-off text.
-    [GeneratedRegex(
-        """(?<head>(?<q>\\*")[^"\\]*(?:token|password|secret)[^"\\]*\k<q>\s*:\s*\k<q>)(?<value>.*?)(?<end>\k<q>|$)""",
-        RegexOptions.IgnoreCase | RegexOptions.Singleline | RegexOptions.CultureInvariant)]
-    private static partial Regex SecretValue();
 }

@@ -98,6 +98,8 @@ public sealed class ApiClient : IApiClient
 
             var server = _serverIdentifier;
             var address = ApiAddress.Build(server, request, withParams: true);
+            // Token exchange lines leave out parameters and replies whole; every other reply is logged with the
+            // values of its token, password and secret fields masked (the game-server lookup carries a join token).
             var secret = string.Equals(request.Resource, ApiRequest.AUTH_TOKEN_RESOURCE, StringComparison.OrdinalIgnoreCase);
             var logAddress = secret ? ApiAddress.Build(server, request, withParams: false) : address;
 
@@ -107,13 +109,13 @@ public sealed class ApiClient : IApiClient
                 case ApiRequest.MethodOptions.POST:
                     _logger.Trace("POST to API: {0}\n{1}", logAddress, _webRequestDriver.ToString());
                     reply = await _webRequestDriver.Post(address, request.Payload ?? "");
-                    _logger.Trace("POST result: {0}", secret ? "(withheld)" : reply);
+                    _logger.Trace("POST result: {0}", secret ? "(withheld)" : SecretText.Mask(reply));
                     break;
                 case ApiRequest.MethodOptions.GET:
                     var id = Guid.NewGuid().ToString("D");
                     _logger.Trace("{0} GET from API: {1}\n{2}", id, logAddress, _webRequestDriver.ToString());
                     reply = await _webRequestDriver.Get(address);
-                    _logger.Trace("{0} GET result: {1}", id, secret ? "(withheld)" : reply);
+                    _logger.Trace("{0} GET result: {1}", id, secret ? "(withheld)" : SecretText.Mask(reply));
                     break;
                 default:
                     throw new InvalidOperationException($"Unsupported request method {request.Method}");

@@ -31,4 +31,22 @@ public sealed class LogSafeTextTests
         Assert.Equal(
             "Unexpected value \"***\" at 'encodedToken'",
             LogSafeText.Of("Unexpected value \"s3cr3t\" at 'encodedToken'", "{\"encodedToken\":\"s3cr3t\"}"));
+
+    [Fact]
+    public void A_quoted_secret_that_straddles_the_cut_shows_none_of_itself() =>
+        Assert.Equal(
+            "Unexpected value \"***…(38 chars)",
+            LogSafeText.Of("Unexpected value \"s3cr3t-value\" at 'x'", "{\"encodedToken\":\"s3cr3t-value\"}", maxLength: 21));
+
+    // The masking pattern backtracked on crafted text and took seconds on 32 KB on the receiving thread; the text
+    // of an unreadable event is masked in one pass and only as far as it can show.
+    [Fact(Timeout = 20_000)]
+    public async Task Crafted_unreadable_event_text_is_masked_in_one_pass()
+    {
+        var text = new string('\\', 1 << 20) + string.Concat(Enumerable.Repeat("\"secret\":\"", 1 << 16));
+
+        var safe = await Task.Run(() => LogSafeText.Of(text, text), TestContext.Current.CancellationToken);
+
+        Assert.EndsWith($"…({text.Length} chars)", safe, StringComparison.Ordinal);
+    }
 }

@@ -199,6 +199,28 @@ public sealed class ApiClientTests : IDisposable
         Assert.Equal($"{id} GET result: {PROFILE_REPLY}", lines[1].Text);
     }
 
+    // Replies of resources other than "AuthToken" were logged whole at Trace; the game-server lookup's reply carries
+    // the join token, which then appeared verbatim in the log.
+    [Theory]
+    [InlineData(ApiRequest.MethodOptions.GET)]
+    [InlineData(ApiRequest.MethodOptions.POST)]
+    public async Task A_logged_reply_masks_its_token_and_secret_fields(ApiRequest.MethodOptions method)
+    {
+        const string reply = "{\"status\":\"success\",\"data\":{\"hostname\":\"game-7\",\"port\":52118,"
+            + "\"encodedToken\":\"J0IN-T0KEN\",\"clientSecret\":\"S3CR3T\",\"note\":\"{\\\"idToken\\\":\\\"ID-T0KEN\\\"}\"}}";
+        _api.Routes(_ => Reply.Json(200, reply));
+
+        var lookup = new ApiRequest { Method = method, Resource = "GameServer", Action = "getServerForGame", Params = ["7"], Payload = "{}" };
+        Assert.True((await _api.Client.SendRequest(lookup)).Success);
+
+        var log = _api.Logger.AllText;
+        Assert.DoesNotContain("J0IN-T0KEN", log, StringComparison.Ordinal);
+        Assert.DoesNotContain("S3CR3T", log, StringComparison.Ordinal);
+        Assert.DoesNotContain("ID-T0KEN", log, StringComparison.Ordinal);
+        Assert.Contains("\"encodedToken\":\"***\"", log, StringComparison.Ordinal);
+        Assert.Contains("\"hostname\":\"game-7\"", log, StringComparison.Ordinal);
+    }
+
     [Fact]
     public async Task An_unknown_method_faults_the_task()
     {
