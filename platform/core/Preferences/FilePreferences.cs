@@ -43,12 +43,25 @@ public sealed class FilePreferences : PreferenceStore
             root[key] = value switch
             {
                 int i => new JObject { [INT] = i },
-                float f => new JObject { [FLOAT] = f },
+                float f => new JObject { [FLOAT] = float.IsFinite(f) ? f : NonFiniteText(f) },
                 _ => new JObject { [STRING] = (string)value },
             };
         }
         AtomicFile.WriteAllText(Path, root.ToString(Formatting.Indented));
     }
+
+    // JSON has no number for NaN and the infinities; they are stored as these texts and read back from them, so
+    // that one such preference cannot make the whole file unreadable.
+    private static string NonFiniteText(float value) =>
+        float.IsNaN(value) ? "NaN" : value > 0 ? "Infinity" : "-Infinity";
+
+    private static object? NonFinite(string? text) => text switch
+    {
+        "NaN" => float.NaN,
+        "Infinity" => float.PositiveInfinity,
+        "-Infinity" => float.NegativeInfinity,
+        _ => null,
+    };
 
     private static List<KeyValuePair<string, object>> Read(string path, out string? problem)
     {
@@ -67,6 +80,7 @@ public sealed class FilePreferences : PreferenceStore
                 {
                     INT when value.Type == JTokenType.Integer => value.Value<int>(),
                     FLOAT when value.Type is JTokenType.Float or JTokenType.Integer => Convert.ToSingle(value.Value<double>(), CultureInfo.InvariantCulture),
+                    FLOAT when value.Type == JTokenType.String && NonFinite(value.Value<string>()) is { } special => special,
                     STRING when value.Type == JTokenType.String => (object)value.Value<string>()!,
                     _ => throw new FormatException($"The preference '{key}' has the unknown kind '{kind}'."),
                 }));

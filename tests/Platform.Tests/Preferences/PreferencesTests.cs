@@ -52,6 +52,26 @@ public sealed class PreferencesTests : IDisposable
         Assert.False(new FilePreferences(path).HasKey("SelectedSlot"));
     }
 
+    // A float set to NaN or an infinity was written as a text the reader refused, so at the next start the whole
+    // file was set aside and every preference was lost.
+    [Theory]
+    [InlineData(float.NaN)]
+    [InlineData(float.PositiveInfinity)]
+    [InlineData(float.NegativeInfinity)]
+    public void A_float_that_is_no_finite_number_survives_a_restart_with_the_others(float value)
+    {
+        var path = _folder.File("prefs.json");
+        var first = new FilePreferences(path);
+        first.SetString("userHandle", "ann");
+        first.SetFloat("volume", value);
+
+        var second = new FilePreferences(path);
+
+        Assert.Null(second.LoadProblem);
+        Assert.Equal(value, second.GetFloat("volume"));
+        Assert.Equal("ann", second.GetString("userHandle"));
+    }
+
     [Fact]
     public void A_crash_during_a_write_leaves_the_old_file_whole()
     {
