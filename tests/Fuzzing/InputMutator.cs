@@ -47,6 +47,9 @@ public sealed class InputMutator
         var rounds = 1 + _random.Next(4);
         for (var round = 0; round < rounds; round++)
             MutateOnce(builder, others);
+        // Often the text ends right after a separator: a truncated line from a peer, where read loops must end.
+        if (_random.Next(4) == 0)
+            builder.Length = CutAfterSeparator(builder, _random.Next(builder.Length + 1));
         return builder.ToString();
     }
 
@@ -118,8 +121,9 @@ public sealed class InputMutator
         switch (_random.Next(10))
         {
             case 0:
-                // Cut off: the end of a text is where the loops of a reader are tested.
-                text.Length = at;
+                // Cut off, most often right after a separator or an opening bracket: the end of a text is where the
+                // loops of a reader are tested.
+                text.Length = _random.Next(2) == 0 ? at : CutAfterSeparator(text, at);
                 break;
             case 1:
                 text.Remove(Math.Min(at, text.Length), _random.Next(Math.Min(32, text.Length - Math.Min(at, text.Length)) + 1));
@@ -165,6 +169,17 @@ public sealed class InputMutator
                 text.Insert(at, open);
                 break;
         }
+    }
+
+    private static int CutAfterSeparator(StringBuilder text, int from)
+    {
+        for (var i = Math.Min(from, text.Length - 1); i >= 0; i--)
+        {
+            if (text[i] is ',' or '[' or '{' or ':')
+                return i + 1;
+        }
+
+        return from;
     }
 
     private static bool IsNumberChar(char c) => char.IsAsciiDigit(c) || c is '-' or '.' or 'e' or 'E' or '+';

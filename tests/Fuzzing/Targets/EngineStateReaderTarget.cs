@@ -62,7 +62,8 @@ public sealed class EngineStateReaderTarget : FuzzTarget
     private static IEnumerable<string> Samples()
     {
         var writer = new FullJsonWriter();
-        yield return "{\"$type\":\"Tarvik.EventTypeList\",\"Types\":[\"Tarvik.DeathEvent\",\"Tarvik.UpdateEvent\"]}";
+        yield return "{\"$type\":\"Tarvik.EventTypeList\",\"Types\":[\"Tarvik.DeathEvent\",\"Tarvik.UpdateEvent\",\"Tarvik.PostUpdateEvent\"]}";
+        yield return "{\"$type\":\"Tarvik.Lang.VariableBag\",\"Permanent\":[\"omens\",3,\"name\",\"x\",\"flag\",true]}";
         yield return writer.Serialize(new PlayerInfo
         {
             id = 4,

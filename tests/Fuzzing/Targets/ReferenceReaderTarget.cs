@@ -45,19 +45,28 @@ public sealed class ReferenceReaderTarget : FuzzTarget
             catch (Exception error)
             {
                 RequireKind(error, "the reference reader", EngineStateReaderTarget.Kinds);
-                RequireUnchanged(_before, _client.Snapshot(), "the live entities");
+                var changed = _client.Snapshot();
+                if (changed != _before)
+                {
+                    var before = _before;
+                    Rebuild();
+                    RequireUnchanged(before, changed, "the live entities");
+                }
+
                 return false;
             }
 
-            var after = _client.Snapshot();
-            if (after != _before)
-            {
-                _client = new FuzzEngine(withGame: true);
-                _before = _client.Snapshot();
-            }
-
+            if (_client.Snapshot() != _before)
+                Rebuild();
             return true;
         });
+    }
+
+    // Every input meets the same live state: after one that changed it (accepted, or a fault) the engine starts anew.
+    private void Rebuild()
+    {
+        _client = new FuzzEngine(withGame: true);
+        _before = _client.Snapshot();
     }
 
     /// <summary>What a server sends of the sample game, and the events named in the faults this target guards.</summary>
