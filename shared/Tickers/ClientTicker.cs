@@ -2,9 +2,10 @@ using Qoz;
 using Qoz.Network;
 
 /// <summary>
-/// Steps the client's engines at the battle's frame rate against the server-synchronized clock, never more than
-/// half a second of frames past the last frame the game server confirmed (one second before the first
-/// confirmation). Frames the boundary holds back are not dropped: a later update ticks them once it moves.
+/// Steps the client's engines at the battle's frame rate against the server-synchronized clock, never to a frame
+/// for which a card play can still arrive: at most half a second of frames less one past the last frame the game
+/// server confirmed (one second before the first confirmation). Frames the boundary holds back are not dropped: a
+/// later update ticks them once it moves.
 /// </summary>
 public class ClientTicker : ITicker
 {
@@ -25,15 +26,23 @@ public class ClientTicker : ITicker
     /// <summary>The number of frames the ticker may not go past.</summary>
     public int FrameBoundary { get; private set; }
 
-    /// <summary>The last frame the server confirmed; setting it moves the boundary to half a second past it.</summary>
+    /// <summary>
+    /// The last frame the server confirmed; setting it moves the boundary to one frame short of half a second past
+    /// it.
+    /// </summary>
+    /// <remarks>
+    /// A message stamped F may be followed by more stamped F (a heartbeat, then a play the server carried out
+    /// before its engine stepped again), and the server moves a late play to F plus half a second, where it enters
+    /// play inside the tick that reaches that frame. A client already standing there would play it one frame late
+    /// and stay out of step, so it stops a frame short. Follows the last value set, also a lower one.
+    /// </remarks>
     public int VerifiedFrame
     {
         get => _verifiedFrame;
         set
         {
             _verifiedFrame = value;
-            // Follows the last value set, also a lower one.
-            FrameBoundary = value + _halfFramesPerSecond;
+            FrameBoundary = BoundaryAfter(value);
         }
     }
 
@@ -124,6 +133,10 @@ public class ClientTicker : ITicker
         var frame = (now - _startTime) / _millisecondsPerFrame;
         return (int)Math.Clamp(frame, int.MinValue, int.MaxValue);
     }
+
+    // With a rate under 2 the server plays a late card in the very next tick; the client may still stand at F.
+    private int BoundaryAfter(int verifiedFrame) =>
+        (int)Math.Min((long)verifiedFrame + Math.Max(_halfFramesPerSecond - 1, 0), int.MaxValue);
 
     public override string ToString() =>
         $"ClientTicker(last {LastFrame}, verified {VerifiedFrame}, boundary {FrameBoundary})";

@@ -37,10 +37,11 @@ public sealed class ClientTickerTests
     [InlineData(990, null, 30)]
     // 60 frames are due, but before the first verified frame the ticker stays within one second of frames.
     [InlineData(2000, null, 30)]
-    [InlineData(2000, 0, 15)]
-    [InlineData(2000, 40, 55)]
+    // After a verified frame, one frame short of half a second past it.
+    [InlineData(2000, 0, 14)]
+    [InlineData(2000, 40, 54)]
     [InlineData(2000, 100, 60)]
-    [InlineData(10_000, 100, 115)]
+    [InlineData(10_000, 100, 114)]
     public void The_ticker_steps_due_frames_up_to_its_boundary(long elapsed, int? verifiedFrame, int expected)
     {
         var (ticker, engine) = Started();
@@ -62,17 +63,17 @@ public sealed class ClientTickerTests
         var (ticker, engine) = Started();
         ticker.VerifiedFrame = 100;
         ticker.Update(START + 10_000);
-        Assert.Equal(115, ticker.LastFrame);
+        Assert.Equal(114, ticker.LastFrame);
 
         ticker.VerifiedFrame = 106;
         ticker.Update(START + 10_000);
-        Assert.Equal((121, 121), (ticker.LastFrame, engine.Ticks));
+        Assert.Equal((120, 120), (ticker.LastFrame, engine.Ticks));
 
         // The boundary follows the last value, also a lower one; nothing is undone.
         ticker.VerifiedFrame = 50;
-        Assert.Equal(65, ticker.FrameBoundary);
+        Assert.Equal(64, ticker.FrameBoundary);
         ticker.Update(START + 20_000);
-        Assert.Equal(121, ticker.LastFrame);
+        Assert.Equal(120, ticker.LastFrame);
     }
 
     [Fact]
@@ -119,7 +120,39 @@ public sealed class ClientTickerTests
         Assert.Equal(frameRate, ticker.FrameBoundary);
         Assert.Equal(3, ticker.ActualFrame(START + 3 * frameLength + frameLength - 1));
         ticker.VerifiedFrame = 10;
-        Assert.Equal(10 + half, ticker.FrameBoundary);
+        Assert.Equal(10 + half - 1, ticker.FrameBoundary);
+    }
+
+    // The bug: after a heartbeat stamped F the ticker let the client stand at F + 15, and a play that the server
+    // carried out later at the same frame F was moved to F + 15, so the client played it one tick later than the
+    // server and the two engines stayed apart for the rest of the match.
+    [Theory]
+    [InlineData(30)]
+    [InlineData(31)]
+    [InlineData(60)]
+    [InlineData(1)]
+    public void A_client_never_passes_the_first_frame_into_which_the_server_can_still_move_a_late_play(int frameRate)
+    {
+        var (ticker, engine) = Started(frameRate);
+        const int verified = 40;
+        ticker.VerifiedFrame = verified;
+
+        ticker.Update(long.MaxValue / 2);
+
+        // The server plays a late card in the tick that reaches F + half the rate, and never sooner than the next.
+        var earliestServerTick = verified + System.Math.Max(frameRate / 2, 1);
+        Assert.Equal(earliestServerTick - 1, ticker.LastFrame);
+        Assert.Equal(ticker.LastFrame, engine.Ticks);
+    }
+
+    [Fact]
+    public void A_verified_frame_near_the_largest_int_does_not_wrap_the_boundary_round()
+    {
+        var (ticker, _) = Started();
+
+        ticker.VerifiedFrame = int.MaxValue - 3;
+
+        Assert.Equal(int.MaxValue, ticker.FrameBoundary);
     }
 
     [Theory]

@@ -99,7 +99,7 @@ public sealed class ClientNegotiatorTests
     {
         ServerEnd.SendEvent(new HeartBeatEvent { verifiedFrame = 200 });
 
-        Assert.Equal((200, 215), (_client.Ticker.VerifiedFrame, _client.Ticker.FrameBoundary));
+        Assert.Equal((200, 214), (_client.Ticker.VerifiedFrame, _client.Ticker.FrameBoundary));
         Assert.Empty(ClientDispatches());
     }
 

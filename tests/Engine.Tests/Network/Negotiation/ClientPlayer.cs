@@ -71,7 +71,7 @@ public sealed class ClientPlayer
         Ticker.Update(now);
         Engine.Collect();
         Assert.True(
-            Ticker.LastFrame <= Ticker.VerifiedFrame + 15,
+            Ticker.LastFrame <= Ticker.VerifiedFrame + 14,
             $"User {UserId} ran to frame {Ticker.LastFrame} with frame {Ticker.VerifiedFrame} verified");
         if (Ticker.LastFrame == Ticker.FrameBoundary && Ticker.ActualFrame(now) > Ticker.LastFrame)
             HeldBack++;
