@@ -42,7 +42,7 @@ public sealed class SeededPlayer
         if (frame < _waitUntil || !_cooldown.IsCooled)
             return;
         _affordable.Clear();
-        foreach (var card in _hand.Cards)
+        foreach (var card in _hand.Playable)
         {
             if (_mana.HasEnoughMana(card))
                 _affordable.Add(card);

@@ -23,6 +23,9 @@ public class GameActions
     private readonly IRandom _random;
     private readonly ILogger _logger;
     private readonly TimeProvider _timeProvider;
+
+    // Plays carried out and not yet entered, in the order of their calls.
+    private readonly List<PlayInFlight> _inFlight = new();
     private Guid _matchId;
     private Entity? _gameEntity;
 
@@ -69,12 +72,20 @@ public class GameActions
         _random = random;
         _logger = logger;
         _timeProvider = timeProvider;
+        // Before any other timer exists, so that it keeps the same place in the clock's pass on every engine.
+        _clock.Schedule(new PlayPass(this));
     }
 
     public Guid MatchId => _matchId;
 
     /// <summary>The game entity; none before <see cref="CreateGame"/>.</summary>
     public Entity? GameEntity => _gameEntity;
+
+    /// <summary>The engine's current frame.</summary>
+    public int Frame => _clock.Frame;
+
+    /// <summary>Plays carried out whose play frame has not come yet.</summary>
+    public int PlaysInFlight => _inFlight.Count;
 
     /// <summary>Builds the board and announces it with the random source's seed (queued, no subject).</summary>
     public CreateGameEvent CreateGame(Guid matchId, PlayerInfo player1Info, PlayerInfo player2Info)
@@ -196,12 +207,24 @@ public class GameActions
         return requested >= frame;
     }
 
+    /// <summary>Carries out an approved play that this engine carried out itself, at its current frame.</summary>
+    public void PlayCard(PlayCardSuccessEvent evt) => PlayCard(evt, _clock.Frame);
+
     /// <summary>
-    /// Carries out an approved play: the mana is spent and the card leaves the hand at once, and the card enters
-    /// play at the play frame (inside that frame's clock tick). Plays due at the same frame resolve in the order
-    /// of their calls.
+    /// Carries out an approved play: its cost leaves what the player may spend and the card leaves the cards the
+    /// player may play at once, the cast is announced, and at the play frame (inside that frame's clock tick) the
+    /// cost leaves the pool, the card leaves the hand, the next card is drawn and the card enters play. Plays due
+    /// at the same frame resolve in the order of their calls.
     /// </summary>
-    public void PlayCard(PlayCardSuccessEvent evt)
+    /// <remarks>
+    /// Nothing of the engine's state changes before the play frame: the client carries out a play when the server's
+    /// word arrives, some frames after the server did, and both must hold the same state at every frame.
+    /// </remarks>
+    /// <param name="castFrame">
+    /// The frame at which the server carried the play out: the stamp of the message that brought it on a client.
+    /// What the mana cap withheld since then is given back when the cost is paid.
+    /// </param>
+    public void PlayCard(PlayCardSuccessEvent evt, int castFrame)
     {
         ArgumentNullException.ThrowIfNull(evt);
         var deckCardEntity = evt.deckCard ?? throw new ArgumentException("The play names no deck card", nameof(evt));
@@ -211,8 +234,8 @@ public class GameActions
             ?? throw new ArgumentException($"{deckCardEntity} has no leader", nameof(evt));
         var playerEntity = player.Entity;
 
-        Require<Mana>(playerEntity).Cast(deckCard);
-        Require<Hand>(playerEntity).Play(deckCard);
+        var reservation = Require<Mana>(playerEntity).Reserve(deckCard, castFrame);
+        Require<Hand>(playerEntity).Hold(deckCard);
         _dispatcher.Publish(new CastCardEvent
         {
             deckCard = deckCardEntity,
@@ -221,8 +244,7 @@ public class GameActions
             target = evt.target,
         });
 
-        var timer = _timerFactory.Create();
-        timer.RunUntil(evt.playTime, () => EnterPlay(timer, evt, deckCard, playerEntity));
+        _inFlight.Add(new PlayInFlight(evt, deckCard, playerEntity, reservation));
     }
 
     /// <summary>Passes the server's refusal of a play into this engine (queued, no subject).</summary>
@@ -239,10 +261,30 @@ public class GameActions
         _dispatcher.Publish(evt);
     }
 
+    // At the start of every frame's clock pass: the plays due in this frame are put at its end, in the order of their
+    // calls, so that they enter after the timers that were already due and before those started meanwhile, on
+    // every engine alike, whenever each engine learnt of them.
+    private void ScheduleDuePlays()
+    {
+        var frame = _clock.Frame;
+        for (var i = 0; i < _inFlight.Count; i++)
+        {
+            var play = _inFlight[i];
+            if (play.Event.playTime > frame)
+                continue;
+            _inFlight.RemoveAt(i--);
+            var timer = _timerFactory.Create();
+            timer.RunUntil(frame, () => EnterPlay(timer, play));
+        }
+    }
+
     // The played card's entity id is taken here, at the play frame, not when the play was asked for.
-    private void EnterPlay(ITimer timer, PlayCardSuccessEvent evt, Card deckCard, Entity playerEntity)
+    private void EnterPlay(ITimer timer, PlayInFlight play)
     {
         timer.Stop();
+        var (evt, deckCard, playerEntity, reservation) = play;
+        Require<Mana>(playerEntity).Spend(reservation);
+        Require<Hand>(playerEntity).Play(deckCard);
         Require<Deck>(playerEntity).ProcessCardCycle(deckCard);
         var played = _entitySystem.Clone(deckCard.Entity, null);
         var card = played.GetComponent<Card>()!;
@@ -300,4 +342,42 @@ public class GameActions
 
     private static T Require<T>(Entity entity) where T : Component =>
         entity.GetComponent<T>() ?? throw new InvalidOperationException($"{entity} has no {typeof(T).FullName}");
+
+    private sealed record PlayInFlight(PlayCardSuccessEvent Event, Card DeckCard, Entity PlayerEntity, ManaReservation Reservation);
+
+    /// <summary>
+    /// A standing entry in the clock's pass, ticked in every frame and never complete, which hands the game actions
+    /// the start of each pass. It cannot be started or stopped like a frame timer.
+    /// </summary>
+    private sealed class PlayPass(GameActions owner) : ITimer
+    {
+        public int Timestamp => int.MaxValue;
+
+        public int TimeRemaining => int.MaxValue;
+
+        public bool Complete => false;
+
+        public void Tick() => owner.ScheduleDuePlays();
+
+        public void Start(int duration) => throw Standing();
+
+        public void Start(int duration, Action? callback) => throw Standing();
+
+        public void RunUntil(int timestamp, Action? callback) => throw Standing();
+
+        public Task StartAsync(int duration) => throw Standing();
+
+        public Task RunUntilAsync(int timestamp) => throw Standing();
+
+        public void Stop() => throw Standing();
+
+        public void Reset(int duration) => throw Standing();
+
+        public void Dispose()
+        {
+        }
+
+        private static NotSupportedException Standing() =>
+            new("The game actions' play pass stands in every frame; it is not a frame timer to start or stop");
+    }
 }

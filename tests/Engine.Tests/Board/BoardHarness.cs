@@ -112,7 +112,7 @@ public sealed class BoardHarness : InstalledEngine
         Entities.Create(builder =>
         {
             builder.AddComponent(player);
-            builder.AddComponent(new Mana { Base = 10, Current = 10 });
+            builder.AddComponent(new Mana { Base = 10, Pool = 10 });
             builder.AddComponent(new Health(Settings.playerHealth[userId - 1]));
             builder.AddComponent(new Allegiance()).Leader = player;
             builder.AddComponent(new Deck());

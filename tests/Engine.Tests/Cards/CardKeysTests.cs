@@ -29,7 +29,7 @@ public class CardKeysTests
     [Fact]
     public void Mana_is_written_as_raw_fixed_point_and_faction_flags_as_their_sum()
     {
-        var mana = new Mana { Base = 10, Current = 3, RegenPerFrame = Fix64.FromRaw(50107952) };
+        var mana = new Mana { Base = 10, Pool = 3, RegenPerFrame = Fix64.FromRaw(50107952) };
         var faction = new Faction { Group = Faction.Enum.Grove | Faction.Enum.Cabal };
 
         Assert.Equal(

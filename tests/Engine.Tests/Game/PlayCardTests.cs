@@ -1,3 +1,4 @@
+using Engine.Tests.Network.Negotiation;
 using Tarvik;
 
 namespace Engine.Tests.Game;
@@ -5,35 +6,50 @@ namespace Engine.Tests.Game;
 public class PlayCardTests
 {
     [Fact]
-    public void An_approved_play_costs_its_mana_and_leaves_the_hand_at_once_and_enters_play_at_its_frame()
+    public void An_approved_play_leaves_the_mana_and_hand_the_player_sees_at_once_and_the_engine_state_at_its_frame()
     {
         var battle = new TestBattle();
         battle.TickTo(20);
         var player = battle.Player1;
         var card = TestBattle.HandCard(player, TestBattle.Sprout);
         var slot = battle.Slot(player, 0);
-        var mana = TestBattle.Mana(player);
+        var mana = player.GetComponent<Mana>()!;
+        var hand = player.GetComponent<Hand>()!;
+        var before = mana.Current;
+        var stateBefore = new RecordedEngine(battle.Engine).Digest();
 
         var request = battle.Play(player, card, slot);
 
+        // What the player sees changes at once: the cost leaves the bar, the card leaves the hand, the cooldown runs.
         Assert.True(request.success);
         Assert.Equal(18, card.Id.Value);
-        Assert.Equal((mana - (Fix64)2).RawValue, TestBattle.Mana(player).RawValue);
-        Assert.Equal(new[] { 16, 17, 19, 20 }, TestBattle.Hand(player).Select(entity => entity.Id.Value));
+        Assert.Equal((before - (Fix64)2).RawValue, mana.Current.RawValue);
+        Assert.Equal(new[] { 16, 17, 19 }, TestBattle.Hand(player).Select(entity => entity.Id.Value));
         Assert.Equal(GlobalCooldown.GLOBAL_COOLDOWN, player.GetComponent<GlobalCooldown>()!.TimeRemaining);
         var cast = Assert.Single(battle.Events<CastCardEvent>());
         Assert.Same(card, cast.deckCard);
         Assert.Same(battle.Engine.Player1, cast.player);
         Assert.Same(slot, cast.target);
         Assert.Equal(50, cast.playTime);
+        // The engine's state does not: a client learns of the play frames later than the server.
+        Assert.Equal(stateBefore, new RecordedEngine(battle.Engine).Digest());
+        Assert.Equal(before, mana.Pool);
+        Assert.Same(card.GetComponent<Card>(), Assert.Single(hand.CastCards));
 
         battle.TickTo(49);
         Assert.Null(battle.Engine.Entities.Get(new TarvikLib.Id(36)));
         Assert.Null(slot.GetComponent<Slot>()!.Minion);
         Assert.Equal(Card.Location.Hand, card.GetComponent<Card>()!.State);
+        Assert.Contains(card.GetComponent<Card>()!, hand.Cards);
         Assert.Empty(battle.Events<PlayCardSuccessEvent>());
+        Assert.Empty(battle.Events<LeaveHandEvent>());
+        var beforeFrame = mana.Pool;
 
         battle.TickTo(50);
+        Assert.Equal(new[] { 16, 17, 19, 20 }, hand.Cards.Select(c => c.Entity.Id.Value));
+        Assert.Empty(hand.CastCards);
+        Assert.Equal((beforeFrame - (Fix64)2 + mana.RegenPerFrame).RawValue, mana.Pool.RawValue);
+        Assert.Equal(mana.Pool, mana.Current);
         var played = battle.Engine.Get(36);
         var playedCard = played.GetComponent<Card>()!;
         Assert.Same(card.GetComponent<Card>(), playedCard.DeckCard);
@@ -45,10 +61,87 @@ public class PlayCardTests
         Assert.Same(request.Event, success.evt);
         Assert.Same(played, success.subject);
         Assert.Same(playedCard, request.Event!.card);
+        Assert.Same(card.GetComponent<Card>(), Assert.Single(battle.Events<LeaveHandEvent>()).card);
 
         // The deck card goes back to the end of the deck (it cycles into itself).
         Assert.Same(card.GetComponent<Card>(), player.GetComponent<Deck>()!.Cards[^1]);
         Assert.Equal(Card.Location.Deck, card.GetComponent<Card>()!.State);
+    }
+
+    [Fact]
+    public void A_cast_card_cannot_be_cast_again_before_its_play_frame()
+    {
+        var battle = new TestBattle();
+        battle.TickTo(20);
+        var card = TestBattle.HandCard(battle.Player1, TestBattle.Omen);
+        battle.Play(battle.Player1, card, null);
+        battle.TickTo(51);
+
+        var again = battle.Actions.CastCard(battle.Player1, card, null, 90);
+
+        Assert.False(again.success);
+        Assert.Equal(PlayCardFailureReason.DoesNotExist, again.Event!.failureReason);
+    }
+
+    [Theory]
+    // Frames ahead of the cast that the play enters; the pool stood at the cap all the while.
+    [InlineData(15)]
+    [InlineData(30)]
+    [InlineData(44)]
+    public void At_full_mana_the_pool_ends_where_a_pool_that_paid_at_the_cast_would_have_regenerated_to(int ahead)
+    {
+        var battle = new TestBattle(settings: FullMana());
+        battle.TickTo(20);
+        var mana = battle.Player1.GetComponent<Mana>()!;
+        Assert.Equal((Fix64)10, mana.Pool);
+        var boar = TestBattle.HandCard(battle.Player1, TestBattle.Boar);
+
+        battle.Play(battle.Player1, boar, battle.Slot(battle.Player1, 0), 20 + ahead);
+        // A pool that paid the 3 at once, regenerating from 7 under the cap, frame by frame.
+        var paidAtCast = (Fix64)7;
+        for (var frame = 21; frame <= 20 + ahead + 5; frame++)
+        {
+            battle.TickTo(frame);
+            paidAtCast = AtMost10(paidAtCast + mana.RegenPerFrame);
+            Assert.Equal(paidAtCast.RawValue, mana.Current.RawValue);
+            Assert.Equal(frame < 20 + ahead ? (Fix64)10 : paidAtCast, mana.Pool);
+        }
+    }
+
+    [Fact]
+    public void At_the_cap_two_plays_in_flight_share_what_the_cap_withheld_and_end_as_if_both_had_paid_at_their_casts()
+    {
+        var battle = new TestBattle(settings: FullMana());
+        battle.TickTo(20);
+        var mana = battle.Player1.GetComponent<Mana>()!;
+        battle.Play(battle.Player1, TestBattle.HandCard(battle.Player1, TestBattle.Omen), null, 75);
+        var paidAtCast = (Fix64)9;
+        for (var frame = 21; frame <= 90; frame++)
+        {
+            battle.TickTo(frame);
+            paidAtCast = AtMost10(paidAtCast + mana.RegenPerFrame);
+            if (frame == 50)
+            {
+                // Once the play cooldown is over; the later cast enters first.
+                Assert.True(battle.Play(battle.Player1, TestBattle.HandCard(battle.Player1, TestBattle.Sprout), battle.Slot(battle.Player1, 1), 70).success);
+                paidAtCast -= (Fix64)2;
+            }
+
+            Assert.Equal(paidAtCast.RawValue, mana.Current.RawValue);
+        }
+
+        Assert.Equal(paidAtCast.RawValue, mana.Pool.RawValue);
+        Assert.Equal(mana.Pool, mana.Current);
+    }
+
+    private static Fix64 AtMost10(Fix64 value) => value > (Fix64)10 ? (Fix64)10 : value;
+
+    // Both players start at the cap.
+    private static BattleSettings FullMana()
+    {
+        var settings = TestBattle.Rules();
+        settings.playerMana = [10, 10];
+        return settings;
     }
 
     [Fact]

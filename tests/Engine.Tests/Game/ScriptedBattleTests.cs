@@ -53,7 +53,8 @@ public class ScriptedBattleTests
         script.Run(battle, 12);
         Assert.Equal(40, Accepted(script, Player1Boar));
         Assert.Equal(30, Accepted(script, Player2Sprout));
-        Assert.Equal(new[] { 17, 18, 19, 20 }, Ids(Hand(battle.Player1)));
+        // The cast Boar has left the hand the player sees; the next card is drawn at its play frame.
+        Assert.Equal(new[] { 17, 18, 19 }, Ids(Hand(battle.Player1)));
 
         // Frame 30: the clone takes its id at the play frame, so player 2's Sprout is 36, before player 1's Boar.
         // As the first minion in play it takes the first-minion bonus, an enchantment of its own entity (37).

@@ -76,9 +76,9 @@ public sealed class TestBattle
 
     public static Entity OwnerOf(Entity card) => card.GetComponent<Allegiance>()!.Leader!.Entity;
 
-    /// <summary>The player's hand, in the order drawn.</summary>
+    /// <summary>The hand the player sees, in the order drawn: cast cards waiting for their play frame are not in it.</summary>
     public static List<Entity> Hand(Entity player) =>
-        player.GetComponent<Hand>()!.Cards.Select(card => card.Entity).ToList();
+        player.GetComponent<Hand>()!.Playable.Select(card => card.Entity).ToList();
 
     public static Entity HandCard(Entity player, string cardId) =>
         Hand(player).First(card => card.GetComponent<Card>()!.CardId == cardId);

@@ -83,7 +83,7 @@ public sealed class RandomBattle
         if (!leader.GetComponent<GlobalCooldown>()!.IsCooled)
             return;
 
-        var hand = leader.GetComponent<Hand>()!.Cards;
+        var hand = leader.GetComponent<Hand>()!.Playable.ToList();
         if (_saving[player] is { } saved && (!hand.Contains(saved) || Engine.Frame > _savingUntil[player]))
             _saving[player] = null;
         if (_saving[player] is null && hand.Count > 0 && _script.Next(3) == 0)

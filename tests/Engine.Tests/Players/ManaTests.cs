@@ -23,7 +23,7 @@ public class ManaTests
     [MemberData(nameof(Affordability))]
     public void Affordability_compares_the_integer_part_with_the_effective_cost(long current, int cost, bool affordable)
     {
-        var mana = new Mana { Base = 10, Current = Fix64.FromRaw(current) };
+        var mana = new Mana { Base = 10, Pool = Fix64.FromRaw(current) };
         var card = new Card { Cost = cost };
 
         Assert.Equal(affordable, mana.HasEnoughMana(card));
@@ -74,8 +74,8 @@ public class ManaTests
     [MemberData(nameof(Additions))]
     public void Add_keeps_mana_within_zero_and_the_base(int current, int amount, int expected)
     {
-        var integer = new Mana { Base = 10, Current = current };
-        var fixedPoint = new Mana { Base = 10, Current = current };
+        var integer = new Mana { Base = 10, Pool = current };
+        var fixedPoint = new Mana { Base = 10, Pool = current };
 
         integer.Add(amount);
         fixedPoint.Add((Fix64)amount);

@@ -13,7 +13,7 @@ public sealed class PlayFixture
     public Entity AddPlayer(string handle, Fix64 mana)
     {
         var player = new Player { UserHandle = handle };
-        var pool = new Mana { Base = 10, Current = mana, RegenPerFrame = Engine.Settings.ManaPerFrame[0] };
+        var pool = new Mana { Base = 10, Pool = mana, RegenPerFrame = Engine.Settings.ManaPerFrame[0] };
         var allegiance = new Allegiance();
         var entity = Engine.Make(player, pool, allegiance, new GlobalCooldown());
         allegiance.Leader = player;

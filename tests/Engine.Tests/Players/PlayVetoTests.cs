@@ -89,7 +89,7 @@ public class PlayVetoTests
     {
         var fixture = new PlayFixture();
         var player = new Player { UserHandle = "ann" };
-        var mana = new Mana { Base = 10, Current = short_ ? 1 : 5 };
+        var mana = new Mana { Base = 10, Pool = short_ ? 1 : 5 };
         var cooldown = new GlobalCooldown();
         var allegiance = new Allegiance();
         var entity = cooldownFirst

@@ -34,7 +34,7 @@ public sealed class ComputerPlayer
         if (!me.GetComponent<GlobalCooldown>()!.IsCooled)
             return;
         var mana = me.GetComponent<Mana>()!.Current.FloorToInt();
-        foreach (var card in me.GetComponent<Hand>()!.Cards.ToArray())
+        foreach (var card in me.GetComponent<Hand>()!.Playable.ToArray())
         {
             if (card.EffectiveCost > mana || !TryChooseTarget(game, me, card, out var target))
                 continue;

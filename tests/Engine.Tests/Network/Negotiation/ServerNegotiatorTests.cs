@@ -120,7 +120,7 @@ public sealed class ServerNegotiatorTests
 
         foreach (var pair in new[] { _one, _two })
             Assert.Same(_engine.Player1, Assert.IsType<PlayCardSuccessEvent>(EngineEvents(pair).Last()).player);
-        Assert.DoesNotContain(myCard.GetComponent<Card>()!, Player1.GetComponent<Hand>()!.Cards);
+        Assert.DoesNotContain(myCard.GetComponent<Card>()!, Player1.GetComponent<Hand>()!.Playable);
     }
 
     [Fact]
