@@ -16,13 +16,23 @@ namespace Tarvik;
 /// engine's <see cref="GameActions"/>; the engine then publishes its own events. So presentation and the card-effect
 /// language only ever see the client engine's events, except play failures and the end, which are passed on as
 /// they came.
+/// <para>
+/// The client never plays on out of step. An engine event that cannot be read or carried out (its verified frame
+/// has moved already, so the engine would step past what it missed), a create-game event whose definitions the card
+/// database refuses, or a play that arrives after its play frame was stepped, ends the battle as a desynchronization:
+/// one error line, an end-game event with the Error reason on the client engine, <see cref="Desynced"/>, and the
+/// connection closed so that the server's side of the match ends too. Nothing from the server is handled after it.
+/// </para>
 /// </remarks>
 public class ClientNegotiator : IInjectable
 {
     public static readonly TimeSpan PING_DELAY = TimeSpan.FromMilliseconds(1000);
 
-    /// <summary>Starts the warning logged for an engine event that the JSON reader could not read.</summary>
-    public const string JSON_READER_WARNING = "JSON reader failed on an engine event: ";
+    /// <summary>Starts the one error line logged when the battle ends out of step.</summary>
+    public const string DESYNC_ERROR = "The battle ends out of step with the server: ";
+
+    /// <summary>Starts the reason of a desynchronization caused by an engine event that could not be read or carried out.</summary>
+    public const string UNREADABLE_EVENT = "an engine event could not be read or carried out: ";
 
     public const string SECOND_GAME_END_ERROR = "Received game end response from game end but response was already finalized";
 
@@ -35,10 +45,16 @@ public class ClientNegotiator : IInjectable
     private readonly TimeProvider _timeProvider;
     private readonly EventDispatcher _dispatcher;
 
-    // Engine events read before the engine's services were injected, published in arrival order on injection.
-    private readonly Queue<DispatchArgs> _early = new();
+    // Engine events read before the engine's services were injected, with the frames they were stamped with,
+    // published in arrival order on injection.
+    private readonly Queue<(DispatchArgs Record, int VerifiedFrame)> _early = new();
 
     private bool _gameOver;
+    private MatchDesync? _desync;
+    private bool _desyncEndPending;
+
+    // The stamp of the engine event being handled: the frame at which the server carried it out.
+    private int _eventFrame;
     private IServerClock? _serverClock;
     private GameActions? _gameActions;
     private IRandom? _random;
@@ -95,8 +111,23 @@ public class ClientNegotiator : IInjectable
     /// <summary>Completes with the server's first game-end response.</summary>
     public Task<GameEndResponse> GameEndResponse => _gameEndResponse.Task;
 
-    /// <summary>True after the server's end of the game, or once the connection closed.</summary>
+    /// <summary>True after the server's end of the game, once the connection closed, or after a desynchronization.</summary>
     public bool IsGameOver => _gameOver;
+
+    /// <summary>Why the battle ended out of step; none while it is in step.</summary>
+    public MatchDesync? Desync => _desync;
+
+    /// <summary>
+    /// Raised once, on the thread that handles the server's messages, when the battle ends out of step; the
+    /// client engine has published its end-game event with the Error reason just before.
+    /// </summary>
+    public event Action<MatchDesync>? Desynced;
+
+    /// <summary>
+    /// Whether a desynchronization closes the game-server connection (so that the server drops this player); a
+    /// local battle, whose server runs in the same process, may leave its in-memory pair open.
+    /// </summary>
+    public bool CloseConnectionOnDesync { get; set; } = true;
 
     /// <summary>The running ping loop; none before <see cref="SyncClock"/>.</summary>
     internal Task? PingLoop { get; private set; }
@@ -114,8 +145,15 @@ public class ClientNegotiator : IInjectable
         _serverClock = serverClock;
         _gameActions = gameActions;
         _random = random;
-        while (_early.TryDequeue(out var record))
-            Publish(record);
+        if (_desyncEndPending)
+        {
+            _desyncEndPending = false;
+            EndOutOfStep();
+        }
+
+        while (_desync is null && _early.TryDequeue(out var early))
+            Publish(early.Record, early.VerifiedFrame);
+        _early.Clear();
     }
 
     public void InjectFrom(IContainer container)
@@ -149,6 +187,12 @@ public class ClientNegotiator : IInjectable
     public void PlayCard(Entity cardEntity, Entity? targetEntity)
     {
         ArgumentNullException.ThrowIfNull(cardEntity);
+        if (_desync is not null)
+        {
+            _logger.Warn("A play of {0} was not sent: the battle ended out of step", cardEntity);
+            return;
+        }
+
         var leader = cardEntity.GetComponent<Allegiance>()?.Leader
             ?? throw new ArgumentException($"{cardEntity} belongs to no player and cannot be played", nameof(cardEntity));
         var playerEntity = leader.Entity;
@@ -177,10 +221,17 @@ public class ClientNegotiator : IInjectable
         _latencies.Add((float)(Now() - ping.clientTime) / 1000f);
     }
 
-    private void OnHeartBeat(HeartBeatEvent heartBeat) => _ticker.VerifiedFrame = heartBeat.verifiedFrame;
+    private void OnHeartBeat(HeartBeatEvent heartBeat)
+    {
+        if (_desync is null)
+            _ticker.VerifiedFrame = heartBeat.verifiedFrame;
+    }
 
     private void OnEngineEvent(TarvikEngineEvent message)
     {
+        if (_desync is not null)
+            return;
+
         // First, so that the verified frame advances even when the event cannot be read.
         _ticker.VerifiedFrame = message.verifiedFrame;
 
@@ -194,28 +245,32 @@ public class ClientNegotiator : IInjectable
                     $"The engine event's type names no class that its {record.evt.GetType().FullName} event is");
             }
         }
-        catch (Exception error) when (error is JsonException or DisallowedTypeException or EngineJsonException or InvalidCastException)
+        catch (Exception error) when (error is not OutOfMemoryException)
         {
-            // Nothing of the event was published; the allow-list refused any class it did not know.
-            WarnUnreadable(error, message);
+            // Whatever the reader raised: nothing of the event was published, and the allow-list refused any class
+            // it did not know. The engine cannot step past the verified frame without the event, so this is the end.
+            Desynchronize(message.verifiedFrame, Unreadable(error, message.serializedEvent));
             return;
         }
 
         if (_gameActions is null)
-            _early.Enqueue(record);
+            _early.Enqueue((record, message.verifiedFrame));
         else
-            Publish(record);
+            Publish(record, message.verifiedFrame);
     }
 
-    private void Publish(DispatchArgs record)
+    private void Publish(DispatchArgs record, int verifiedFrame)
     {
+        _eventFrame = verifiedFrame;
         try
         {
             _dispatcher.Publish(null, record.eventType, record.evt);
         }
-        catch (JsonException error)
+        catch (Exception error) when (error is not OutOfMemoryException)
         {
-            _logger.Warn(JSON_READER_WARNING + LogSafeText.Of(error.Message));
+            // A handler failed part way (refused definitions, a play the engine cannot carry out): the client
+            // engine may be part changed, and in any case no longer holds what the server holds.
+            Desynchronize(verifiedFrame, Unreadable(error, null));
         }
         finally
         {
@@ -224,9 +279,32 @@ public class ClientNegotiator : IInjectable
         }
     }
 
-    private void WarnUnreadable(Exception error, TarvikEngineEvent message) =>
-        _logger.Warn(
-            JSON_READER_WARNING + LogSafeText.Of(error.Message, message.serializedEvent) + " in " + LogSafeText.Of(message.serializedEvent));
+    private static string Unreadable(Exception error, string? text)
+    {
+        var reason = UNREADABLE_EVENT + error.GetType().Name + ": " + LogSafeText.Of(error.Message, text);
+        return text is null ? reason : reason + " in " + LogSafeText.Of(text);
+    }
+
+    private void Desynchronize(int verifiedFrame, string reason)
+    {
+        if (_desync is not null)
+            return;
+        _desync = new MatchDesync(_gameActions?.Frame ?? _ticker.LastFrame, verifiedFrame, reason);
+        _gameOver = true;
+        _early.Clear();
+        _logger.Error(DESYNC_ERROR + _desync);
+        if (_gameActions is null)
+            _desyncEndPending = true;
+        else
+            EndOutOfStep();
+        Desynced?.Invoke(_desync);
+        if (CloseConnectionOnDesync)
+            GameServerConnection.Close();
+    }
+
+    // The end as the server announces a desynchronization: a tie with the Error reason and no winner.
+    private void EndOutOfStep() =>
+        Actions.OnEndGame(new EndGameEvent { isTie = true, reason = EndGameEvent.Reason.Error, winningPlayer = null });
 
     private void OnGameEndResponse(GameEndResponse response)
     {
@@ -253,7 +331,18 @@ public class ClientNegotiator : IInjectable
 
     private void OnGameReady(object? subject, GameReadyEvent evt) => Actions.ReadyGame(evt.startingTime);
 
-    private void OnPlayCardSuccess(object? subject, PlayCardSuccessEvent evt) => Actions.PlayCard(evt);
+    // Carried out as of the server's cast frame, the stamp of the message. A play whose frame this engine has
+    // stepped already would enter a frame late; the ticker never lets that happen while the server keeps its word.
+    private void OnPlayCardSuccess(object? subject, PlayCardSuccessEvent evt)
+    {
+        if (evt.playTime <= Actions.Frame)
+        {
+            throw new InvalidOperationException(
+                $"the server's play of {evt.deckCard?.ToString() ?? "no card"} for frame {evt.playTime} arrived at frame {Actions.Frame}, after that frame was stepped");
+        }
+
+        Actions.PlayCard(evt, _eventFrame);
+    }
 
     private void OnPlayCardFail(object? subject, PlayCardFailEvent evt)
     {

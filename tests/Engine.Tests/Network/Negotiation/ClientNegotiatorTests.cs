@@ -141,39 +141,155 @@ public sealed class ClientNegotiatorTests
         Assert.NotNull(ClientEngine.Actions.GameEntity);
     }
 
-    [Theory]
-    // Cut off.
-    [InlineData("{\"$type\":\"Tarvik.DispatchArgs\",\"eventType\":\"Tarvik.GameReadyEvent\",\"evt\":{\"$type\":\"Tarvik.GameRe")]
-    // Not JSON.
-    [InlineData("ready!")]
-    // A class outside the allow-list: nothing is constructed.
-    [InlineData("{\"$type\":\"Tarvik.DispatchArgs\",\"eventType\":\"Tarvik.EndGameEvent\",\"evt\":{\"$type\":\"System.IO.FileInfo, System.IO.FileSystem\"}}")]
-    // An event type that names no class.
-    [InlineData("{\"$type\":\"Tarvik.DispatchArgs\",\"eventType\":\"Tarvik.NoSuchEvent\",\"evt\":{\"$type\":\"Tarvik.EndGameEvent\",\"isTie\":true}}")]
-    // An event type the event is not.
-    [InlineData("{\"$type\":\"Tarvik.DispatchArgs\",\"eventType\":\"Tarvik.CreateGameEvent\",\"evt\":{\"$type\":\"Tarvik.EndGameEvent\",\"isTie\":true}}")]
-    public void An_engine_event_that_cannot_be_read_still_moves_the_verified_frame_logs_one_warning_and_changes_nothing(string text)
+    private const string RECORD = "{\"$type\":\"Tarvik.DispatchArgs\",\"eventType\":";
+
+    /// <summary>The client engine's end-game events, as it published them.</summary>
+    private List<Dispatch> EndsOnClient()
     {
+        _client.Engine.Collect();
+        return _client.Engine.Dispatches.Where(d => d.Type == nameof(EndGameEvent)).ToList();
+    }
+
+    private void AssertEndedOutOfStep(int verifiedFrame, string reasonPart, List<MatchDesync> signalled)
+    {
+        Assert.Equal(verifiedFrame, _client.Ticker.VerifiedFrame);
+        var line = Assert.Single(_client.Logger.At("Error"));
+        Assert.StartsWith(ClientNegotiator.DESYNC_ERROR, line, StringComparison.Ordinal);
+        Assert.Contains(reasonPart, line, StringComparison.Ordinal);
+        var end = Assert.Single(EndsOnClient());
+        Assert.Contains("\"isTie\":true,", end.Text, StringComparison.Ordinal);
+        Assert.Contains($"\"reason\":{(int)EndGameEvent.Reason.Error},\"winningPlayer\":null", end.Text, StringComparison.Ordinal);
+        var desync = Assert.Single(signalled);
+        Assert.Same(desync, _client.Negotiator.Desync);
+        Assert.Equal(verifiedFrame, desync.VerifiedFrame);
+        Assert.True(_client.Negotiator.IsGameOver);
+        Assert.True(ServerEnd.IsClosed, "The connection must close so that the server drops this player");
+    }
+
+    private List<MatchDesync> RecordDesyncs()
+    {
+        var signalled = new List<MatchDesync>();
+        _client.Negotiator.Desynced += signalled.Add;
+        return signalled;
+    }
+
+    // The client used to log a warning for an unreadable engine event and play on: its verified frame had moved, so it
+    // stepped past what it missed and stayed out of step with the server for the rest of the battle. Errors other
+    // than the JSON library's own (a format, overflow, type-load or duplicate-key error) even escaped the handler.
+    [Theory]
+    [InlineData("cut off", RECORD + "\"Tarvik.GameReadyEvent\",\"evt\":{\"$type\":\"Tarvik.GameRe")]
+    [InlineData("not JSON", "ready!")]
+    [InlineData("a class outside the allow-list", RECORD + "\"Tarvik.EndGameEvent\",\"evt\":{\"$type\":\"System.IO.FileInfo, System.IO.FileSystem\"}}")]
+    [InlineData("an event type that names no class", RECORD + "\"Tarvik.NoSuchEvent\",\"evt\":{\"$type\":\"Tarvik.EndGameEvent\",\"isTie\":true}}")]
+    [InlineData("an event type the event is not", RECORD + "\"Tarvik.CreateGameEvent\",\"evt\":{\"$type\":\"Tarvik.EndGameEvent\",\"isTie\":true}}")]
+    [InlineData("a wrong token kind", RECORD + "\"Tarvik.EndGameEvent\",\"evt\":{\"$type\":\"Tarvik.EndGameEvent\",\"isTie\":7}}")]
+    [InlineData("an id that is no GUID", RECORD + "\"Tarvik.PlayCardFailEvent\",\"evt\":{\"$type\":\"Tarvik.PlayCardFailEvent\",\"id\":\"nope\"}}")]
+    [InlineData("a number too large", RECORD + "\"Tarvik.PlayCardFailEvent\",\"evt\":{\"$type\":\"Tarvik.PlayCardFailEvent\",\"reason\":4294967296}}")]
+    [InlineData("a type that cannot be made", RECORD + "\"System.Void[]\",\"evt\":{\"$type\":\"Tarvik.EndGameEvent\"}}")]
+    [InlineData("a key held twice", RECORD + "\"Tarvik.CreateGameEvent\",\"evt\":{\"$type\":\"Tarvik.CreateGameEvent\",\"player1Info\":{\"$type\":\"Tarvik.PlayerInfo\",\"missingCardDefinitions\":[\"a\",\"x\",\"a\",\"y\"]}}}")]
+    public void An_engine_event_that_cannot_be_read_ends_the_battle_out_of_step_and_nothing_is_handled_after_it(string fault, string text)
+    {
+        var signalled = RecordDesyncs();
+
         ServerEnd.SendEvent(new TarvikEngineEvent(77, text));
 
-        Assert.Equal(77, _client.Ticker.VerifiedFrame);
-        var warning = Assert.Single(_client.Logger.At("Warn"));
-        Assert.StartsWith(ClientNegotiator.JSON_READER_WARNING, warning, StringComparison.Ordinal);
-        Assert.Empty(ClientDispatches());
-        Assert.False(_client.Negotiator.IsGameOver);
+        AssertEndedOutOfStep(77, ClientNegotiator.UNREADABLE_EVENT, signalled);
+        Assert.DoesNotContain(_client.Engine.Dispatches, d => d.Type != nameof(EndGameEvent));
+        Assert.Null(ClientEngine.Actions.GameEntity);
+        Assert.NotEmpty(fault);
     }
 
     [Fact]
-    public void The_warning_for_an_unreadable_event_is_cut_short_and_masks_token_values()
+    public void After_the_end_out_of_step_later_events_and_plays_are_ignored()
+    {
+        SendEngineEvent(CreateOnServer(), 0);
+        SendEngineEvent(_server.Actions.ReadyGame(TestBattle.StartingTime), 0);
+        var signalled = RecordDesyncs();
+        ServerEnd.SendEvent(new TarvikEngineEvent(9, "ready!"));
+        var sentBefore = ServerEnd.Received.Count;
+
+        _client.Negotiator.PlayCard(TestBattle.HandCard(ClientEngine.Player1.Entity, TestBattle.Omen), null);
+
+        Assert.Equal(sentBefore, ServerEnd.Received.Count);
+        Assert.Single(signalled);
+        Assert.Single(EndsOnClient());
+        Assert.Contains(_client.Logger.At("Warn"), line => line.Contains("was not sent", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void The_line_for_an_unreadable_event_is_cut_short_and_masks_token_values()
     {
         var text = "{\"encodedToken\":\"sealed-secret-123\",\"padding\":\"" + new string('x', 5000) + "\",";
 
         ServerEnd.SendEvent(new TarvikEngineEvent(3, text));
 
-        var warning = Assert.Single(_client.Logger.At("Warn"));
-        Assert.DoesNotContain("sealed-secret-123", warning, StringComparison.Ordinal);
-        Assert.Contains("\"encodedToken\":\"***\"", warning, StringComparison.Ordinal);
-        Assert.True(warning.Length < 1000, $"The warning is {warning.Length} characters long");
+        var line = Assert.Single(_client.Logger.At("Error"));
+        Assert.DoesNotContain("sealed-secret-123", line, StringComparison.Ordinal);
+        Assert.Contains("\"encodedToken\":\"***\"", line, StringComparison.Ordinal);
+        Assert.True(line.Length < 1000, $"The line is {line.Length} characters long");
+    }
+
+    // A create-game event whose card definitions the client's database refused threw out of the negotiator: the
+    // match never started and nothing said why.
+    [Fact]
+    public void A_create_game_event_whose_definitions_the_card_database_refuses_ends_the_battle_out_of_step()
+    {
+        var signalled = RecordDesyncs();
+        var player1 = TestBattle.Info(TestBattle.User1, "north", TestBattle.Deck1);
+        player1.missingCardDefinitions = new Dictionary<string, string> { [TestBattle.Sentry] = "{\"$type\":\"Tarvik.Entity\"" };
+
+        SendEngineEvent(CreateOnServer(player1), 0);
+
+        AssertEndedOutOfStep(0, TestBattle.Sentry, signalled);
+        Assert.Null(ClientEngine.Actions.GameEntity);
+    }
+
+    [Fact]
+    public void A_play_that_arrives_after_its_play_frame_was_stepped_ends_the_battle_out_of_step_instead_of_playing_late()
+    {
+        SendEngineEvent(CreateOnServer(), 0);
+        SendEngineEvent(_server.Actions.ReadyGame(TestBattle.StartingTime), 0);
+        while (ClientEngine.Frame < 40)
+            ClientEngine.Tick();
+        var card = TestBattle.HandCard(_server.Player1.Entity, TestBattle.Omen);
+        var signalled = RecordDesyncs();
+
+        SendEngineEvent(new PlayCardSuccessEvent { player = _server.Player1, deckCard = card, playTime = 40 }, 25);
+
+        AssertEndedOutOfStep(25, "for frame 40 arrived at frame 40", signalled);
+        Assert.Equal(0, ClientEngine.Actions.PlaysInFlight);
+        Assert.Contains(TestBattle.HandCard(ClientEngine.Player1.Entity, TestBattle.Omen).GetComponent<Card>()!, ClientEngine.Player1.Entity.GetComponent<Hand>()!.Playable);
+    }
+
+    [Fact]
+    public void A_local_battle_may_keep_its_pair_open_on_a_desync()
+    {
+        _client.Negotiator.CloseConnectionOnDesync = false;
+
+        ServerEnd.SendEvent(new TarvikEngineEvent(5, "ready!"));
+
+        Assert.NotNull(_client.Negotiator.Desync);
+        Assert.False(ServerEnd.IsClosed);
+    }
+
+    [Fact]
+    public void An_event_unreadable_before_the_engine_services_exist_ends_the_battle_once_they_are_injected()
+    {
+        var pair = new InMemoryConnectionPair(TestBattle.User1);
+        var engine = new RecordedEngine(new BattleEngine(seed: 1, TestBattle.CardDefinitions, MatchRig.Settings()));
+        var ticker = new ClientTicker(_client.Logger);
+        var negotiator = new ClientNegotiator(
+            pair.Client, engine.Engine.Container.ResolveId<ISerializer>(SerializerIds.RefReader), _client.Logger, ticker,
+            engine.Engine.Container.Resolve<ICardDatabase>(), _time);
+
+        pair.Server.SendEvent(TarvikEventPackage.Package(new RefJsonWriter(), CreateOnServer(), 0));
+        pair.Server.SendEvent(new TarvikEngineEvent(0, "ready!"));
+        negotiator.Inject(new ServerClock(_client.Logger, _time), engine.Engine.Actions, engine.Engine.Random);
+
+        Assert.NotNull(negotiator.Desync);
+        Assert.Null(engine.Engine.Actions.GameEntity);
+        engine.Collect();
+        Assert.Equal([nameof(EndGameEvent)], engine.Dispatches.Select(d => d.Type));
     }
 
     [Fact]
