@@ -7,8 +7,9 @@ namespace Engine.Tests.Network.Negotiation;
 
 /// <summary>
 /// One player's client as a battle controller wires it: a client engine stepped by the client ticker, a client
-/// negotiator on the client end of an in-memory pair, and a computer player in place of the person. Ready is sent
-/// (and the ping loop started) once the create-game event has been handled; the ticker starts at the game-ready time.
+/// negotiator on the client end of an in-memory pair, and a driver in place of the person (a computer player by
+/// default). Ready is sent (and the ping loop started) once the create-game event has been handled; the ticker starts
+/// at the game-ready time. Every cast the server's word brings is noted with the frames around it.
 /// </summary>
 public sealed class ClientPlayer
 {
@@ -21,7 +22,8 @@ public sealed class ClientPlayer
         IReadOnlyDictionary<string, string> definitions,
         BattleSettings settings,
         ManualTime time,
-        Func<int, int>? lateness)
+        Func<int, int>? lateness,
+        Func<ClientPlayer, IPlayerDriver>? driver = null)
     {
         UserId = userId;
         Handle = handle;
@@ -36,7 +38,8 @@ public sealed class ClientPlayer
             Pair.Client, engine.ResolveId<ISerializer>(SerializerIds.RefReader), Logger, Ticker, engine.Resolve<ICardDatabase>(), time);
         Negotiator.Inject(new ServerClock(Logger, time), Engine.Engine.Actions, Engine.Engine.Random);
         Engine.Engine.Dispatcher.Subscribe<GameReadyEvent>((_, ready) => Ticker.Start(ready.startingTime));
-        Computer = new ComputerPlayer(this);
+        Engine.Engine.Dispatcher.Subscribe<CastCardEvent>((_, cast) => NoteCast(cast));
+        Computer = driver?.Invoke(this) ?? new ComputerPlayer(this);
     }
 
     public int UserId { get; }
@@ -47,10 +50,13 @@ public sealed class ClientPlayer
     public RecordedEngine Engine { get; }
     public ClientTicker Ticker { get; }
     public ClientNegotiator Negotiator { get; }
-    public ComputerPlayer Computer { get; }
+    public IPlayerDriver Computer { get; }
 
     /// <summary>Updates in which the boundary held frames back that were due.</summary>
     public int HeldBack { get; private set; }
+
+    /// <summary>The casts the server's word brought, in arrival order.</summary>
+    public List<CastReceipt> Casts { get; } = new();
 
     /// <summary>The record the join message gives the server: the account and the client's card hashes.</summary>
     public PlayerInfo JoinInfo() =>
@@ -71,9 +77,16 @@ public sealed class ClientPlayer
         Ticker.Update(now);
         Engine.Collect();
         Assert.True(
-            Ticker.LastFrame <= Ticker.VerifiedFrame + 14,
+            Negotiator.Desync is not null || Ticker.LastFrame <= Ticker.VerifiedFrame + 14,
             $"User {UserId} ran to frame {Ticker.LastFrame} with frame {Ticker.VerifiedFrame} verified");
         if (Ticker.LastFrame == Ticker.FrameBoundary && Ticker.ActualFrame(now) > Ticker.LastFrame)
             HeldBack++;
+    }
+
+    private void NoteCast(CastCardEvent cast)
+    {
+        var mana = cast.player?.Entity.GetComponent<Mana>();
+        Casts.Add(new CastReceipt(
+            Engine.Frame, Ticker.VerifiedFrame, cast.playTime, Engine.Frame == Ticker.FrameBoundary, mana is not null && mana.Pool == mana.Base));
     }
 }

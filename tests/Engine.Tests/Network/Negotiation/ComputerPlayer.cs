@@ -7,19 +7,22 @@ namespace Engine.Tests.Network.Negotiation;
 /// Plays from what its own client engine shows, through its negotiator, at most once every
 /// <see cref="INTERVAL"/> frames and only when its play cooldown has passed: the first card of the hand it can afford, a minion into its first empty slot from a
 /// rotating lane, the targeted test spell at the first minion on the board, any other spell untargeted. It does not
-/// wait for verdicts, so on a slow line it sends plays the server refuses.
+/// wait for verdicts, so on a slow line it sends plays the server refuses. One that waits for full mana plays only
+/// when the mana it may spend stands at the cap.
 /// </summary>
-public sealed class ComputerPlayer
+public sealed class ComputerPlayer : IPlayerDriver
 {
     public const int INTERVAL = 20;
 
     private readonly ClientPlayer _client;
+    private readonly bool _atFullMana;
     private int _nextTry;
     private int _lane;
 
-    public ComputerPlayer(ClientPlayer client)
+    public ComputerPlayer(ClientPlayer client, bool atFullMana = false)
     {
         _client = client;
+        _atFullMana = atFullMana;
     }
 
     public int Plays { get; private set; }
@@ -33,7 +36,10 @@ public sealed class ComputerPlayer
         var me = game.GetPlayerById(_client.UserId)!.Entity;
         if (!me.GetComponent<GlobalCooldown>()!.IsCooled)
             return;
-        var mana = me.GetComponent<Mana>()!.Current.FloorToInt();
+        var pool = me.GetComponent<Mana>()!;
+        if (_atFullMana && pool.Current < pool.Base)
+            return;
+        var mana = pool.Current.FloorToInt();
         foreach (var card in me.GetComponent<Hand>()!.Playable.ToArray())
         {
             if (card.EffectiveCost > mana || !TryChooseTarget(game, me, card, out var target))

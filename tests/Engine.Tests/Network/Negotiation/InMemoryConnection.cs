@@ -5,9 +5,11 @@ namespace Engine.Tests.Network.Negotiation;
 
 /// <summary>
 /// One end of an in-memory connection pair with synchronous semantics: a sent message reaches the other end's
-/// subscribers before <see cref="SendEvent"/> returns, unless the pair is lagged, in which case it waits in this
-/// end's outbox until <see cref="InMemoryConnectionPair.Pump"/> reaches its release step, in sending order. Every
-/// message goes through the wire envelope and back, so what arrives is what a socket would deliver.
+/// subscribers before <see cref="SendEvent"/> returns, unless this end is lagged, in which case it waits in this
+/// end's outbox until the pair's pump reaches its release step, in sending order. Every message goes through the
+/// wire envelope and back, so what arrives is what a socket would deliver. A test may alter what arrives
+/// (<see cref="Tamper"/>) or hold one message back out of order (<see cref="HoldBack"/>), which no socket does: the
+/// negative controls of the in-step tests need a line that breaks its word.
 /// </summary>
 public sealed class InMemoryConnection : ITcpConnection
 {
@@ -15,6 +17,7 @@ public sealed class InMemoryConnection : ITcpConnection
 
     private readonly List<(Type Type, Delegate Callback, Action<IRequestEvent> Invoke)> _subscriptions = new();
     private readonly Queue<(int Release, IRequestEvent Message)> _outbox = new();
+    private readonly List<(int Release, IRequestEvent Message)> _heldBack = new();
     private readonly InMemoryConnectionPair _pair;
     private readonly string _name;
     private int _lastRelease = int.MinValue;
@@ -38,9 +41,18 @@ public sealed class InMemoryConnection : ITcpConnection
     /// <summary>Every message this end received, as read from the wire.</summary>
     public List<IRequestEvent> Received { get; } = new();
 
+    /// <summary>Steps that a message sent at a step waits before it is delivered; none: delivered at once.</summary>
+    public Func<int, int>? Lateness { get; set; }
+
+    /// <summary>Replaces a message after it was read from the wire, before it is delivered.</summary>
+    public Func<IRequestEvent, IRequestEvent>? Tamper { get; set; }
+
+    /// <summary>Steps to hold a message back out of order, letting later ones pass it; none for the usual order.</summary>
+    public Func<IRequestEvent, int?>? HoldBack { get; set; }
+
     internal InMemoryConnection Peer { get; set; } = null!;
 
-    internal bool HasPending => _outbox.Count > 0;
+    internal bool HasPending => _outbox.Count > 0 || _heldBack.Count > 0;
 
     public void SendEvent<T>(T requestEvent) where T : IRequestEvent
     {
@@ -50,7 +62,15 @@ public sealed class InMemoryConnection : ITcpConnection
         Sent.Add(requestEvent);
         var line = Wire.Write(TcpPacketData.Create(requestEvent));
         var copy = Wire.Read(line).Evt;
-        if (_pair.Lateness is not { } lateness)
+        if (Tamper is { } tamper)
+            copy = tamper(copy);
+        if (HoldBack?.Invoke(copy) is { } held)
+        {
+            _heldBack.Add((_pair.Step + held, copy));
+            return;
+        }
+
+        if (Lateness is not { } lateness)
         {
             Peer.Deliver(copy);
             return;
@@ -93,6 +113,13 @@ public sealed class InMemoryConnection : ITcpConnection
             _outbox.Dequeue();
             if (!Peer.IsClosed)
                 Peer.Deliver(held.Message);
+        }
+
+        foreach (var late in _heldBack.Where(h => h.Release <= step).ToArray())
+        {
+            _heldBack.Remove(late);
+            if (!Peer.IsClosed)
+                Peer.Deliver(late.Message);
         }
     }
 

@@ -3,17 +3,17 @@ using Qoz.Network;
 namespace Engine.Tests.Network.Negotiation;
 
 /// <summary>
-/// A client end and a server end joined in memory. Without <see cref="Lateness"/> every message arrives at once;
-/// with it, a message sent at step s arrives at the first pump of step s + lateness(s) or later, and
-/// never before a message sent earlier on the same end.
+/// A client end and a server end joined in memory. Without lateness every message arrives at once; with it, a
+/// message sent at step s arrives at the first pump of step s + lateness(s) or later, and never before a message
+/// sent earlier on the same end. Each direction has a lateness of its own (<see cref="InMemoryConnection.Lateness"/>
+/// of the sending end); the constructor's applies to both.
 /// </summary>
 public sealed class InMemoryConnectionPair
 {
     public InMemoryConnectionPair(int userId, Func<int, int>? lateness = null)
     {
-        Lateness = lateness;
-        Client = new InMemoryConnection(this, "client of user " + userId, new UserConnectionIdentifier(userId));
-        Server = new InMemoryConnection(this, "server end of user " + userId, new UserConnectionIdentifier(userId));
+        Client = new InMemoryConnection(this, "client of user " + userId, new UserConnectionIdentifier(userId)) { Lateness = lateness };
+        Server = new InMemoryConnection(this, "server end of user " + userId, new UserConnectionIdentifier(userId)) { Lateness = lateness };
         Client.Peer = Server;
         Server.Peer = Client;
     }
@@ -21,8 +21,6 @@ public sealed class InMemoryConnectionPair
     public InMemoryConnection Client { get; }
 
     public InMemoryConnection Server { get; }
-
-    public Func<int, int>? Lateness { get; }
 
     /// <summary>The step that sending stamps; the test's driver moves it.</summary>
     public int Step { get; set; }

@@ -8,22 +8,30 @@ namespace Engine.Tests.Network.Negotiation;
 
 /// <summary>
 /// A whole match in one process: a server engine under a server negotiator and two client players, each over an
-/// in-memory pair, stepped together one physics step (one frame length of time) at a time. Player 1's client holds
-/// another definition of the boar than the server; player 2's lacks the test spell of its deck entirely.
+/// in-memory pair, stepped together one host step (a frame length of time unless the options say otherwise) at a
+/// time. Player 1's client holds another definition of the boar than the server; player 2's lacks the test spell of
+/// its deck entirely.
 /// </summary>
 public sealed class MatchRig
 {
     public const int MS_PER_FRAME = 33;
-    public const int MAX_STEPS = 3000;
 
     public static readonly Guid MatchId = new("0d7c1f52-8a3e-4b9f-a0c4-5e6d7f8091a2");
 
+    private readonly MatchOptions _options;
     private long? _serverStart;
 
     public MatchRig(Func<int, int>? lateness = null)
+        : this(new MatchOptions { ToClient = lateness, ToServer = lateness })
     {
+    }
+
+    public MatchRig(MatchOptions options, int seed = 4242)
+    {
+        _options = options;
+        var settings = options.Settings;
         Time = new ManualTime(TestBattle.StartingTime);
-        Server = new RecordedEngine(new BattleEngine(seed: 4242, TestBattle.CardDefinitions, Settings(), timeProvider: Time));
+        Server = new RecordedEngine(new BattleEngine(seed, TestBattle.CardDefinitions, settings, timeProvider: Time));
         var engine = Server.Engine.Container;
         Negotiator = new ServerNegotiator(
             engine.ResolveId<ISerializer>(SerializerIds.RefWriter), ServerLogger, Server.Engine.Clock, engine.Resolve<ICardDatabase>(), Time);
@@ -35,9 +43,19 @@ public sealed class MatchRig
             [TestBattle.Boar] = Regex.Replace(TestBattle.CardDefinitions[TestBattle.Boar], "\"BaseCost\":\\s*3", "\"BaseCost\": 9"),
         };
         var noBolt = TestBattle.CardDefinitions.Where(pair => pair.Key != TestBattle.Bolt).ToDictionary();
-        A = new ClientPlayer(TestBattle.User1, "north", TestBattle.Deck1, otherBoar, Settings(), Time, lateness);
-        B = new ClientPlayer(TestBattle.User2, "south", TestBattle.Deck2, noBolt, Settings(), Time, lateness);
+        A = new ClientPlayer(TestBattle.User1, "north", TestBattle.Deck1, otherBoar, settings, Time, null, options.Driver);
+        B = new ClientPlayer(TestBattle.User2, "south", TestBattle.Deck2, noBolt, settings, Time, null, options.Driver);
+        foreach (var client in Clients)
+        {
+            client.Pair.Client.Lateness = options.ToServer;
+            client.Pair.Server.Lateness = options.ToClient;
+        }
+
+        MaxSteps = options.StepsFor((int)((settings.gameLength + settings.gameStartDelay + 20) * settings.frameRate));
     }
+
+    /// <summary>Steps after which a match that has not ended fails.</summary>
+    public int MaxSteps { get; }
 
     public ManualTime Time { get; }
     public RecordingLogger ServerLogger { get; } = new();
@@ -67,8 +85,8 @@ public sealed class MatchRig
 
         for (var step = 0; ; step++)
         {
-            Assert.True(step < MAX_STEPS, $"The match did not end within {MAX_STEPS} steps");
-            Time.Advance(MS_PER_FRAME);
+            Assert.True(step < MaxSteps, $"The match did not end within {MaxSteps} steps");
+            Time.Advance(_options.StepMilliseconds);
             var now = Time.UnixMilliseconds;
             foreach (var client in Clients)
             {
@@ -84,7 +102,7 @@ public sealed class MatchRig
             foreach (var client in Clients)
                 client.Step(now);
 
-            if (EndFrame >= 0 && Clients.All(c => !c.Pair.HasPending && c.Engine.Frame >= EndFrame && c.Negotiator.IsGameOver))
+            if (EndFrame >= 0 && Clients.All(c => c.Negotiator.Desync is not null || (!c.Pair.HasPending && c.Engine.Frame >= EndFrame && c.Negotiator.IsGameOver)))
                 break;
         }
 

@@ -15,8 +15,8 @@ public readonly record struct Dispatch(int Frame, bool InTick, string Type, stri
 
 /// <summary>
 /// A battle engine stepped through a ticker that keeps a record: the state digest of every frame, taken just before
-/// the next frame's tick (so after everything that messages did between the ticks), and every dispatch. Event ids
-/// are masked, since every dispatcher draws its own.
+/// the next frame's tick (so after everything that messages did between the ticks), with a short digest per entity
+/// to name what differs, and every dispatch. Event ids are masked, since every dispatcher draws its own.
 /// </summary>
 public sealed partial class RecordedEngine : ITickable
 {
@@ -29,6 +29,9 @@ public sealed partial class RecordedEngine : ITickable
 
     public Dictionary<int, string> Digests { get; } = new();
 
+    /// <summary>Per frame, a short digest of each entity slot in id order ("-" for none).</summary>
+    public Dictionary<int, string[]> EntityDigests { get; } = new();
+
     public List<Dispatch> Dispatches { get; } = new();
 
     public int Frame => Engine.Frame;
@@ -36,7 +39,7 @@ public sealed partial class RecordedEngine : ITickable
     public void Tick()
     {
         Collect(inTick: false);
-        Digests[Engine.Frame] = Digest();
+        Record();
         Engine.Tick();
         Collect(inTick: true);
     }
@@ -54,21 +57,32 @@ public sealed partial class RecordedEngine : ITickable
     }
 
     /// <summary>The digest of every live entity's state, in id order.</summary>
-    public string Digest()
-    {
-        var text = new StringBuilder();
-        var writer = new RefJsonWriter();
-        foreach (var entity in Engine.Entities.GetAll())
-            text.Append(entity is null ? "-" : writer.Serialize(entity)).Append('\n');
-        return Convert.ToHexString(SHA256.HashData(Encoding.UTF8.GetBytes(text.ToString())));
-    }
+    public string Digest() => Digest(EntityDigest());
 
     /// <summary>The digest of the current frame, also when no tick followed it.</summary>
     public void RecordFinal()
     {
         Collect();
-        Digests[Engine.Frame] = Digest();
+        Record();
     }
+
+    private void Record()
+    {
+        var entities = EntityDigest();
+        EntityDigests[Engine.Frame] = entities;
+        Digests[Engine.Frame] = Digest(entities);
+    }
+
+    private string[] EntityDigest()
+    {
+        var writer = new RefJsonWriter();
+        return Engine.Entities.GetAll()
+            .Select(entity => entity is null ? "-" : Convert.ToHexString(SHA256.HashData(Encoding.UTF8.GetBytes(writer.Serialize(entity))), 0, 8))
+            .ToArray();
+    }
+
+    private static string Digest(string[] entities) =>
+        Convert.ToHexString(SHA256.HashData(Encoding.UTF8.GetBytes(string.Join('\n', entities))));
 
     public static string Mask(string text) => EventId().Replace(text, "\"${key}\":\"*\"");
 
