@@ -23,7 +23,18 @@ public class ServerNegotiator : IInjectable
 
     public static readonly TimeSpan CLOSE_DELAY = TimeSpan.FromMilliseconds(30000);
 
+    /// <summary>
+    /// Plays one connection may have waiting for the next update. A client sends at most one play per play cooldown,
+    /// and the queue drains at every host step; a peer that floods it is not let grow the server's memory or its log.
+    /// </summary>
+    public const int MAX_QUEUED_PLAYS = 64;
+
     private readonly Queue<Action> _playQueue = new();
+
+    // Guarded by the play queue's lock: plays waiting per connection, and who was warned of a full queue or latency list.
+    private readonly Dictionary<ServerPlayer, int> _queuedPlays = new();
+    private readonly HashSet<ServerPlayer> _warnedQueue = new();
+    private readonly HashSet<ServerPlayer> _warnedLatencies = new();
     private readonly object _lock = new();
     private readonly List<ServerPlayer> _players = new();
     private readonly HashSet<ServerPlayer> _readyPlayers = new();
@@ -247,7 +258,7 @@ public class ServerNegotiator : IInjectable
         {
             var connection = player.connection!;
             connection.Subscribe<Ping>(ping => OnPingRequest(player, ping));
-            connection.Subscribe<LatencyReport>(report => player.RecordLatency(report.latency));
+            connection.Subscribe<LatencyReport>(report => OnLatencyReport(player, report));
             connection.Subscribe<ReadyActionData>(_ => OnPlayerReady(player));
             connection.Subscribe<PlayCardActionData>(action => OnPlayCardAction(player, action));
         }
@@ -286,14 +297,50 @@ public class ServerNegotiator : IInjectable
         }
     }
 
+    private void OnLatencyReport(ServerPlayer player, LatencyReport report)
+    {
+        if (player.RecordLatency(report.latency))
+            return;
+        lock (_playQueue)
+        {
+            if (!_warnedLatencies.Add(player))
+                return;
+        }
+
+        _logger.Warn(
+            "Player {0} sent more than {1} latency reports; later reports are not kept", player.info.id, ServerPlayer.MAX_LATENCIES);
+    }
+
     private void OnPlayCardAction(ServerPlayer player, PlayCardActionData action)
     {
+        var warn = false;
         lock (_playQueue)
-            _playQueue.Enqueue(() => PlayQueuedCard(player, action));
+        {
+            var queued = _queuedPlays.GetValueOrDefault(player);
+            if (queued >= MAX_QUEUED_PLAYS)
+            {
+                warn = _warnedQueue.Add(player);
+            }
+            else
+            {
+                _queuedPlays[player] = queued + 1;
+                _playQueue.Enqueue(() => PlayQueuedCard(player, action));
+            }
+        }
+
+        // Once per connection: a flood would otherwise write a line per dropped play.
+        if (warn)
+        {
+            _logger.Warn(
+                "Player {0} has {1} plays waiting; plays beyond them are dropped unread", player.info.id, MAX_QUEUED_PLAYS);
+        }
     }
 
     private void PlayQueuedCard(ServerPlayer sender, PlayCardActionData action)
     {
+        lock (_playQueue)
+            _queuedPlays[sender]--;
+
         if (Entities.Get(action.userId) is null)
         {
             _logger.Error("Could not find player entity with id {0}", action.userId.Value);
@@ -320,6 +367,15 @@ public class ServerNegotiator : IInjectable
         if (cardEntity is null)
         {
             _logger.Error("Could not find card entity with id {0}", action.cardId.Value);
+            return;
+        }
+
+        // Checked here, not by the engine: a cast of something that is no card is the engine's sign of a
+        // desynchronization and would end the match as a tie, which any client could then force at will.
+        if (cardEntity.GetComponent<Card>() is null)
+        {
+            _logger.Warn("Player {0} played {1}, which is no card; refused", sender.info.id, cardEntity);
+            SendTarvikEvent(sender, new PlayCardFailEvent { card = null, reason = PlayCardFailureReason.DoesNotExist });
             return;
         }
 

@@ -6,6 +6,12 @@ namespace Tarvik;
 /// <summary>One player connected to the server negotiator: the connection, the set-up record and the latencies it reported.</summary>
 public class ServerPlayer
 {
+    /// <summary>
+    /// Reports kept per player: a report a second for a quarter of an hour, far more than a battle lasts; a peer
+    /// that sends more is not let grow the server's memory.
+    /// </summary>
+    public const int MAX_LATENCIES = 1024;
+
     public readonly ITcpConnection? connection;
     public readonly PlayerInfo info;
 
@@ -38,11 +44,19 @@ public class ServerPlayer
         }
     }
 
-    /// <summary>Reports arrive on the connection's receiving thread.</summary>
-    public void RecordLatency(long latency)
+    /// <summary>
+    /// Reports arrive on the connection's receiving thread. False, and nothing kept, once <see cref="MAX_LATENCIES"/>
+    /// are kept.
+    /// </summary>
+    public bool RecordLatency(long latency)
     {
         lock (_latencies)
+        {
+            if (_latencies.Count >= MAX_LATENCIES)
+                return false;
             _latencies.Add(latency);
+            return true;
+        }
     }
 
     /// <summary>

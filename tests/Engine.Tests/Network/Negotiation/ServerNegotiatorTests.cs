@@ -157,21 +157,80 @@ public sealed class ServerNegotiatorTests
         Assert.Equal(before, (_one.Client.Received.Count, _two.Client.Received.Count));
     }
 
-    [Fact]
-    public void A_play_of_something_that_is_not_a_card_ends_the_game_as_a_tie_for_both()
+    // The bug: a play naming an entity that is no card (the sender's own leader, a slot) reached the engine, which
+    // takes such a cast for a desynchronization, and the match ended as a tie: any client could force one at will.
+    [Theory]
+    [InlineData("its own leader")]
+    [InlineData("the other leader")]
+    [InlineData("a slot")]
+    [InlineData("the game")]
+    public void A_play_naming_an_entity_that_is_no_card_is_refused_to_the_sender_alone_and_the_match_goes_on(string named)
     {
         Start();
+        var entity = named switch
+        {
+            "its own leader" => Player1,
+            "the other leader" => Player2,
+            "a slot" => _engine.Game.lanes[0].GetSlot(Player1).Entity,
+            _ => _engine.Actions.GameEntity!,
+        };
+        var toOther = _two.Client.Received.Count;
 
-        Play(_one, Player1, _engine.Game.lanes[0].GetSlot(Player1).Entity, null, _engine.Frame + 30);
+        Play(_one, Player1, entity, null, _engine.Frame + 30);
         _negotiator.Update();
 
-        Assert.True(_negotiator.HasEnded);
-        Assert.Contains("Desync detected!!!!!!", _logger.At("Error"));
-        foreach (var pair in new[] { _one, _two })
-        {
-            var end = Assert.Single(EngineEvents(pair).OfType<EndGameEvent>());
-            Assert.Equal((true, EndGameEvent.Reason.Error, (Entity?)null), (end.isTie, end.reason, end.winningPlayer));
-        }
+        Assert.False(_negotiator.HasEnded);
+        Assert.DoesNotContain("Desync detected!!!!!!", _logger.At("Error"));
+        var refusal = Assert.IsType<PlayCardFailEvent>(EngineEvents(_one).Last());
+        Assert.Equal((null, PlayCardFailureReason.DoesNotExist), (refusal.card, refusal.reason));
+        Assert.Contains(_logger.At("Warn"), line => line.Contains("which is no card; refused", StringComparison.Ordinal));
+        Assert.Equal(toOther, _two.Client.Received.Count);
+        Assert.DoesNotContain(_engine.Dispatcher.Flush(), args => args.evt is DesyncEvent);
+
+        Play(_one, Player1, TestBattle.HandCard(Player1, TestBattle.Omen), null, _engine.Frame + 30);
+        _negotiator.Update();
+        Assert.IsType<PlayCardSuccessEvent>(EngineEvents(_two).Last());
+    }
+
+    // The bug: one connection queued 200,000 plays before an update, and that update then wrote 200,000 error lines.
+    [Fact]
+    public void A_connection_that_floods_plays_gets_a_bounded_queue_and_one_warning_and_the_other_player_is_not_held_up()
+    {
+        Start();
+        var toFlooder = _one.Client.Received.Count;
+        var missing = new PlayCardActionData(Player1.Id, new Id(99_999), _engine.Frame + 30);
+
+        for (var i = 0; i < ServerNegotiator.MAX_QUEUED_PLAYS + 5_000; i++)
+            _one.Client.SendEvent(missing);
+        Play(_two, Player2, TestBattle.HandCard(Player2, TestBattle.Omen), null, _engine.Frame + 30);
+        _negotiator.Update();
+
+        Assert.Equal(ServerNegotiator.MAX_QUEUED_PLAYS, _logger.At("Error").Count(line => line.StartsWith("Could not find card entity", StringComparison.Ordinal)));
+        Assert.Single(_logger.At("Warn"), line => line.Contains("plays beyond them are dropped", StringComparison.Ordinal));
+        Assert.IsType<PlayCardSuccessEvent>(EngineEvents(_two).Last());
+
+        // Once the queue has drained, the connection's plays are taken again; the warning is not repeated.
+        _one.Client.SendEvent(missing);
+        for (var i = 0; i < ServerNegotiator.MAX_QUEUED_PLAYS + 1; i++)
+            _one.Client.SendEvent(missing);
+        _negotiator.Update();
+        Assert.Equal(2 * ServerNegotiator.MAX_QUEUED_PLAYS, _logger.At("Error").Count(line => line.StartsWith("Could not find card entity", StringComparison.Ordinal)));
+        Assert.Single(_logger.At("Warn"), line => line.Contains("plays beyond them are dropped", StringComparison.Ordinal));
+        Assert.True(_one.Client.Received.Count - toFlooder < 10, "A dropped play is answered with nothing");
+    }
+
+    // The bug: the latency list of one connection kept a million reports.
+    [Fact]
+    public void Latency_reports_beyond_the_bound_are_not_kept_and_warned_of_once()
+    {
+        Create();
+
+        for (var i = 0; i < ServerPlayer.MAX_LATENCIES + 3_000; i++)
+            _one.Client.SendEvent(new LatencyReport { latency = i });
+
+        Assert.Equal(ServerPlayer.MAX_LATENCIES, _player1!.Latencies.Count);
+        Assert.Equal(ServerPlayer.MAX_LATENCIES - 1, _player1.Latencies[^1]);
+        Assert.Single(_logger.At("Warn"), line => line.Contains("latency reports", StringComparison.Ordinal));
     }
 
     [Fact]
