@@ -72,7 +72,8 @@ public class GameActions
         _random = random;
         _logger = logger;
         _timeProvider = timeProvider;
-        // Before any other timer exists, so that it keeps the same place in the clock's pass on every engine.
+        // Made before any game exists, so before any other timer is scheduled: the pass keeps the first place in the
+        // clock's walk on every engine, whenever each learns of a play.
         _clock.Schedule(new PlayPass(this));
     }
 
@@ -233,9 +234,14 @@ public class GameActions
         var player = deckCardEntity.GetComponent<Allegiance>()?.Leader
             ?? throw new ArgumentException($"{deckCardEntity} has no leader", nameof(evt));
         var playerEntity = player.Entity;
+        var hand = Require<Hand>(playerEntity);
+        // Approved plays only: on a client, the server's play of a card its own engine does not hold playable means
+        // the two engines are apart, and playing it anyway would only carry them further apart.
+        if (!hand.Cards.Contains(deckCard) || hand.CastCards.Contains(deckCard))
+            throw new ArgumentException($"{deckCardEntity} is not a card its player may still play from the hand", nameof(evt));
 
         var reservation = Require<Mana>(playerEntity).Reserve(deckCard, castFrame);
-        Require<Hand>(playerEntity).Hold(deckCard);
+        hand.Hold(deckCard);
         _dispatcher.Publish(new CastCardEvent
         {
             deckCard = deckCardEntity,

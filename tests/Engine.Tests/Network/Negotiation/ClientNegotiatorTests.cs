@@ -262,6 +262,22 @@ public sealed class ClientNegotiatorTests
     }
 
     [Fact]
+    public void The_servers_play_of_a_card_the_client_no_longer_holds_playable_ends_the_battle_out_of_step()
+    {
+        SendEngineEvent(CreateOnServer(), 0);
+        SendEngineEvent(_server.Actions.ReadyGame(TestBattle.StartingTime), 0);
+        var card = TestBattle.HandCard(_server.Player1.Entity, TestBattle.Omen);
+        var play = new PlayCardSuccessEvent { player = _server.Player1, deckCard = card, playTime = 60 };
+        SendEngineEvent(play, 20);
+        var signalled = RecordDesyncs();
+
+        SendEngineEvent(play, 21);
+
+        AssertEndedOutOfStep(21, "may still play from the hand", signalled);
+        Assert.Equal(1, ClientEngine.Actions.PlaysInFlight);
+    }
+
+    [Fact]
     public void A_local_battle_may_keep_its_pair_open_on_a_desync()
     {
         _client.Negotiator.CloseConnectionOnDesync = false;

@@ -323,17 +323,31 @@ public sealed class ServerNegotiatorTests
     {
         Start();
         const int count = 2000;
+        // In batches within the queue's bound, each sent while updates run; the next once this one was carried out.
+        const int batch = ServerNegotiator.MAX_QUEUED_PLAYS / 2;
+        var carriedOut = 0;
+        var stalled = false;
         var sender = new Thread(() =>
         {
-            for (var i = 0; i < count; i++)
+            for (var i = 0; i < count && !stalled; i++)
+            {
                 _one.Server.Deliver(new PlayCardActionData(Player1.Id, new Id(100_000 + i), 0));
+                var sent = i + 1;
+                if (sent % batch == 0)
+                    stalled = !SpinWait.SpinUntil(() => Volatile.Read(ref carriedOut) >= sent - batch, TimeSpan.FromSeconds(20));
+            }
         });
 
         sender.Start();
         while (sender.IsAlive)
+        {
             _negotiator.Update();
+            Volatile.Write(ref carriedOut, _logger.At("Error").Count(line => line.StartsWith("Could not find card entity", StringComparison.Ordinal)));
+        }
+
         sender.Join();
         _negotiator.Update();
+        Assert.False(stalled, "The updates stopped carrying out queued plays");
 
         var missing = _logger.At("Error").Where(line => line.StartsWith("Could not find card entity", StringComparison.Ordinal)).ToList();
         Assert.Equal(Enumerable.Range(100_000, count).Select(i => $"Could not find card entity with id {i}"), missing);
