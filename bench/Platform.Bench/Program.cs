@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Numerics;
 using Platform.Hosting;
 using Platform.Raylib;
+using Platform.SceneManagement;
 using Platform.Tweens;
 using Platform.UI;
 using Platform.UI.Text;
@@ -30,10 +31,27 @@ return 0;
 static double Run(int targetFps, int frames)
 {
     using var host = new GameHost(new SystemClock());
-    using var window = RaylibWindow.Open(host, new RaylibWindowOptions { Width = 540, Height = 960, TargetFps = targetFps, Title = "Platform bench", ReadInput = false });
-    var tweens = TweenRunner.Attach(host);
-    var scene = host.World.CreateScene("Bench");
-    var canvas = Ui.CreateCanvas(scene);
+    using var window = RaylibWindow.Open(host, new RaylibWindowOptions
+    {
+        Width = 540, Height = 960, TargetFps = targetFps, Title = "Platform bench", ReadInput = false, OpenAudio = false,
+    });
+    var scenes = new SceneRegistry().Register(new SceneDefinition("Bench").WithBuilder(Build));
+    using var project = new ProjectContext(host, window, scenes, []);
+    var load = project.Scenes.LoadSceneAsync("Bench");
+    for (int i = 0; i < 10 && !load.IsCompleted; i++) host.RunFrame();
+    if (!load.IsCompleted) throw new TimeoutException("The bench scene did not load within 10 frames.");
+    load.GetAwaiter().GetResult();
+    for (int i = 0; i < WarmUpFrames; i++) host.RunFrame();
+    var watch = Stopwatch.StartNew();
+    for (int i = 0; i < frames; i++) host.RunFrame();
+    watch.Stop();
+    return frames / watch.Elapsed.TotalSeconds;
+}
+
+static void Build(SceneContext scene)
+{
+    var tweens = scene.Resolve<TweenRunner>();
+    var canvas = Ui.CreateCanvas(scene.Scene, scene.Resolve<CanvasRegistry>());
     var random = new Random(7);
     for (int i = 0; i < Images; i++)
     {
@@ -48,14 +66,9 @@ static double Run(int targetFps, int frames)
     {
         var text = Ui.CreateChild(canvas.SceneObject, $"Label{i}", 400, 60);
         text.Rect().AnchoredPosition = new Vector2(random.Next(-400, 400), random.Next(-900, 900));
-        var label = text.AddComponent<Label>();
+        var label = scene.AddComponent<Label>(text);
         label.FontSize = 28 + random.Next(20);
         label.Text = $"Card {i} <#FFD700FF>{random.Next(10)}</color> <size=24>mana</size>";
         tweens.MoveAnchored(text.Rect(), new Vector2(random.Next(-400, 400), random.Next(-900, 900)), 30f);
     }
-    for (int i = 0; i < WarmUpFrames; i++) host.RunFrame();
-    var watch = Stopwatch.StartNew();
-    for (int i = 0; i < frames; i++) host.RunFrame();
-    watch.Stop();
-    return frames / watch.Elapsed.TotalSeconds;
 }

@@ -1,5 +1,7 @@
 using System.Runtime.InteropServices;
+using Autofac;
 using Platform.Audio;
+using Platform.Composition;
 using Platform.Hosting;
 using Platform.Input;
 using Platform.UI;
@@ -11,13 +13,16 @@ using static Raylib_cs.Raylib;
 namespace Platform.Raylib;
 
 /// <summary>
-/// The one window of the process (Raylib keeps a single window in global state). It hooks into a host:
-/// at the start of each frame it reports the window's size to the host's screen and its mouse and keys to
-/// the host's input; at the drawing phase it draws the host's canvases and paces the frame. Opening fails
-/// with <see cref="NoDisplayException"/> where no display exists, instead of ending the process.
+/// The one window of the process, and the backend of its host: bound in the host's project container it is
+/// the host's input source (its mouse and keys), screen (its size), clipboard, text measurer (its font) and
+/// audio backend (the sound device), and it draws the canvases of that container's registry at the drawing
+/// phase of every frame, pacing the frame. Opening fails with <see cref="NoDisplayException"/> where no
+/// display exists, instead of ending the process.
 /// </summary>
-public sealed class RaylibWindow : IDisposable
+public sealed class RaylibWindow : IHostBackend, IDisposable
 {
+    // Raylib keeps its window, its input and its sound device in process-wide state, so the process has one
+    // window at a time; this gate and the open window are the platform's only process-wide state for it.
     private static readonly object Gate = new();
     private static RaylibWindow? _open;
 
@@ -25,9 +30,11 @@ public sealed class RaylibWindow : IDisposable
     private readonly RaylibWindowOptions _options;
     private readonly RaylibFont _font;
     private readonly RaylibRenderer _renderer;
+    private readonly RaylibScreen _screen = new();
+    private readonly RaylibClipboard _clipboard = new();
     private readonly DrawList _drawList = new();
-    private readonly List<IDisposable> _systems = [];
     private IAudioBackend? _audio;
+    private Drawing? _drawing;
     private bool _captureRequested;
     private bool _disposed;
 
@@ -45,13 +52,6 @@ public sealed class RaylibWindow : IDisposable
         SetTargetFPS(options.TargetFps);
         _font = RaylibFont.Load(options.FontPath ?? DefaultFontPath, options.FontAtlasSize);
         _renderer = new RaylibRenderer(_font);
-        TextMeasurement.For(host).Measurer = _font;
-        if (options.ReadInput)
-            InputSystem.For(host).Source = new RaylibInputSource();
-        Clipboard.For(host).Use(() => GetClipboardText_() ?? "", SetClipboardText);
-        UpdateScreen();
-        _systems.Add(host.AddSystem(FramePhase.EarlyUpdate, _ => UpdateScreen(), order: -200));
-        _systems.Add(host.AddSystem(FramePhase.Render, _ => Draw()));
     }
 
     /// <summary>The DejaVu Sans file shipped beside the program.</summary>
@@ -72,6 +72,7 @@ public sealed class RaylibWindow : IDisposable
 
     public int Fps => GetFPS();
 
+    /// <summary>Opens the window for a host; bind it as the backend of that host's project container.</summary>
     public static RaylibWindow Open(GameHost host, RaylibWindowOptions? options = null)
     {
         ArgumentNullException.ThrowIfNull(host);
@@ -85,12 +86,19 @@ public sealed class RaylibWindow : IDisposable
         }
     }
 
-    /// <summary>Opens the sound device for the host, or the silent backend where there is none.</summary>
-    public IAudioBackend OpenAudio()
+    public void InstallBindings(InstallContext context)
     {
-        _audio ??= RaylibAudio.Open(() => _host.Time.RealtimeSinceStartup);
-        AudioSystem.For(_host).Backend = _audio;
-        return _audio;
+        ArgumentNullException.ThrowIfNull(context);
+        ObjectDisposedException.ThrowIf(_disposed, this);
+        var builder = context.Builder;
+        // The window owns what it binds and ends it when it closes, after the container.
+        builder.RegisterInstance<IInputSource>(_options.ReadInput ? new RaylibInputSource() : NullInputSource.Instance).As<IInputSource>().ExternallyOwned();
+        builder.RegisterInstance(_screen).As<IScreen>().ExternallyOwned();
+        builder.RegisterInstance(_clipboard).As<IClipboard>().ExternallyOwned();
+        builder.RegisterInstance(_font).As<ITextMeasurer>().ExternallyOwned();
+        builder.Register(_ => Audio()).As<IAudioBackend>().SingleInstance().ExternallyOwned();
+        builder.Register(c => Attach(c.Resolve<GameHost>(), c.Resolve<CanvasRegistry>())).AsSelf().SingleInstance();
+        context.NonLazy<Drawing>();
     }
 
     /// <summary>Runs frames until the window is closed or the game quits.</summary>
@@ -135,7 +143,7 @@ public sealed class RaylibWindow : IDisposable
     {
         if (_disposed) return;
         _disposed = true;
-        foreach (var system in _systems) system.Dispose();
+        _drawing?.Dispose();
         if (_audio is IDisposable audio) audio.Dispose();
         _renderer.Dispose();
         _font.Dispose();
@@ -143,19 +151,25 @@ public sealed class RaylibWindow : IDisposable
         lock (Gate) _open = null;
     }
 
-    private void UpdateScreen()
+    private IAudioBackend Audio() =>
+        _audio ??= _options.OpenAudio
+            ? RaylibAudio.Open(() => _host.Time.RealtimeSinceStartup)
+            : new SilentAudioBackend(() => _host.Time.RealtimeSinceStartup);
+
+    private Drawing Attach(GameHost host, CanvasRegistry canvases)
     {
-        var screen = Screen.For(_host);
-        int width = Math.Max(1, GetScreenWidth()), height = Math.Max(1, GetScreenHeight());
-        if (screen.Width != width || screen.Height != height) screen.SetSize(width, height);
-        screen.Dpi = 96f * GetWindowScaleDPI().X;
+        if (host != _host)
+            throw new InvalidOperationException("The window was opened for another host than the container's.");
+        if (_drawing != null)
+            throw new InvalidOperationException("The window already draws the canvases of another container; one window backs one project container.");
+        _drawing = new Drawing(this, host.AddSystem(FramePhase.Render, _ => Draw(canvases)));
+        return _drawing;
     }
 
-    private void Draw()
+    private void Draw(CanvasRegistry canvases)
     {
         _font.Refresh();
-        var canvases = CanvasRegistry.For(_host);
-        canvases.RefreshAll(Screen.For(_host));
+        canvases.RefreshAll(_screen);
         UiRenderer.Build(canvases, _drawList);
         BeginDrawing();
         byte grey = (byte)(Math.Clamp(_options.BackgroundGrey, 0f, 1f) * 255);
@@ -184,6 +198,16 @@ public sealed class RaylibWindow : IDisposable
         finally
         {
             UnloadImage(image);
+        }
+    }
+
+    /// <summary>The window's drawing hooked into its host; ends with the container that bound the window, or with the window.</summary>
+    private sealed class Drawing(RaylibWindow window, IDisposable hook) : IDisposable
+    {
+        public void Dispose()
+        {
+            hook.Dispose();
+            if (window._drawing == this) window._drawing = null;
         }
     }
 }

@@ -17,8 +17,11 @@ public sealed record RaylibWindowOptions
     /// <summary>Pixel size at which the font's glyphs are rasterised.</summary>
     public int FontAtlasSize { get; init; } = 48;
 
-    /// <summary>Whether the window reads the mouse, touches and keyboard into the host's input system.</summary>
+    /// <summary>Whether the window's mouse, touches and keyboard are the host's input source (else it has none).</summary>
     public bool ReadInput { get; init; } = true;
+
+    /// <summary>Whether the host plays sound on the sound device (silence where there is none); else it is silent.</summary>
+    public bool OpenAudio { get; init; } = true;
 
     public float BackgroundGrey { get; init; } = 0.08f;
 }

@@ -1,11 +1,11 @@
 using Platform.Hosting;
-using Platform.UI;
 
 namespace Platform.Animation;
 
 /// <summary>
 /// Steps a host's enabled animators and skeletal animations once per frame, after the components'
-/// update and before their late update, in the order they were enabled.
+/// update and before their late update, in the order they were enabled. One per host's composition, which
+/// steps it; animators and skeletal animations receive it when they are made.
 /// </summary>
 public sealed class AnimationSystem
 {
@@ -15,13 +15,10 @@ public sealed class AnimationSystem
 
     private readonly GameHost _host;
 
-    private AnimationSystem(GameHost host)
+    internal AnimationSystem(GameHost host)
     {
-        _host = host;
-        host.AddSystem(FramePhase.Update, Step);
+        _host = host ?? throw new ArgumentNullException(nameof(host));
     }
-
-    public static AnimationSystem For(GameHost host) => HostFeatures<AnimationSystem>.GetOrCreate(host, h => new AnimationSystem(h));
 
     public int Count => _animated.Count;
 
@@ -35,7 +32,7 @@ public sealed class AnimationSystem
         if (_members.Remove(animated)) _animated.Remove(animated);
     }
 
-    private void Step(GameTime time)
+    internal void Step(GameTime time)
     {
         _stepping.Clear();
         _stepping.AddRange(_animated);

@@ -5,10 +5,16 @@ namespace Platform.Audio;
 /// <summary>Plays one clip at a time through the host's audio backend: clip, volume, loop and mute, play and stop.</summary>
 public sealed class AudioSource : SceneComponent
 {
+    private readonly IAudioBackend _audio;
     private IAudioVoice? _voice;
     private float _volume = 1f;
     private bool _mute;
     private bool _loop;
+
+    public AudioSource(IAudioBackend audio)
+    {
+        _audio = audio ?? throw new ArgumentNullException(nameof(audio));
+    }
 
     public AudioClip? Clip { get; set; }
 
@@ -49,7 +55,7 @@ public sealed class AudioSource : SceneComponent
     {
         Stop();
         if (Clip == null) return;
-        _voice = AudioSystem.For(Host).Backend.Play(Clip, _volume, _loop, _mute);
+        _voice = _audio.Play(Clip, _volume, _loop, _mute);
     }
 
     public void Stop()

@@ -1,6 +1,6 @@
 namespace Platform.Audio;
 
-/// <summary>Plays clips: the window's audio device, or silence where there is none.</summary>
+/// <summary>Plays clips: the window's audio device, or silence where there is none. One per host's composition, which updates it every frame.</summary>
 public interface IAudioBackend
 {
     /// <summary>False when sounds are only timed, not heard.</summary>

@@ -5,33 +5,32 @@ using Platform.UI;
 namespace Platform.Input;
 
 /// <summary>
-/// A host's input: it polls the source at the start of every frame, keeps the key and touch state of the
-/// frame, and lets the event system dispatch pointer events to the canvases (laid out first).
+/// A host's input: it polls the backend's source at the start of every frame, keeps the key and touch state
+/// of the frame, and lets the event system dispatch pointer events to the canvases (laid out first). One per
+/// host's composition, which steps it.
 /// </summary>
 public sealed class InputSystem
 {
-    private readonly GameHost _host;
-    private IInputSource _source = NullInputSource.Instance;
+    private readonly IInputSource _source;
+    private readonly CanvasRegistry _canvases;
+    private readonly IScreen _screen;
+    private readonly GameTime _time;
     private HashSet<Key> _down = [];
     private HashSet<Key> _previous = [];
     private readonly HashSet<Key> _pressed = [];
     private readonly List<Touch> _touches = [];
     private readonly Dictionary<int, Vector2> _lastTouch = [];
 
-    private InputSystem(GameHost host)
+    internal InputSystem(IInputSource source, CanvasRegistry canvases, IScreen screen, GameTime time)
     {
-        _host = host;
-        EventSystem = new EventSystem(CanvasRegistry.For(host));
-        host.AddSystem(FramePhase.EarlyUpdate, _ => Poll(), order: -100);
+        _source = source ?? throw new ArgumentNullException(nameof(source));
+        _canvases = canvases ?? throw new ArgumentNullException(nameof(canvases));
+        _screen = screen ?? throw new ArgumentNullException(nameof(screen));
+        _time = time ?? throw new ArgumentNullException(nameof(time));
+        EventSystem = new EventSystem(canvases);
     }
 
-    public static InputSystem For(GameHost host) => HostFeatures<InputSystem>.GetOrCreate(host, h => new InputSystem(h));
-
-    public IInputSource Source
-    {
-        get => _source;
-        set => _source = value ?? throw new ArgumentNullException(nameof(value));
-    }
+    public IInputSource Source => _source;
 
     public EventSystem EventSystem { get; }
 
@@ -61,7 +60,8 @@ public sealed class InputSystem
 
     public string TypedText { get; private set; } = "";
 
-    private void Poll()
+    /// <summary>Reads this frame's input; the host's composition calls it first in every frame.</summary>
+    internal void Poll()
     {
         var frame = _source.Poll();
         (_previous, _down) = (_down, _previous);
@@ -73,8 +73,8 @@ public sealed class InputSystem
         TypedText = frame.TypedText;
         ScrollDelta = frame.ScrollDelta;
         UpdateTouches(frame);
-        CanvasRegistry.For(_host).RefreshAll(Screen.For(_host));
-        EventSystem.Process(frame, _host.Time.RealtimeSinceStartup, _pressed);
+        _canvases.RefreshAll(_screen);
+        EventSystem.Process(frame, _time.RealtimeSinceStartup, _pressed);
     }
 
     private void UpdateTouches(InputFrame frame)

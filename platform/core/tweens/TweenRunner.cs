@@ -17,7 +17,10 @@ public sealed class TweenRunner
         _time = time ?? throw new ArgumentNullException(nameof(time));
     }
 
-    /// <summary>A runner stepped by the host in every frame, after the components' update.</summary>
+    /// <summary>
+    /// A runner of its own, stepped by the host in every frame after the components' update. The host's shared
+    /// runner is the one its composition provides; this is for code that wants tweens apart from it.
+    /// </summary>
     public static TweenRunner Attach(GameHost host)
     {
         ArgumentNullException.ThrowIfNull(host);
@@ -25,9 +28,6 @@ public sealed class TweenRunner
         host.AddSystem(FramePhase.Update, _ => runner.Update(), order: 10);
         return runner;
     }
-
-    /// <summary>The host's shared runner, made and attached on first use; components reach it through their host.</summary>
-    public static TweenRunner For(GameHost host) => UI.HostFeatures<TweenRunner>.GetOrCreate(host, Attach);
 
     public int ActiveCount => _tweens.Count;
 

@@ -11,7 +11,14 @@ namespace Platform.UI;
 /// </summary>
 public sealed class Canvas : SceneComponent
 {
-    private Vector2 _referenceResolution = new(Screen.DESIGN_WIDTH, Screen.DESIGN_HEIGHT);
+    private readonly CanvasRegistry _canvases;
+    private Vector2 _referenceResolution = new(DesignResolution.WIDTH, DesignResolution.HEIGHT);
+
+    /// <summary>A canvas of the host whose registry it joins while enabled.</summary>
+    public Canvas(CanvasRegistry canvases)
+    {
+        _canvases = canvases ?? throw new ArgumentNullException(nameof(canvases));
+    }
 
     public Vector2 ReferenceResolution
     {
@@ -36,12 +43,12 @@ public sealed class Canvas : SceneComponent
 
     protected override void Awake() => _ = RectTransform;
 
-    protected override void OnEnable() => CanvasRegistry.For(Host).Add(this);
+    protected override void OnEnable() => _canvases.Add(this);
 
-    protected override void OnDisable() => CanvasRegistry.For(Host).Remove(this);
+    protected override void OnDisable() => _canvases.Remove(this);
 
     /// <summary>Fits the canvas to the screen and lays out its tree.</summary>
-    public void Refresh(Screen screen)
+    public void Refresh(IScreen screen)
     {
         ArgumentNullException.ThrowIfNull(screen);
         var rect = RectTransform;

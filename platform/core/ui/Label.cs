@@ -9,19 +9,26 @@ namespace Platform.UI;
 /// Text in its rectangle, wrapped at its width and placed by its alignment. With <see cref="RichText"/>
 /// (the default) the text's colour and size tags are applied; outside text such as user handles goes in
 /// through <see cref="SetPlainText"/> (or <see cref="Text.RichText.Escape"/> inside markup), so that its
-/// angle brackets are shown and never read as tags.
+/// angle brackets are shown and never read as tags. Text is measured by the measurer it is built with.
 /// </summary>
 public sealed class Label : Graphic
 {
     // How far below a line's top its baseline lies, as a share of the font size.
     private const float BaselineShare = 0.8f;
 
+    private readonly ITextMeasurer _measurer;
     private string _text = "";
     private bool _richText = true;
     private float _fontSize = 36f;
     private bool _wrap = true;
     private TextLayout? _layout;
-    private (float Width, ITextMeasurer Measurer, int Version) _layoutKey;
+    private float _layoutWidth;
+
+    /// <summary>A label measured by the host's text measurer (its backend's font).</summary>
+    public Label(ITextMeasurer measurer)
+    {
+        _measurer = measurer ?? throw new ArgumentNullException(nameof(measurer));
+    }
 
     public string Text
     {
@@ -85,12 +92,10 @@ public sealed class Label : Graphic
         get
         {
             float width = _wrap ? RectTransform.Rect.Width : float.PositiveInfinity;
-            var measurement = TextMeasurement.For(Host);
-            var key = (width, measurement.Measurer, measurement.Version);
-            if (_layout == null || _layoutKey != key)
+            if (_layout == null || _layoutWidth != width)
             {
                 _layout = BuildLayout(width);
-                _layoutKey = key;
+                _layoutWidth = width;
             }
             return _layout;
         }
@@ -132,9 +137,5 @@ public sealed class Label : Graphic
         }
     }
 
-    private TextLayout BuildLayout(float width)
-    {
-        var measurer = IsAttached ? TextMeasurement.For(Host).Measurer : ApproximateTextMeasurer.Instance;
-        return TextLayout.Build(Runs, measurer, width, _fontSize);
-    }
+    private TextLayout BuildLayout(float width) => TextLayout.Build(Runs, _measurer, width, _fontSize);
 }

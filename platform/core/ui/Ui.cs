@@ -5,11 +5,11 @@ namespace Platform.UI;
 /// <summary>Creates user-interface objects: objects with rect transforms, and canvases.</summary>
 public static class Ui
 {
-    /// <summary>A root object with a canvas, fitted to the screen.</summary>
-    public static Canvas CreateCanvas(Scene scene, string name = "Canvas", int sortOrder = 0)
+    /// <summary>A root object with a canvas of the host's registry, fitted to the screen.</summary>
+    public static Canvas CreateCanvas(Scene scene, CanvasRegistry canvases, string name = "Canvas", int sortOrder = 0)
     {
         ArgumentNullException.ThrowIfNull(scene);
-        var canvas = scene.CreateObject(name, new RectTransform()).AddComponent<Canvas>();
+        var canvas = scene.CreateObject(name, new RectTransform()).AddComponent(new Canvas(canvases));
         canvas.SortOrder = sortOrder;
         return canvas;
     }

@@ -11,10 +11,13 @@ namespace Platform.Animation;
 /// </summary>
 public class SkeletonAnimation : Graphic, ISkeletonAnimation, IAnimated
 {
+    private readonly AnimationSystem _animation;
     private SkeletonData? _skeleton;
 
-    public SkeletonAnimation()
+    /// <summary>A skeletal animation stepped by the host's animation system while it is enabled.</summary>
+    public SkeletonAnimation(AnimationSystem animation)
     {
+        _animation = animation ?? throw new ArgumentNullException(nameof(animation));
         RaycastTarget = false;
     }
 
@@ -39,11 +42,11 @@ public class SkeletonAnimation : Graphic, ISkeletonAnimation, IAnimated
     /// <summary>Clears every track when the component or its object is disabled, so a pooled view comes back still.</summary>
     public bool ClearStateOnDisable { get; set; }
 
-    protected override void OnEnable() => AnimationSystem.For(Host).Register(this);
+    protected override void OnEnable() => _animation.Register(this);
 
     protected override void OnDisable()
     {
-        AnimationSystem.For(Host).Unregister(this);
+        _animation.Unregister(this);
         if (ClearStateOnDisable) AnimationState?.ClearTracks();
     }
 

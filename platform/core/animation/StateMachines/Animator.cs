@@ -13,6 +13,7 @@ namespace Platform.Animation;
 /// </summary>
 public sealed class Animator : SceneComponent, IAnimated
 {
+    private readonly AnimationSystem _animation;
     private readonly Dictionary<string, float> _values = new(StringComparer.Ordinal);
     private readonly Dictionary<object, List<StateMachineBehaviour>> _behaviours = [];
     private readonly List<StateMachineBehaviour> _allBehaviours = [];
@@ -23,6 +24,12 @@ public sealed class Animator : SceneComponent, IAnimated
     private float _time;
     private bool _changing;
     private bool _leavingRoot;
+
+    /// <summary>An animator stepped by the host's animation system while it is enabled.</summary>
+    public Animator(AnimationSystem animation)
+    {
+        _animation = animation ?? throw new ArgumentNullException(nameof(animation));
+    }
 
     /// <summary>The controller; setting one checks it, makes this animator's behaviours and resets the parameters.</summary>
     public AnimatorController? Controller
@@ -142,11 +149,11 @@ public sealed class Animator : SceneComponent, IAnimated
 
     void IAnimated.Advance(GameTime time) => Advance(time.FrameDeltaTime);
 
-    protected override void OnEnable() => AnimationSystem.For(Host).Register(this);
+    protected override void OnEnable() => _animation.Register(this);
 
     protected override void OnDisable()
     {
-        AnimationSystem.For(Host).Unregister(this);
+        _animation.Unregister(this);
         ExitCurrent();
     }
 

@@ -16,6 +16,8 @@ public sealed class InputField : Selectable, IPointerClickHandler, ISelectHandle
     private readonly Subject<string> _onSubmit = new();
     private string _text = "";
     private int _characterLimit;
+    // The event system that gave the field its focus is the one to release it on Enter or Escape.
+    private EventSystem? _focusedBy;
 
     public Label? TextComponent { get; set; }
 
@@ -54,6 +56,7 @@ public sealed class InputField : Selectable, IPointerClickHandler, ISelectHandle
     {
         if (!IsInteractable()) return;
         IsFocused = true;
+        _focusedBy = eventData.EventSystem;
         Refresh();
     }
 
@@ -84,11 +87,11 @@ public sealed class InputField : Selectable, IPointerClickHandler, ISelectHandle
                 break;
             case Key.Enter:
                 _onSubmit.OnNext(_text);
-                EventSystemOf()?.SetSelected(null);
+                _focusedBy?.SetSelected(null);
                 EndEdit();
                 break;
             case Key.Escape:
-                EventSystemOf()?.SetSelected(null);
+                _focusedBy?.SetSelected(null);
                 EndEdit();
                 break;
         }
@@ -103,12 +106,11 @@ public sealed class InputField : Selectable, IPointerClickHandler, ISelectHandle
         _onSubmit.OnCompleted();
     }
 
-    private EventSystem? EventSystemOf() => IsAttached ? InputSystem.For(Host).EventSystem : null;
-
     private void EndEdit()
     {
         if (!IsFocused) return;
         IsFocused = false;
+        _focusedBy = null;
         Refresh();
         _onEndEdit.OnNext(_text);
     }
