@@ -90,6 +90,8 @@ public sealed class RaylibWindow : IHostBackend, IDisposable
     {
         ArgumentNullException.ThrowIfNull(context);
         ObjectDisposedException.ThrowIf(_disposed, this);
+        if (_drawing != null)
+            throw new InvalidOperationException("The window already draws the canvases of another container; one window backs one project container.");
         var builder = context.Builder;
         // The window owns what it binds and ends it when it closes, after the container.
         builder.RegisterInstance<IInputSource>(_options.ReadInput ? new RaylibInputSource() : NullInputSource.Instance).As<IInputSource>().ExternallyOwned();
@@ -160,8 +162,6 @@ public sealed class RaylibWindow : IHostBackend, IDisposable
     {
         if (host != _host)
             throw new InvalidOperationException("The window was opened for another host than the container's.");
-        if (_drawing != null)
-            throw new InvalidOperationException("The window already draws the canvases of another container; one window backs one project container.");
         _drawing = new Drawing(this, host.AddSystem(FramePhase.Render, _ => Draw(canvases)));
         return _drawing;
     }

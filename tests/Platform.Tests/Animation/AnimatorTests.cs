@@ -1,22 +1,24 @@
 using Platform.Animation;
 using Platform.Hosting;
-using Platform.Scenes;
+using Platform.Testing;
 using R3;
 
 namespace Platform.Tests.Animation;
 
 public sealed class AnimatorTests : IDisposable
 {
-    private readonly ManualHost _host = new(0.1);
-    private readonly Scene _scene;
+    private readonly TestHost _game = TestHost.Headless(frameSeconds: 0.1);
+    private readonly ManualHost _host;
+    private readonly TestScene _scene;
     private readonly List<string> _log = [];
 
     public AnimatorTests()
     {
-        _scene = _host.World.CreateScene("Animators");
+        _host = _game.Host;
+        _scene = _game.LoadEmptyScene("Animators");
     }
 
-    public void Dispose() => _host.Dispose();
+    public void Dispose() => _game.Dispose();
 
     private sealed class Marker : ObservableStateMachineBehaviour;
 
@@ -44,7 +46,7 @@ public sealed class AnimatorTests : IDisposable
 
     private Animator Animate(AnimatorController controller)
     {
-        var animator = _scene.CreateObject("animated").AddComponent<Animator>();
+        var animator = _scene.Add<Animator>(_scene.CreateObject("animated"));
         animator.Controller = controller;
         return animator;
     }

@@ -1,31 +1,32 @@
 using Platform.Animation;
-using Platform.Hosting;
+using Platform.Testing;
 using Platform.UI;
 
 namespace Platform.Tests.Animation;
 
 public sealed class SkeletonAnimationTests : IDisposable
 {
-    private readonly ManualHost _host = new(0.1);
+    private readonly TestHost _game = TestHost.Headless(frameSeconds: 0.1);
 
-    public void Dispose() => _host.Dispose();
+    public void Dispose() => _game.Dispose();
 
     [Theory]
     [InlineData(false, "attack")]
     [InlineData(true, null)]
     public void A_skeleton_plays_only_while_enabled_and_clears_its_tracks_on_disable_when_asked(bool clearOnDisable, string? afterReturn)
     {
-        var unit = _host.World.CreateScene("Board").CreateObject("unit", new RectTransform());
-        var skeleton = unit.AddComponent<SkeletonAnimation>();
+        var board = _game.LoadEmptyScene("Board");
+        var unit = board.CreateObject("unit", new RectTransform());
+        var skeleton = board.Add<SkeletonAnimation>(unit);
         skeleton.ClearStateOnDisable = clearOnDisable;
         skeleton.Skeleton = new SkeletonData("unit", [new SkeletonAnimationClip("attack", 1f)]);
         var ended = new List<string>();
         skeleton.AnimationState!.End += entry => ended.Add(entry.Animation.Name);
         var entry = skeleton.AnimationState.SetAnimation(0, "attack", loop: false);
-        _host.Step(3);
+        _game.Step(3);
 
         unit.SetActive(false);
-        _host.Step(3);
+        _game.Step(3);
         unit.SetActive(true);
 
         Assert.Equal(0.3f, entry.TrackTime, 3);

@@ -1,14 +1,14 @@
 using System.Text;
 using Platform.Audio;
-using Platform.Hosting;
+using Platform.Testing;
 
 namespace Platform.Tests.Audio;
 
 public sealed class AudioTests : IDisposable
 {
-    private readonly ManualHost _host = new(0.1);
+    private readonly TestHost _game = TestHost.Headless(frameSeconds: 0.1);
 
-    public void Dispose() => _host.Dispose();
+    public void Dispose() => _game.Dispose();
 
     private static byte[] Wav(int sampleRate, short channels, short bitsPerSample, int dataBytes)
     {
@@ -51,17 +51,17 @@ public sealed class AudioTests : IDisposable
     [Fact]
     public void Without_a_device_a_source_plays_silently_for_its_clip_length_and_a_loop_until_stopped()
     {
-        var scene = _host.World.CreateScene("Audio");
-        var source = scene.CreateObject("speaker").AddComponent<AudioSource>();
-        var looped = scene.CreateObject("music").AddComponent<AudioSource>();
+        var scene = _game.LoadEmptyScene("Audio");
+        var source = scene.Add<AudioSource>(scene.CreateObject("speaker"));
+        var looped = scene.Add<AudioSource>(scene.CreateObject("music"));
         source.Clip = AudioClip.FromSamples("beep", new float[4410], 44100);
         looped.Clip = source.Clip;
         looped.Loop = true;
-        Assert.False(AudioSystem.For(_host).Backend.IsAudible);
+        Assert.False(_game.Resolve<IAudioBackend>().IsAudible);
 
         source.Play();
         looped.Play();
-        _host.Step(2);
+        _game.Step(2);
 
         Assert.False(source.IsPlaying);
         Assert.True(looped.IsPlaying);

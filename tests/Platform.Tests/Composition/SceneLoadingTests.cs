@@ -57,7 +57,7 @@ public sealed class SceneLoadingTests : IDisposable
                 .WithInstaller(c => c.Builder.RegisterValue(Mode.Tutorial))
                 .WithBuilder(s => s.AddComponent<GreeterView>(s.CreateObject("runner"))))
             .Register(new SceneDefinition("Broken").WithBuilder(_ => throw new InvalidOperationException("bad layout")));
-        _project = new ProjectContext(_host, scenes, [new Installer(c =>
+        _project = new ProjectContext(_host, new HeadlessBackend(), scenes, [new Installer(c =>
         {
             c.Builder.RegisterInstance("hello");
             c.Builder.RegisterInstance(_log);

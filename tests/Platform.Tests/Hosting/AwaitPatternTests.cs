@@ -1,6 +1,6 @@
 using Platform.Animation;
 using Platform.Hosting;
-using Platform.Scenes;
+using Platform.Testing;
 using Platform.UI;
 using R3;
 
@@ -14,16 +14,18 @@ public sealed class AwaitPatternTests : IDisposable
 {
     private sealed class IntroMarker : ObservableStateMachineBehaviour;
 
-    private readonly ManualHost _host = new(0.1);
-    private readonly Scene _scene;
+    private readonly TestHost _game = TestHost.Headless(frameSeconds: 0.1);
+    private readonly ManualHost _host;
+    private readonly TestScene _scene;
     private readonly List<string> _log = [];
 
     public AwaitPatternTests()
     {
-        _scene = _host.World.CreateScene("Flows");
+        _host = _game.Host;
+        _scene = _game.LoadEmptyScene("Flows");
     }
 
-    public void Dispose() => _host.Dispose();
+    public void Dispose() => _game.Dispose();
 
     private void Note(string what) =>
         _log.Add($"{what} {_host.Time.FrameCount}{(SynchronizationContext.Current == _host.Context ? "" : " off the main thread")}");
@@ -37,7 +39,7 @@ public sealed class AwaitPatternTests : IDisposable
         var closed = controller.Root.AddState("Closed");
         open.AddTransition(closing).When("SceneIntro");
         closing.AddTransition(closed).AfterExitTime();
-        var animator = _scene.CreateObject("curtain").AddComponent<Animator>();
+        var animator = _scene.Add<Animator>(_scene.CreateObject("curtain"));
         animator.Controller = controller;
         animator.GetBehaviour<IntroMarker>()!.OnStateExitAsObservable().Subscribe(_ => Note("exit"));
 
@@ -59,7 +61,7 @@ public sealed class AwaitPatternTests : IDisposable
     [Fact]
     public void A_flow_resumes_with_the_entry_whose_animation_completed()
     {
-        var skeleton = _scene.CreateObject("unit", new RectTransform()).AddComponent<SkeletonAnimation>();
+        var skeleton = _scene.Add<SkeletonAnimation>(_scene.CreateObject("unit", new RectTransform()));
         skeleton.Skeleton = new SkeletonData("unit", [new SkeletonAnimationClip("arrive", 0.5f), new SkeletonAnimationClip("idle", 1f)]);
         var state = skeleton.AnimationState!;
         TrackEntry? completed = null;

@@ -1,6 +1,6 @@
 using System.Numerics;
 using Platform.Input;
-using Platform.Tests.UI;
+using Platform.Testing;
 using Platform.UI;
 using R3;
 
@@ -21,7 +21,7 @@ public sealed class EventSystemTests : IDisposable
         var below = _ui.Box("below", 0, 0);
         var above = _ui.Box("above", 20, 0);
         var child = _ui.Box("child", 0, 0, 40, 40, parent: below);
-        var overlay = Ui.CreateCanvas(_ui.Scene, "Overlay", sortOrder: 5);
+        var overlay = _ui.Scene.CreateCanvas("Overlay", sortOrder: 5);
         var popup = _ui.Box("popup", -300, 0, parent: overlay.SceneObject);
         _ui.Host.Step();
 
@@ -40,7 +40,7 @@ public sealed class EventSystemTests : IDisposable
         var hidden = _ui.Box("hidden", 0, 0);
         hidden.SetActive(false);
         var label = Ui.CreateChild(_ui.Canvas.SceneObject, "label");
-        label.AddComponent<Label>().RaycastTarget = false;
+        _ui.Add<Label>(label).RaycastTarget = false;
         var ghost = _ui.Box("ghost", 0, 0);
         ghost.AddComponent<CanvasGroup>().BlocksRaycasts = false;
         _ui.Box("ghost-child", 0, 0, parent: ghost);
@@ -171,7 +171,7 @@ public sealed class EventSystemTests : IDisposable
     [Fact]
     public void Keys_report_down_held_and_up_by_frame()
     {
-        var input = InputSystem.For(_ui.Host);
+        var input = _ui.Game.Resolve<InputSystem>();
         _ui.Input.KeyDown(Key.L);
         _ui.Host.Step();
         Assert.True(input.GetKeyDown(Key.L));
@@ -187,7 +187,7 @@ public sealed class EventSystemTests : IDisposable
     [Fact]
     public void A_finger_shows_as_a_touch_that_begins_moves_and_ends()
     {
-        var input = InputSystem.For(_ui.Host);
+        var input = _ui.Game.Resolve<InputSystem>();
         var phases = new List<TouchPhase>();
         _ui.Input.Press(new Vector2(10, 10));
         _ui.Host.Step();

@@ -1,6 +1,6 @@
 using System.Numerics;
 using Platform.Animation;
-using Platform.Scenes;
+using Platform.Testing;
 using Platform.UI;
 using Platform.UI.Text;
 
@@ -9,16 +9,16 @@ namespace Platform.Tests.Raylib;
 /// <summary>A small screen of widgets: a title, a button, a scroll view of rows, toggles and an animated unit.</summary>
 internal sealed record WidgetScene(Canvas Canvas, Button Button, Label Status, ScrollRect Scroll, SkeletonGraphic Unit, Image Picture)
 {
-    public static WidgetScene Build(Scene scene)
+    public static WidgetScene Build(TestScene scene)
     {
-        var canvas = Ui.CreateCanvas(scene);
+        var canvas = scene.CreateCanvas();
         var background = Ui.CreateChild(canvas.SceneObject, "Background");
         background.Rect().Stretch();
         background.AddComponent<Image>().Color = new Color(0.12f, 0.14f, 0.2f);
 
         var title = Ui.CreateChild(canvas.SceneObject, "Title", 1000, 140);
         title.Rect().AnchoredPosition = new Vector2(0, 840);
-        var titleLabel = title.AddComponent<Label>();
+        var titleLabel = scene.Add<Label>(title);
         titleLabel.FontSize = 96;
         titleLabel.Alignment = TextAnchor.MiddleCenter;
         titleLabel.Text = "<#FFD700FF>Tarvik</color> <size=60>widgets ✓ é</size>";
@@ -31,7 +31,7 @@ internal sealed record WidgetScene(Canvas Canvas, Button Button, Label Status, S
         buttonImage.CornerRadius = 30;
         var buttonComponent = button.AddComponent<Button>();
         var buttonText = Ui.CreateChild(button, "Text", 480, 150);
-        var buttonLabel = buttonText.AddComponent<Label>();
+        var buttonLabel = scene.Add<Label>(buttonText);
         buttonLabel.FontSize = 64;
         buttonLabel.Alignment = TextAnchor.MiddleCenter;
         buttonLabel.Text = "Play";
@@ -39,7 +39,7 @@ internal sealed record WidgetScene(Canvas Canvas, Button Button, Label Status, S
 
         var status = Ui.CreateChild(canvas.SceneObject, "Status", 900, 80);
         status.Rect().AnchoredPosition = new Vector2(0, 420);
-        var statusLabel = status.AddComponent<Label>();
+        var statusLabel = scene.Add<Label>(status);
         statusLabel.FontSize = 52;
         statusLabel.Alignment = TextAnchor.MiddleCenter;
         statusLabel.Text = "Not clicked";
@@ -63,7 +63,7 @@ internal sealed record WidgetScene(Canvas Canvas, Button Button, Label Status, S
             var row = Ui.CreateChild(content.SceneObject, $"Row{i}", 860, 110);
             row.AddComponent<Image>().Color = i % 2 == 0 ? new Color(0.3f, 0.34f, 0.46f) : new Color(0.26f, 0.3f, 0.4f);
             var rowText = Ui.CreateChild(row, "Text", 820, 110);
-            var label = rowText.AddComponent<Label>();
+            var label = scene.Add<Label>(rowText);
             label.FontSize = 44;
             label.Alignment = TextAnchor.MiddleLeft;
             if (i == 3)
@@ -74,7 +74,7 @@ internal sealed record WidgetScene(Canvas Canvas, Button Button, Label Status, S
 
         var unitObject = Ui.CreateChild(canvas.SceneObject, "Unit", 220, 260);
         unitObject.Rect().AnchoredPosition = new Vector2(-300, -600);
-        var unit = unitObject.AddComponent<SkeletonGraphic>();
+        var unit = scene.Add<SkeletonGraphic>(unitObject);
         unit.Skeleton = new SkeletonData("unit", [new SkeletonAnimationClip("idle", 1f)]);
         unit.AnimationState!.SetAnimation(0, "idle", loop: true);
 

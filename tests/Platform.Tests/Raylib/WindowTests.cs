@@ -1,9 +1,12 @@
 using System.Numerics;
 using Platform.Animation;
+using Platform.Audio;
 using Platform.Hosting;
 using Platform.Input;
 using Platform.Raylib;
+using Platform.SceneManagement;
 using Platform.Scenes;
+using Platform.Testing;
 using Platform.UI;
 using Platform.UI.Text;
 using R3;
@@ -50,25 +53,22 @@ public sealed class WindowTests
     public void A_scene_of_widgets_draws_takes_a_click_through_the_input_layer_and_is_not_blank()
     {
         RequireDisplay();
-        using var host = new ManualHost(1.0 / 60);
-        using var window = RaylibWindow.Open(host, new RaylibWindowOptions { Width = 540, Height = 960, TargetFps = 0, Title = "Window test" });
-        var input = new ScriptedInputSource();
-        InputSystem.For(host).Source = input;
-        var scene = host.World.CreateScene("Widgets");
-        var widgets = WidgetScene.Build(scene);
+        using var game = TestHost.InWindow(new RaylibWindowOptions { Width = 540, Height = 960, TargetFps = 0, Title = "Window test", OpenAudio = false });
+        var window = game.Window!;
+        var widgets = WidgetScene.Build(game.LoadEmptyScene("Widgets"));
         int clicks = 0;
         using var subscription = widgets.Button.OnClickAsObservable().Subscribe(_ =>
         {
             clicks++;
             widgets.Status.Text = $"<#7CFC00FF>Clicked</color> {clicks}";
         });
-        host.Step(3);
+        game.Step(3);
 
-        var center = widgets.Button.SceneObject.Rect().WorldRect.Center;
-        input.Tap(center);
-        host.Step(3);
+        var center = game.ScreenRect(widgets.Button.SceneObject).Center;
+        game.Pointer.Click(widgets.Button.SceneObject);
+        game.Step();
         window.RequestCapture();
-        host.Step();
+        game.Step();
 
         Assert.Equal(1, clicks);
         Assert.True(window.HasTrueTypeFont, "the shipped TTF font was not found beside the tests");
@@ -82,11 +82,49 @@ public sealed class WindowTests
         // The button's own colour is drawn where the button is (y counted from the top in the capture).
         var (r, g, b) = capture.PixelAt((int)center.X - 60, capture.Height - (int)center.Y);
         Assert.True(b > r && b > g, $"expected the blue button at its place, found {r},{g},{b}");
-        var picture = widgets.Picture.SceneObject.Rect().WorldRect.Center;
+        var picture = game.ScreenRect(widgets.Picture.SceneObject).Center;
         var (pr, pg, pb) = capture.PixelAt((int)picture.X, capture.Height - (int)picture.Y);
         Assert.True(pr > 200 && pg < 60 && pb < 60, $"expected the red texture at its place, found {pr},{pg},{pb}");
         // A failing run leaves its screenshot behind to look at.
         File.Delete(path);
+    }
+
+    /// <summary>A presenter that receives the backend's five contracts.</summary>
+    private sealed class BackendProbe(IInputSource input, IAudioBackend audio, IScreen screen, IClipboard clipboard, ITextMeasurer measurer) : SceneComponent
+    {
+        public IInputSource Input { get; } = input;
+        public IAudioBackend Audio { get; } = audio;
+        public IScreen Screen { get; } = screen;
+        public IClipboard Clipboard { get; } = clipboard;
+        public ITextMeasurer Measurer { get; } = measurer;
+    }
+
+    [Fact]
+    public void Bound_as_the_backend_the_window_is_the_host_input_screen_font_clipboard_and_sound_for_what_a_scene_builds()
+    {
+        RequireDisplay();
+        using var host = new ManualHost(1.0 / 60);
+        using var window = RaylibWindow.Open(host, new RaylibWindowOptions { Width = 480, Height = 720, TargetFps = 0, Title = "Backend test", OpenAudio = false });
+        var template = new ObjectTemplate("probe", b =>
+        {
+            b.Add<BackendProbe>();
+            b.Add<Label>(b.Child("label", new RectTransform())).Text = "Wide WWW";
+        });
+        var scenes = new SceneRegistry().Register(new SceneDefinition("Probe").WithBuilder(s => s.Instantiate(template)));
+        using var project = new ProjectContext(host, window, scenes, []);
+        var scene = host.StepUntilComplete(project.Scenes.LoadSceneAsync("Probe"), 10);
+        var probe = scene.GetComponentInChildren<BackendProbe>()!;
+        var label = scene.Find("probe/label")!.RequireComponent<Label>();
+
+        Assert.IsType<RaylibInputSource>(probe.Input);
+        Assert.IsType<SilentAudioBackend>(probe.Audio);
+        Assert.Equal((480, 720), (probe.Screen.Width, probe.Screen.Height));
+        Assert.True(probe.Measurer.MeasureWidth("iiii", 40) < probe.Measurer.MeasureWidth("MMMM", 40), "the window's font measures every letter alike");
+        Assert.Equal(probe.Measurer.MeasureWidth("Wide WWW", label.FontSize), label.PreferredWidth, 3);
+        probe.Clipboard.Text = "copied ✓";
+        Assert.Equal("copied ✓", probe.Clipboard.Text);
+        var second = Assert.Throws<InvalidOperationException>(() => new ProjectContext(host, window, new SceneRegistry(), []));
+        Assert.Contains("one window backs one project container", second.Message);
     }
 
     [Fact]

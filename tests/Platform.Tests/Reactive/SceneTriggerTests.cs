@@ -1,6 +1,6 @@
 using Platform.Hosting;
 using Platform.Reactive;
-using Platform.Tests.UI;
+using Platform.Testing;
 using Platform.UI;
 using R3;
 
@@ -57,10 +57,13 @@ public sealed class SceneTriggerTests : IDisposable
         var button = tab.AddComponent<Button>();
         button.Interactable = false;
         button.OnClickAsObservable().Subscribe(_ => log.Add("button click"));
-        tab.OnPointerDownAsObservable().Subscribe(e => log.Add($"down {ui.Host.Time.FrameCount}"));
-        tab.OnPointerUpAsObservable().Subscribe(e => log.Add($"up {ui.Host.Time.FrameCount}"));
+        // Frames are counted from the press: loading the scene took frames of its own.
+        var beforePress = 0L;
+        tab.OnPointerDownAsObservable().Subscribe(e => log.Add($"down {ui.Host.Time.FrameCount - beforePress}"));
+        tab.OnPointerUpAsObservable().Subscribe(e => log.Add($"up {ui.Host.Time.FrameCount - beforePress}"));
         tab.OnPointerClickAsObservable().Subscribe(e => log.Add("pointer click"), _ => log.Add("clicks completed"));
         ui.Host.Step();
+        beforePress = ui.Host.Time.FrameCount;
 
         ui.Input.Press(UiTestScene.At(0, 0));
         ui.Host.Step(3);
@@ -68,7 +71,7 @@ public sealed class SceneTriggerTests : IDisposable
         ui.Host.Step();
         tab.DestroyImmediate();
 
-        Assert.Equal(["down 2", "up 5", "pointer click", "clicks completed"], log);
+        Assert.Equal(["down 1", "up 4", "pointer click", "clicks completed"], log);
     }
 
     [Fact]

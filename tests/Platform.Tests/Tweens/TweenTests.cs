@@ -1,6 +1,7 @@
 using System.Numerics;
 using Platform.Hosting;
 using Platform.Scenes;
+using Platform.Testing;
 using Platform.Tweens;
 using Platform.UI;
 
@@ -112,16 +113,17 @@ public sealed class TweenTests : IDisposable
     }
 
     [Fact]
-    public void Each_host_has_one_shared_runner_that_its_frames_step()
+    public void Each_host_composition_has_one_shared_runner_that_its_frames_step()
     {
-        using var other = new ManualHost(0.1);
-        var shared = TweenRunner.For(_host);
-        Assert.Same(shared, TweenRunner.For(_host));
-        Assert.NotSame(shared, TweenRunner.For(other));
+        using var game = TestHost.Headless(frameSeconds: 0.1);
+        using var other = TestHost.Headless(frameSeconds: 0.1);
+        var shared = game.Resolve<TweenRunner>();
+        Assert.Same(shared, game.LoadEmptyScene().Resolve<TweenRunner>());
+        Assert.NotSame(shared, other.Resolve<TweenRunner>());
 
         float value = 0;
         shared.To(() => value, v => value = v, 1f, 0.2f).SetEase(Ease.Linear);
-        _host.Step(2);
+        game.Step(2);
 
         Assert.Equal(1f, value);
         Assert.Equal(0, shared.ActiveCount);
@@ -179,7 +181,7 @@ public sealed class TweenTests : IDisposable
     public void Tweens_of_a_component_stop_when_it_is_killed_by_target_or_destroyed()
     {
         var scene = _host.World.CreateScene("Tweens");
-        var canvas = Ui.CreateCanvas(scene);
+        var canvas = Ui.CreateCanvas(scene, new CanvasRegistry());
         var box = Ui.CreateChild(canvas.SceneObject, "box");
         var image = box.AddComponent<Image>();
         var group = box.AddComponent<CanvasGroup>();
@@ -202,7 +204,7 @@ public sealed class TweenTests : IDisposable
     public void Size_scale_and_local_y_tweens_reach_their_targets()
     {
         var scene = _host.World.CreateScene("Tweens");
-        var canvas = Ui.CreateCanvas(scene);
+        var canvas = Ui.CreateCanvas(scene, new CanvasRegistry());
         var rect = Ui.CreateChild(canvas.SceneObject, "box", 100, 50).Rect();
         _runner.Size(rect, new Vector2(200, 80), 0.5f);
         _runner.Scale(rect, 1.2f, 0.5f).SetEase(Ease.InOutQuad);

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Platform.Testing;
 using Platform.UI;
 using Platform.UI.Text;
 
@@ -17,7 +18,7 @@ public sealed class LayoutTests : IDisposable
     [InlineData(1920, 1080, 0.5625f, 3413.33f, 1920)]
     public void The_canvas_fits_the_design_resolution_into_the_screen(int width, int height, float scale, float canvasWidth, float canvasHeight)
     {
-        Screen.For(_ui.Host).SetSize(width, height);
+        _ui.Game.SetScreenSize(width, height);
         _ui.Host.Step();
 
         Assert.Equal(scale, _ui.Canvas.ScaleFactor, 4);
@@ -122,7 +123,7 @@ public sealed class LayoutTests : IDisposable
     public void A_label_wraps_at_its_width_and_reports_the_height_it_needs()
     {
         var box = Ui.CreateChild(_ui.Canvas.SceneObject, "text", 150, 10);
-        var label = box.AddComponent<Label>();
+        var label = _ui.Add<Label>(box);
         label.FontSize = 20;
         label.Text = "alpha <#FF0000FF>beta</color> gamma delta";
         _ui.Host.Step();

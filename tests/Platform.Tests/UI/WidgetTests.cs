@@ -1,4 +1,5 @@
 using Platform.Input;
+using Platform.Testing;
 using Platform.UI;
 using Platform.UI.Rendering;
 using R3;
@@ -60,7 +61,7 @@ public sealed class WidgetTests : IDisposable
     public void An_input_field_takes_typed_text_as_plain_text_within_its_limit_and_submits_on_enter()
     {
         var box = _ui.Box("field", 0, 0, 400, 80);
-        var text = Ui.CreateChild(box, "text", 400, 80).AddComponent<Label>();
+        var text = _ui.Add<Label>(Ui.CreateChild(box, "text", 400, 80));
         text.RaycastTarget = false;
         var field = box.AddComponent<InputField>();
         field.TextComponent = text;
@@ -83,7 +84,7 @@ public sealed class WidgetTests : IDisposable
         Assert.False(field.IsFocused);
         Assert.False(text.RichText);
         var list = new DrawList();
-        UiRenderer.Build(CanvasRegistry.For(_ui.Host), list);
+        UiRenderer.Build(_ui.Game.Resolve<CanvasRegistry>(), list);
         Assert.Contains(list.Commands, c => c.Text == "<#FF0000FF>");
     }
 
@@ -99,7 +100,7 @@ public sealed class WidgetTests : IDisposable
         Assert.Empty(_ui.EventSystem.RaycastAll(UiTestScene.At(0, 300)));
         Assert.Equal(["inside", "view"], _ui.EventSystem.RaycastAll(UiTestScene.At(0, 0)).Select(h => h.SceneObject.Name));
         var list = new DrawList();
-        UiRenderer.Build(CanvasRegistry.For(_ui.Host), list);
+        UiRenderer.Build(_ui.Game.Resolve<CanvasRegistry>(), list);
         Assert.Equal([DrawCommandKind.Quad, DrawCommandKind.PushClip, DrawCommandKind.Quad, DrawCommandKind.Quad, DrawCommandKind.PopClip], list.Commands.Select(c => c.Kind));
         Assert.Equal(new Platform.UI.Rect(440, 860, 200, 200), list.Commands[1].Clip);
     }
@@ -114,7 +115,7 @@ public sealed class WidgetTests : IDisposable
         _ui.Host.Step();
 
         var list = new DrawList();
-        UiRenderer.Build(CanvasRegistry.For(_ui.Host), list);
+        UiRenderer.Build(_ui.Game.Resolve<CanvasRegistry>(), list);
 
         Assert.Equal([0.5f, 0.25f], list.Commands.Select(c => c.Color.A));
     }
