@@ -82,6 +82,7 @@ public sealed class WidgetTests : IDisposable
         Assert.Equal("<#FF0000FF>", field.Text);
         Assert.Equal(["<#FF0000FF>"], submitted);
         Assert.False(field.IsFocused);
+        Assert.Null(_ui.EventSystem.Selected);
         Assert.False(text.RichText);
         var list = new DrawList();
         UiRenderer.Build(_ui.Game.Resolve<CanvasRegistry>(), list);
