@@ -19,19 +19,20 @@ public sealed class TestHost : IDisposable
 {
     private readonly ManualScreen? _screen;
 
-    private TestHost(ManualHost host, ScriptedInputSource input, ManualScreen? screen, RaylibWindow? window,
-        Func<IHostBackend> backend, SceneRegistry? scenes, IEnumerable<IInstaller>? installers)
+    private TestHost(ManualHost host, IHostBackend backend, ManualScreen? screen, RaylibWindow? window,
+        SceneRegistry? scenes, IEnumerable<IInstaller>? installers)
     {
         Host = host;
-        Input = input;
+        Input = new ScriptedInputSource();
         Window = window;
         _screen = screen;
         Scenes = scenes ?? new SceneRegistry();
-        // The scripted source comes after the backend's, so it is the host's input in a window too.
+        // Bound after the backend's, the scripted source is the host's input in a window too.
+        var input = Input;
         IInstaller scripted = new Installer(c => c.Builder.RegisterInstance<IInputSource>(input).ExternallyOwned());
         try
         {
-            Project = new ProjectContext(host, backend(), Scenes, [scripted, .. installers ?? []]);
+            Project = new ProjectContext(host, backend, Scenes, [scripted, .. installers ?? []]);
         }
         catch
         {
@@ -45,10 +46,8 @@ public sealed class TestHost : IDisposable
     /// <summary>A host without a window: a phone's portrait screen, a clipboard in memory, silent audio.</summary>
     public static TestHost Headless(IEnumerable<IInstaller>? installers = null, SceneRegistry? scenes = null, double frameSeconds = 1.0 / 60)
     {
-        var host = new ManualHost(frameSeconds);
-        var input = new ScriptedInputSource();
         var screen = new ManualScreen();
-        return new TestHost(host, input, screen, null, () => new HeadlessBackend { Input = input, Screen = screen }, scenes, installers);
+        return new TestHost(new ManualHost(frameSeconds), new HeadlessBackend { Screen = screen }, screen, null, scenes, installers);
     }
 
     /// <summary>
@@ -69,7 +68,7 @@ public sealed class TestHost : IDisposable
             host.Dispose();
             throw;
         }
-        return new TestHost(host, new ScriptedInputSource(), null, window, () => window, scenes, installers);
+        return new TestHost(host, window, null, window, scenes, installers);
     }
 
     public ManualHost Host { get; }
