@@ -1,0 +1,4 @@
+namespace Content.Generator.Assets;
+
+/// <summary>The steps shown for one effect id (or "genericbuff" / "genericdebuff"), played in order.</summary>
+public sealed record VfxSequenceData(string effectId, IReadOnlyList<VfxSequenceStep> steps);

@@ -1,0 +1,10 @@
+namespace Content.Generator.Audio;
+
+/// <summary>The shape of an oscillator's cycle.</summary>
+public enum Waveform
+{
+    Sine,
+    Triangle,
+    Square,
+    Saw,
+}
