@@ -21,13 +21,7 @@ public static class EffectCatalog
     public const string MANA_LEAK = "ManaLeak";
     public const string MANA_GEM_BURST = "ManaGemBurst";
 
-    /// <summary>The clip names a moving effect plays: towards an aim point above, and the mirror for one below.</summary>
-    public const string FLY = "fly";
-    public const string FLY_FLIPPED = "flyFlipped";
-
     /// <summary>Event names the effects raise (each effect's trigger ids).</summary>
-    public const string EVENT_LAUNCH = "launch";
-    public const string EVENT_IMPACT = "impact";
     public const string EVENT_BURST = "burst";
     public const string EVENT_SLASH = "slash";
     public const string EVENT_HIT = "hit";
@@ -36,11 +30,9 @@ public static class EffectCatalog
     /// <summary>The effects of the shared bundle "cards__shared.asset".</summary>
     public static readonly IReadOnlyList<EffectSpec> Shared =
     [
-        new(PROJECTILE, ArtSizes.Projectile,
-        [
-            new(FLY, 0.6f, EffectMotion.Fly, [(EVENT_LAUNCH, 0f), (EVENT_IMPACT, 0.6f)]),
-            new(FLY_FLIPPED, 0.6f, EffectMotion.Fly, [(EVENT_LAUNCH, 0f), (EVENT_IMPACT, 0.6f)]),
-        ], HasSpellTargetNode: true),
+        // The projectile has no skeleton on purpose: a sequence step tweens an effect without one from its
+        // start to its end location, which is exactly a flight.
+        new(PROJECTILE, ArtSizes.Projectile, []),
         new(RING_BURST_BUFF, ArtSizes.Effect, [new("burst", 0.7f, EffectMotion.Burst, [(EVENT_BURST, 0.1f)])]),
         new(RING_BURST_DEBUFF, ArtSizes.Effect, [new("burst", 0.7f, EffectMotion.Burst, [(EVENT_BURST, 0.1f)])]),
         new(SLASH_FRIENDLY, ArtSizes.Effect, [new("slash", 0.35f, EffectMotion.Sweep, [(EVENT_SLASH, 0.05f)])]),

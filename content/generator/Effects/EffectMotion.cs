@@ -7,8 +7,6 @@ public enum EffectMotion
     Burst,
     /// <summary>Turns once around its centre.</summary>
     Spin,
-    /// <summary>Travels towards its aim point, turning slightly, and pops at the end.</summary>
-    Fly,
     /// <summary>Sweeps through an arc.</summary>
     Sweep,
     /// <summary>Flares at once and fades.</summary>

@@ -3,8 +3,9 @@ using Content.Generator.Assets;
 namespace Content.Generator.Effects;
 
 /// <summary>
-/// An effect object the generator makes: its template record, its picture and its skeleton, all three in the
-/// same bundle. The first clip is the one the template plays when nothing else is asked.
+/// An effect object the generator makes: its template record, its picture and, when it has clips, its
+/// skeleton, all in the same bundle. The first clip is the one the template plays when nothing else is asked.
+/// An effect without clips has no skeleton: an effect sequence moves it by a tween.
 /// </summary>
 public sealed record EffectSpec(
     string Name,
@@ -16,20 +17,22 @@ public sealed record EffectSpec(
     public string SpriteName => Name + "Sprite";
     public string SkeletonName => Name + "Skeleton";
 
-    public IEnumerable<GeneratedAsset> Assets() =>
-    [
-        GeneratedAsset.Of(Name, AssetKinds.EFFECT),
-        GeneratedAsset.Image(SpriteName, SpriteSize),
-        GeneratedAsset.Of(SkeletonName, AssetKinds.SKELETON),
-    ];
+    public bool HasSkeleton => Clips.Count > 0;
+
+    public IEnumerable<GeneratedAsset> Assets()
+    {
+        yield return GeneratedAsset.Of(Name, AssetKinds.EFFECT);
+        yield return GeneratedAsset.Image(SpriteName, SpriteSize);
+        if (HasSkeleton) yield return GeneratedAsset.Of(SkeletonName, AssetKinds.SKELETON);
+    }
 
     public EffectTemplateData Template() => new()
     {
         sprite = SpriteName,
         width = SpriteSize.Width,
         height = SpriteSize.Height,
-        skeleton = SkeletonName,
-        animation = Clips[0].Name,
+        skeleton = HasSkeleton ? SkeletonName : null,
+        animation = HasSkeleton ? Clips[0].Name : null,
         hasSpellTargetNode = HasSpellTargetNode,
         destroyOnComplete = DestroyOnComplete,
     };

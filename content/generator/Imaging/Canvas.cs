@@ -62,6 +62,22 @@ public sealed class Canvas
             }
     }
 
+    /// <summary>Clears what lies inside the shape (a window through which what is drawn beneath shows).</summary>
+    public void Erase(Shape shape)
+    {
+        var b = shape.Bounds;
+        int x0 = Math.Max(0, (int)MathF.Floor(b.X0) - 1), y0 = Math.Max(0, (int)MathF.Floor(b.Y0) - 1);
+        int x1 = Math.Min(Width, (int)MathF.Ceiling(b.X1) + 1), y1 = Math.Min(Height, (int)MathF.Ceiling(b.Y1) + 1);
+        for (int y = y0; y < y1; y++)
+            for (int x = x0; x < x1; x++)
+            {
+                float keep = 1f - Coverage(shape.Distance(new Vector2(x + 0.5f, y + 0.5f)));
+                if (keep >= 1f) continue;
+                int i = (y * Width + x) * 4;
+                for (int c = 0; c < 4; c++) _pixels[i + c] *= keep;
+            }
+    }
+
     /// <summary>Lays another canvas over this one with its left-top corner at (x, y).</summary>
     public void Draw(Canvas other, int x, int y, float opacity = 1f)
     {
@@ -116,7 +132,9 @@ public sealed class Canvas
     {
         int x0 = Math.Max(0, (int)MathF.Floor(area.X0) - 1), y0 = Math.Max(0, (int)MathF.Floor(area.Y0) - 1);
         int x1 = Math.Min(Width, (int)MathF.Ceiling(area.X1) + 1), y1 = Math.Min(Height, (int)MathF.Ceiling(area.Y1) + 1);
-        for (int y = y0; y < y1; y++)
+        if (x1 <= x0 || y1 <= y0) return;
+        void Row(int y)
+        {
             for (int x = x0; x < x1; x++)
             {
                 var p = new Vector2(x + 0.5f, y + 0.5f);
@@ -131,5 +149,11 @@ public sealed class Canvas
                 _pixels[i + 2] = color.B * a + _pixels[i + 2] * (1 - a);
                 _pixels[i + 3] = a + _pixels[i + 3] * (1 - a);
             }
+        }
+        // Rows touch disjoint pixels, so a large fill may split them across threads and stay exact.
+        if ((long)(x1 - x0) * (y1 - y0) >= LARGE_FILL) Parallel.For(y0, y1, Row);
+        else for (int y = y0; y < y1; y++) Row(y);
     }
+
+    private const long LARGE_FILL = 200_000;
 }

@@ -35,6 +35,51 @@ public static class Paints
         return p => Sample(stops, Math.Clamp(Vector2.Dot(p - start, axis) / lengthSquared, 0, 1));
     }
 
+    /// <summary>
+    /// Parallel bands <paramref name="width"/> pixels wide every <paramref name="period"/> pixels, across the
+    /// direction (dx, dy), antialiased; one pass over a shape instead of one fill per band.
+    /// </summary>
+    public static Paint Stripes(float period, float width, float dx, float dy, Rgba color)
+    {
+        var axis = Vector2.Normalize(new Vector2(dx, dy));
+        return p => color.WithAlpha(color.A * Band(Vector2.Dot(p, axis), period, width));
+    }
+
+    /// <summary>Rings <paramref name="width"/> pixels wide every <paramref name="period"/> pixels around a centre.</summary>
+    public static Paint Rings(float cx, float cy, float period, float width, Rgba color)
+    {
+        var center = new Vector2(cx, cy);
+        return p => color.WithAlpha(color.A * Band(Vector2.Distance(p, center), period, width));
+    }
+
+    /// <summary>
+    /// Every other one of <paramref name="sectors"/> wedges around a centre, turned by <paramref name="turn"/>
+    /// degrees clockwise from straight up.
+    /// </summary>
+    public static Paint Rays(float cx, float cy, int sectors, float turn, Rgba color)
+    {
+        var center = new Vector2(cx, cy);
+        float wedge = MathF.Tau / sectors;
+        float start = turn * MathF.PI / 180f;
+        return p =>
+        {
+            var d = p - center;
+            float r = d.Length();
+            float angle = MathF.Atan2(d.X, -d.Y) - start;
+            angle -= MathF.Floor(angle / (2 * wedge)) * 2 * wedge;
+            // Distance in pixels to the nearer edge of the lit wedge, for a one-pixel soft edge.
+            float edge = MathF.Min(angle, wedge - angle) * r;
+            float coverage = angle < wedge ? Math.Clamp(edge + 0.5f, 0, 1) : 0f;
+            return color.WithAlpha(color.A * coverage);
+        };
+    }
+
+    private static float Band(float position, float period, float width)
+    {
+        float t = position - MathF.Floor(position / period) * period;
+        return Math.Clamp(MathF.Min(t, width - t) + 0.5f, 0, 1) * (t < width + 0.5f ? 1 : 0);
+    }
+
     private static Rgba Sample((float At, Rgba Color)[] stops, float t)
     {
         if (t <= stops[0].At) return stops[0].Color;

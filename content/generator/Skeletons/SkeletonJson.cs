@@ -107,7 +107,7 @@ public static class SkeletonJson
         var b = keys[next];
         float span = b.time - a.time;
         float t = span <= 0 ? 1f : (time - a.time) / span;
-        t = t * t * (3f - 2f * t);
+        if (!a.linear) t = t * t * (3f - 2f * t);
         float Mix(float x, float y) => x + (y - x) * t;
         var ta = tints[next - 1];
         var tb = tints[next];
