@@ -52,9 +52,13 @@ public static class AssetGenerator
         var table = GeneratedAssets.Bundles(cards, keywordNames);
         var producers = BundleProducers.For(cards, keywordNames);
         CheckAgreement(table, producers);
-        var work = table.SelectMany(b => b.Assets.Select(a => (Bundle: b.Name, Asset: a))).ToList();
+        // Largest pictures first, handed out one at a time, so no thread is left with a run of big ones at the end.
+        var work = table.SelectMany(b => b.Assets.Select(a => (Bundle: b.Name, Asset: a)))
+            .OrderByDescending(w => w.Asset.Kind == AssetKinds.AUDIO ? int.MaxValue : w.Asset.Width * w.Asset.Height)
+            .ToList();
         var made = new ConcurrentDictionary<(string, string), byte[]>();
-        Parallel.ForEach(work, new ParallelOptions { MaxDegreeOfParallelism = Environment.ProcessorCount }, item =>
+        var partitions = Partitioner.Create(work, EnumerablePartitionerOptions.NoBuffering);
+        Parallel.ForEach(partitions, new ParallelOptions { MaxDegreeOfParallelism = Environment.ProcessorCount }, item =>
         {
             var bytes = producers[item.Bundle][item.Asset.Name]();
             CheckSize(item.Bundle, item.Asset, bytes);

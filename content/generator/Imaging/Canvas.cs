@@ -150,10 +150,6 @@ public sealed class Canvas
                 _pixels[i + 3] = a + _pixels[i + 3] * (1 - a);
             }
         }
-        // Rows touch disjoint pixels, so a large fill may split them across threads and stay exact.
-        if ((long)(x1 - x0) * (y1 - y0) >= LARGE_FILL) Parallel.For(y0, y1, Row);
-        else for (int y = y0; y < y1; y++) Row(y);
+        for (int y = y0; y < y1; y++) Row(y);
     }
-
-    private const long LARGE_FILL = 200_000;
 }

@@ -34,36 +34,38 @@ public static class PngEncoder
     {
         int stride = width * 4;
         var output = new byte[(stride + 1) * height];
-        var candidate = new byte[stride];
-        var best = new byte[stride];
+        var zero = new byte[stride];
+        var candidates = new byte[5][];
+        for (int t = 0; t < 5; t++) candidates[t] = new byte[stride];
         for (int y = 0; y < height; y++)
         {
-            var row = rgba.AsSpan(y * stride, stride);
-            var above = y > 0 ? rgba.AsSpan((y - 1) * stride, stride) : Span<byte>.Empty;
+            ReadOnlySpan<byte> row = rgba.AsSpan(y * stride, stride);
+            ReadOnlySpan<byte> above = y > 0 ? rgba.AsSpan((y - 1) * stride, stride) : zero;
+            row.CopyTo(candidates[0]);
+            for (int i = 0; i < stride; i++)
+            {
+                int a = i >= 4 ? row[i - 4] : 0;
+                int b = above[i];
+                int c = i >= 4 ? above[i - 4] : 0;
+                candidates[1][i] = (byte)(row[i] - a);
+                candidates[2][i] = (byte)(row[i] - b);
+                candidates[3][i] = (byte)(row[i] - ((a + b) >> 1));
+                candidates[4][i] = (byte)(row[i] - Paeth(a, b, c));
+            }
+            int bestType = 0;
             long bestSum = long.MaxValue;
-            byte bestType = 0;
-            for (byte type = 0; type <= 4; type++)
+            for (int t = 0; t < 5; t++)
             {
                 long sum = 0;
-                for (int i = 0; i < stride; i++)
-                {
-                    int a = i >= 4 ? row[i - 4] : 0;
-                    int b = above.IsEmpty ? 0 : above[i];
-                    int c = i >= 4 && !above.IsEmpty ? above[i - 4] : 0;
-                    int predicted = type switch { 0 => 0, 1 => a, 2 => b, 3 => (a + b) / 2, _ => Paeth(a, b, c) };
-                    byte value = (byte)(row[i] - predicted);
-                    candidate[i] = value;
-                    sum += value < 128 ? value : 256 - value;
-                }
+                foreach (var v in candidates[t]) sum += v < 128 ? v : 256 - v;
                 if (sum < bestSum)
                 {
                     bestSum = sum;
-                    bestType = type;
-                    candidate.CopyTo(best, 0);
+                    bestType = t;
                 }
             }
-            output[y * (stride + 1)] = bestType;
-            best.CopyTo(output, y * (stride + 1) + 1);
+            output[y * (stride + 1)] = (byte)bestType;
+            candidates[bestType].CopyTo(output, y * (stride + 1) + 1);
         }
         return output;
     }
