@@ -40,9 +40,3 @@ public sealed class GeneratedContent : IDisposable
         if (Directory.Exists(Output)) Directory.Delete(Output, recursive: true);
     }
 }
-
-[CollectionDefinition(NAME)]
-public sealed class GeneratedContentCollection : ICollectionFixture<GeneratedContent>
-{
-    public const string NAME = "generated content";
-}
