@@ -24,6 +24,9 @@ public static class AssetGenerator
         var keywords = KeywordNamesReader.ReadFile(Path.Combine(contentFolder, "keywords", "keywords.json"));
         var contents = Make(cards, keywords);
         PrepareOutput(outputFolder);
+        // The mark goes first: a run stopped half-way leaves a folder the next run may still clear.
+        File.WriteAllText(Path.Combine(outputFolder, MARKER_FILE),
+            "Made by the content generator; the next run clears this folder.\n" + string.Join("\n", contents.Select(c => c.Bundle.Name)) + "\n");
         int files = 0;
         long bytes = 0;
         foreach (var (bundle, assets) in contents)
@@ -37,8 +40,6 @@ public static class AssetGenerator
             writer.WriteFolder(BundleNames.CombinePath(outputFolder, bundle.Name));
             files += bundle.Assets.Count + 1;
         }
-        File.WriteAllText(Path.Combine(outputFolder, MARKER_FILE),
-            "Made by the content generator; the next run clears this folder.\n" + string.Join("\n", contents.Select(c => c.Bundle.Name)) + "\n");
         return new GenerationReport(contents.Select(c => c.Bundle).ToList(), files, bytes, clock.Elapsed);
     }
 
