@@ -12,9 +12,9 @@ public sealed class AssetBundleManifest : Asset
     public const string ASSET_NAME = "AssetBundleManifest";
 
     private readonly List<string> _names;
-    private readonly Dictionary<string, (Hash128 Hash, string[] Dependencies)> _bundles;
+    private readonly Dictionary<string, (Hash128 Hash, string[] Dependencies, long Size)> _bundles;
 
-    private AssetBundleManifest(List<string> names, Dictionary<string, (Hash128, string[])> bundles)
+    private AssetBundleManifest(List<string> names, Dictionary<string, (Hash128, string[], long)> bundles)
     {
         _names = names;
         _bundles = bundles;
@@ -22,8 +22,8 @@ public sealed class AssetBundleManifest : Asset
 
     /// <summary>
     /// Reads the manifest JSON. Text that is not JSON, a value of the wrong kind anywhere, a malformed hash, a name
-    /// listed twice or a dependency the manifest does not list is a <see cref="FormatException"/>; an unsafe name an
-    /// <see cref="UnsafeBundleNameException"/>.
+    /// listed twice, a dependency the manifest does not list or a size that is not a whole number of bytes is a
+    /// <see cref="FormatException"/>; an unsafe name an <see cref="UnsafeBundleNameException"/>. The size is optional.
     /// </summary>
     public static AssetBundleManifest Parse(string json)
     {
@@ -32,7 +32,7 @@ public sealed class AssetBundleManifest : Asset
         try { root = JObject.Parse(json); }
         catch (Newtonsoft.Json.JsonException e) { throw new FormatException($"The bundle manifest is not JSON: {e.Message}", e); }
         var names = new List<string>();
-        var bundles = new Dictionary<string, (Hash128, string[])>(StringComparer.Ordinal);
+        var bundles = new Dictionary<string, (Hash128, string[], long)>(StringComparer.Ordinal);
         if (root["bundles"] is not JArray listed) throw new FormatException("The bundle manifest lists no bundles.");
         foreach (var token in listed)
         {
@@ -46,11 +46,17 @@ public sealed class AssetBundleManifest : Asset
                     ? (string)text!
                     : throw new FormatException($"The bundle '{name}' lists a dependency that is {d.Type}, not a name.")))
                 .ToArray();
-            if (!bundles.TryAdd(name, (hash, dependencies)))
+            var size = item["size"] switch
+            {
+                null or { Type: JTokenType.Null } => 0L,
+                JValue { Type: JTokenType.Integer, Value: long bytes } when bytes >= 0 => bytes,
+                var other => throw new FormatException($"The bundle '{name}' has the size {other}, not a whole number of bytes."),
+            };
+            if (!bundles.TryAdd(name, (hash, dependencies, size)))
                 throw new FormatException($"The bundle manifest lists '{name}' twice.");
             names.Add(name);
         }
-        foreach (var (name, (_, dependencies)) in bundles)
+        foreach (var (name, (_, dependencies, _)) in bundles)
             foreach (var dependency in dependencies)
                 if (!bundles.ContainsKey(dependency))
                     throw new FormatException($"The bundle '{name}' depends on '{dependency}', which the manifest does not list.");
@@ -92,4 +98,8 @@ public sealed class AssetBundleManifest : Asset
     /// <summary>The bundle's hash; zero for a bundle the manifest does not list.</summary>
     public Hash128 GetAssetBundleHash(string bundleName) =>
         _bundles.TryGetValue(bundleName, out var bundle) ? bundle.Hash : default;
+
+    /// <summary>The size in bytes of the bundle's file, for download progress; zero when the manifest does not say.</summary>
+    public long GetAssetBundleSize(string bundleName) =>
+        _bundles.TryGetValue(bundleName, out var bundle) ? bundle.Size : 0;
 }

@@ -87,13 +87,23 @@ public sealed class BundleWriter
 
     /// <summary>The JSON of a manifest asset listing bundles with their hashes and direct dependencies, in the given order.</summary>
     public static string ManifestJson(IEnumerable<(string Name, Hash128 Hash, IReadOnlyList<string> Dependencies)> bundles) =>
-        new JObject
+        ManifestJson(bundles.Select(b => (b.Name, b.Hash, b.Dependencies, Size: 0L)));
+
+    /// <summary>The same with each bundle's file size, which downloads report their progress by; a size of 0 is left out.</summary>
+    public static string ManifestJson(IEnumerable<(string Name, Hash128 Hash, IReadOnlyList<string> Dependencies, long Size)> bundles)
+    {
+        var listed = new JArray();
+        foreach (var (name, hash, dependencies, size) in bundles)
         {
-            ["bundles"] = new JArray(bundles.Select(b => new JObject
+            var item = new JObject
             {
-                ["name"] = BundleNames.Require(b.Name),
-                ["hash"] = b.Hash.ToString(),
-                ["dependencies"] = new JArray(b.Dependencies.Select(BundleNames.Require)),
-            })),
-        }.ToString(Formatting.Indented);
+                ["name"] = BundleNames.Require(name),
+                ["hash"] = hash.ToString(),
+                ["dependencies"] = new JArray(dependencies.Select(BundleNames.Require)),
+            };
+            if (size > 0) item["size"] = size;
+            listed.Add(item);
+        }
+        return new JObject { ["bundles"] = listed }.ToString(Formatting.Indented);
+    }
 }

@@ -111,6 +111,33 @@ public sealed class AssetBundleTests : IDisposable
         Assert.Throws<FormatException>(() => AssetBundleManifest.Parse(json.Replace("\"config.asset\",\n      \"hash\"", "\"gone.asset\",\n      \"hash\"")));
     }
 
+    [Fact]
+    public void The_manifest_gives_each_bundle_s_size_and_zero_where_it_lists_none()
+    {
+        var json = BundleWriter.ManifestJson([
+            ("config.asset", Hash128.Of([3]), [], 1234L),
+            ("decksetup.asset", Hash128.Of([4]), [], 0L),
+        ]);
+        var manifest = AssetBundleManifest.Parse(json);
+
+        Assert.Equal(1234, manifest.GetAssetBundleSize("config.asset"));
+        Assert.Equal(0, manifest.GetAssetBundleSize("decksetup.asset"));
+        Assert.Equal(0, manifest.GetAssetBundleSize("unknown.asset"));
+    }
+
+    [Theory]
+    [InlineData("-1")]
+    [InlineData("1.5")]
+    [InlineData("\"12\"")]
+    [InlineData("99999999999999999999999")]
+    public void A_size_that_is_not_a_whole_number_of_bytes_is_a_format_error(string size)
+    {
+        var json = "{\"bundles\":[{\"name\":\"config.asset\",\"hash\":\"" + Hash128.Of([3]) + "\",\"size\":" + size + "}]}";
+
+        var error = Assert.Throws<FormatException>(() => AssetBundleManifest.Parse(json));
+        Assert.Contains("config.asset", error.Message);
+    }
+
     // A manifest of the wrong shape escaped the loader as a cast, overflow or argument error of the JSON library
     // instead of the loader's failed result.
     [Theory]
