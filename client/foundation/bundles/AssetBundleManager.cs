@@ -34,6 +34,12 @@ public sealed class AssetBundleManager : IAssetBundleManager
     /// <summary>The names with an entry (loading, loaded or failed), in the order they were first asked for.</summary>
     internal IReadOnlyList<string> EntryNames => _assetBundleTasks.Keys.ToList();
 
+    /// <summary>The loaded bundle's count; none when the name has no entry or its load is pending or failed.</summary>
+    internal int? CountOf(string name) =>
+        _assetBundleTasks.TryGetValue(name, out var task) && task.IsCompletedSuccessfully && task.Result.Success
+            ? task.Result.Value.referencedCount
+            : null;
+
     /// <summary>The manifest task, started on first use and started again when the one before failed.</summary>
     private Task<Result<AssetBundleManifest, string>> ManifestTask
     {
