@@ -1,3 +1,5 @@
+using Content.Generator;
+using Content.Generator.Assets;
 using Newtonsoft.Json;
 using Newtonsoft.Json.Linq;
 using Platform.Bundles;
@@ -6,7 +8,7 @@ using Platform.Preferences;
 namespace Content.Packer;
 
 /// <summary>
-/// Packs the content folder, with whatever the art generator wrote, into the client's bundles: the card
+/// Packs the content folder, with whatever the art generator wrote (or writes first, when asked), into the client's bundles: the card
 /// definitions, the keywords, the deck setup, one bundle and one portrait bundle per card set, the shared effects
 /// bundle and every other generated bundle; then the manifest bundle of each platform, listing every bundle with its
 /// hash, size and dependencies. Hashed bundle files are written before the manifests that name them, so a server
@@ -30,6 +32,11 @@ public sealed class ContentPacker
 
     public PackResult Pack()
     {
+        if (_options.Generate)
+        {
+            if (_options.GeneratedFolder == null) throw new ArgumentException("Generating the art needs a folder for it.");
+            AssetGenerator.Generate(_options.ContentFolder, _options.GeneratedFolder);
+        }
         var writers = new SortedDictionary<string, BundleWriter>(StringComparer.Ordinal);
         BundleWriter Bundle(string name) =>
             writers.TryGetValue(name, out var writer) ? writer : writers[name] = new BundleWriter(name);
@@ -50,7 +57,7 @@ public sealed class ContentPacker
 
         Bundle(ContentBundleNames.DECK_SETUP).AddText(ContentBundleNames.DECKS_ASSET, StarterDecks(), file: "decks.json");
 
-        var generated = GeneratedBundles.Read(_options.GeneratedFolder);
+        var generated = GeneratedBundles.Read(_options.GeneratedFolder, GeneratedDependencies());
         foreach (var bundle in generated.Bundles)
         {
             var writer = Bundle(bundle.Name);
@@ -98,6 +105,13 @@ public sealed class ContentPacker
             File.Delete(stale);
         AtomicFile.WriteAllText(Path.Combine(folder, STAMP_FILE), manifestJson);
         return new PackResult(folder, packed, _options.Platforms.ToList());
+    }
+
+    // The generator's table names the bundles each generated bundle's assets refer to (the sounds, the shared effects).
+    private IReadOnlyDictionary<string, IReadOnlyList<string>> GeneratedDependencies()
+    {
+        if (_options.GeneratedFolder == null || !Directory.Exists(_options.GeneratedFolder)) return new Dictionary<string, IReadOnlyList<string>>();
+        return GeneratedAssets.Bundles(_options.ContentFolder).ToDictionary(b => b.Name, b => b.Dependencies, StringComparer.Ordinal);
     }
 
     // A bundle that needs itself can never finish loading on the client, which loads dependencies first.

@@ -1,19 +1,16 @@
-using Newtonsoft.Json;
-using Newtonsoft.Json.Linq;
 using Platform.Bundles;
 
 namespace Content.Packer;
 
 /// <summary>
 /// What the art generator wrote: one folder per bundle, named after the bundle and holding a bundle.json of the
-/// platform's bundle format with the files it lists; and, at the top, an optional "dependencies.json" that maps a
-/// bundle's name to the names of the bundles its assets refer to. Every name and file is checked as it is read.
+/// platform's bundle format with the files it lists; files at the top (the generator's marker) are not bundles.
+/// The bundles each one's assets refer to come from the generator's table of bundles for the same content. Every
+/// name and file is checked as it is read.
 /// </summary>
 public sealed class GeneratedBundles
 {
-    public const string DEPENDENCIES_FILE = "dependencies.json";
-
-    private GeneratedBundles(IReadOnlyList<GeneratedBundle> bundles, IReadOnlyDictionary<string, IReadOnlyList<string>> dependencies)
+    private GeneratedBundles(IReadOnlyList<GeneratedBundleFolder> bundles, IReadOnlyDictionary<string, IReadOnlyList<string>> dependencies)
     {
         Bundles = bundles;
         Dependencies = dependencies;
@@ -22,15 +19,16 @@ public sealed class GeneratedBundles
     public static GeneratedBundles None { get; } = new([], new Dictionary<string, IReadOnlyList<string>>());
 
     /// <summary>The bundles in ordinal order of name.</summary>
-    public IReadOnlyList<GeneratedBundle> Bundles { get; }
+    public IReadOnlyList<GeneratedBundleFolder> Bundles { get; }
 
     public IReadOnlyDictionary<string, IReadOnlyList<string>> Dependencies { get; }
 
-    /// <summary>The generated bundles under the folder; none when there is no folder.</summary>
-    public static GeneratedBundles Read(string? folder)
+    /// <summary>The generated bundles under the folder, with the dependencies the table gives them; none when there is no folder.</summary>
+    public static GeneratedBundles Read(string? folder, IReadOnlyDictionary<string, IReadOnlyList<string>> dependencies)
     {
+        ArgumentNullException.ThrowIfNull(dependencies);
         if (folder == null || !Directory.Exists(folder)) return None;
-        var bundles = new List<GeneratedBundle>();
+        var bundles = new List<GeneratedBundleFolder>();
         foreach (var directory in Directory.GetDirectories(folder).Order(StringComparer.Ordinal))
         {
             var name = BundleNames.Require(Path.GetFileName(directory));
@@ -40,24 +38,9 @@ public sealed class GeneratedBundles
             var (declared, entries) = content.ReadManifest();
             if (declared != name)
                 throw new FormatException($"The generated folder '{directory}' holds the bundle '{declared}', not '{name}'.");
-            bundles.Add(new GeneratedBundle(name, entries.Select(e => new GeneratedAsset(e.Name, e.Kind, e.File, content.Get(e.File)!)).ToList()));
+            bundles.Add(new GeneratedBundleFolder(name, entries.Select(e => new GeneratedFile(e.Name, e.Kind, e.File, content.Get(e.File)!)).ToList()));
         }
-        return new GeneratedBundles(bundles, ReadDependencies(Path.Combine(folder, DEPENDENCIES_FILE)));
-    }
-
-    private static Dictionary<string, IReadOnlyList<string>> ReadDependencies(string path)
-    {
-        var result = new Dictionary<string, IReadOnlyList<string>>(StringComparer.Ordinal);
-        if (!File.Exists(path)) return result;
-        JObject root;
-        try { root = JObject.Parse(File.ReadAllText(path)); }
-        catch (JsonException e) { throw new FormatException($"'{path}' is not JSON: {e.Message}", e); }
-        foreach (var (name, value) in root)
-        {
-            if (value is not JArray list || list.Any(d => d.Type != JTokenType.String))
-                throw new FormatException($"'{path}' gives the dependencies of '{name}' as {value?.Type}, not a list of names.");
-            result[BundleNames.Require(name)] = list.Select(d => BundleNames.Require((string?)d)).ToList();
-        }
-        return result;
+        var present = bundles.Select(b => b.Name).ToHashSet(StringComparer.Ordinal);
+        return new GeneratedBundles(bundles, dependencies.Where(d => present.Contains(d.Key)).ToDictionary(d => d.Key, d => d.Value, StringComparer.Ordinal));
     }
 }

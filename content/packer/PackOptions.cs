@@ -10,6 +10,9 @@ public sealed record PackOptions(string ContentFolder, string BundleFolder, stri
 
     public string? GeneratedFolder { get; init; }
 
+    /// <summary>Runs the art generator into <see cref="GeneratedFolder"/> before packing, replacing what it wrote there before.</summary>
+    public bool Generate { get; init; }
+
     public IReadOnlyList<string> Platforms { get; init; } = DesktopPlatforms;
 
     /// <summary>Where this environment's files go: the bundle folder's subfolder of the lower-cased environment name.</summary>

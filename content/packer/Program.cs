@@ -1,12 +1,18 @@
 using Content.Packer;
 
 // Packs the content folder into the client's bundles; run by the build after this program is built.
-//   content-packer --content DIR --bundles DIR --environment NAME [--generated DIR] [--platform NAME]...
+//   content-packer --content DIR --bundles DIR --environment NAME [--generated DIR [--generate]] [--platform NAME]...
 string? content = null, bundles = null, environment = null, generated = null;
+var generate = false;
 var platforms = new List<string>();
 for (var i = 0; i < args.Length; i++)
 {
     var option = args[i];
+    if (option == "--generate")
+    {
+        generate = true;
+        continue;
+    }
     if (i + 1 >= args.Length) return Usage($"{option} needs a value");
     var value = args[++i];
     switch (option)
@@ -23,7 +29,8 @@ if (content == null || bundles == null || environment == null) return Usage("--c
 
 try
 {
-    var options = new PackOptions(content, bundles, environment) { GeneratedFolder = generated };
+    if (generate && generated == null) return Usage("--generate needs --generated");
+    var options = new PackOptions(content, bundles, environment) { GeneratedFolder = generated, Generate = generate };
     if (platforms.Count > 0) options = options with { Platforms = platforms };
     var result = new ContentPacker(options).Pack();
     Console.WriteLine($"content-packer: {result.Bundles.Count} bundles and {result.ManifestBundles.Count} manifests in {result.EnvironmentFolder}");
@@ -38,6 +45,6 @@ catch (Exception e) when (e is IOException or FormatException or ArgumentExcepti
 static int Usage(string problem)
 {
     Console.Error.WriteLine($"content-packer: {problem}");
-    Console.Error.WriteLine("usage: content-packer --content DIR --bundles DIR --environment NAME [--generated DIR] [--platform NAME]...");
+    Console.Error.WriteLine("usage: content-packer --content DIR --bundles DIR --environment NAME [--generated DIR [--generate]] [--platform NAME]...");
     return 2;
 }

@@ -1,4 +1,4 @@
 namespace Content.Packer;
 
 /// <summary>One asset of a generated bundle: its name, kind, file inside the bundle, and the file's bytes.</summary>
-public sealed record GeneratedAsset(string Name, string Kind, string File, byte[] Bytes);
+public sealed record GeneratedFile(string Name, string Kind, string File, byte[] Bytes);
