@@ -13,7 +13,6 @@ public sealed class FakeBundleLoader : IAssetBundleLoader
 {
     public const string MANIFEST = "Linux";
 
-    private readonly AssetReaders _readers = new();
     private readonly Dictionary<string, TaskCompletionSource<Result<LoadedAssetBundle, string>>> _held = new(StringComparer.Ordinal);
     private readonly Dictionary<string, Action<BundleWriter>> _content = new(StringComparer.Ordinal);
 
@@ -23,6 +22,9 @@ public sealed class FakeBundleLoader : IAssetBundleLoader
     }
 
     public (string Name, string[] Dependencies)[] Bundles { get; set; }
+
+    /// <summary>What the bundles are opened with; the platform's own kinds unless a test gives the client's.</summary>
+    public AssetReaders Readers { get; init; } = new();
 
     public List<string> Requests { get; } = [];
 
@@ -45,7 +47,7 @@ public sealed class FakeBundleLoader : IAssetBundleLoader
         if (Failing.TryGetValue(assetBundleName, out var error)) return Task.FromResult(Result.Fail<LoadedAssetBundle>(error));
         var json = BundleWriter.ManifestJson(Bundles.Select(b => (b.Name, Hash128.Of(System.Text.Encoding.UTF8.GetBytes(b.Name)), (IReadOnlyList<string>)b.Dependencies)));
         var manifest = new BundleWriter(assetBundleName).AddText(AssetBundleManifest.ASSET_NAME, json, "manifest");
-        return Task.FromResult(Result.Ok(new LoadedAssetBundle(AssetBundle.Open(manifest.Build(), _readers))));
+        return Task.FromResult(Result.Ok(new LoadedAssetBundle(AssetBundle.Open(manifest.Build(), Readers))));
     }
 
     public Task<Result<LoadedAssetBundle, string>> Load(string assetBundleName, Hash128 hash)
@@ -73,6 +75,6 @@ public sealed class FakeBundleLoader : IAssetBundleLoader
         if (Failing.TryGetValue(name, out var error)) return Result.Fail<LoadedAssetBundle>(error);
         var writer = new BundleWriter(name).AddText("a", "text of " + name);
         if (_content.TryGetValue(name, out var add)) add(writer);
-        return Result.Ok(new LoadedAssetBundle(AssetBundle.Open(writer.Build(), _readers)));
+        return Result.Ok(new LoadedAssetBundle(AssetBundle.Open(writer.Build(), Readers)));
     }
 }
