@@ -47,7 +47,7 @@ public sealed class BundleDownloadStepTests : IAsyncLifetime
             Assert.Equal(pair.Second.BundlesDone + 1, pair.First.BundlesDone);
             Assert.True(pair.First.BytesDone > pair.Second.BytesDone);
         });
-        Assert.All(names, name => Assert.Equal(1, manager.CountOf(name) is > 0 ? 1 : 0));
+        Assert.All(names, name => Assert.True(manager.CountOf(name) > 0, name));
     }
 
     // The step gave no account of the bundles that failed: a start-up with missing portraits looked like a good one.
