@@ -88,20 +88,35 @@ public class Factory : IFactory
         var mana = new Mana { Base = PLAYER_MANA_BASE, RegenPerFrame = Settings.ManaPerFrame[index] };
         mana.SetCurrent(Settings.playerMana[index]);
 
-        // The order of the components is the order in which they are injected and awakened, and so the order
-        // in which their play-request vetoes run.
         EntitySystem.Create(builder =>
         {
-            builder.AddComponent(player);
-            builder.AddComponent(mana);
-            builder.AddComponent(new Health(Settings.playerHealth[index]));
-            builder.AddComponent(new Allegiance()).Leader = player;
-            builder.AddComponent(new Deck());
-            builder.AddComponent(new Hand());
-            builder.AddComponent(new Enchantable());
-            builder.AddComponent(new GlobalCooldown());
-            builder.AddComponent(new Behavior());
+            foreach (var component in PlayerComponents(player, mana, new Health(Settings.playerHealth[index])))
+                builder.AddComponent(component);
         });
         return player;
+    }
+
+    /// <summary>
+    /// Every component of a player's entity, in the order in which it is added: that is the order in which they are
+    /// injected and awakened, and so the order in which their play-request vetoes run. Whatever lays out a player
+    /// by hand takes the order from here.
+    /// </summary>
+    public static IReadOnlyList<Component> PlayerComponents(Player player, Mana mana, Health health)
+    {
+        ArgumentNullException.ThrowIfNull(player);
+        ArgumentNullException.ThrowIfNull(mana);
+        ArgumentNullException.ThrowIfNull(health);
+        return
+        [
+            player,
+            mana,
+            health,
+            new Allegiance { Leader = player },
+            new Deck(),
+            new Hand(),
+            new Enchantable(),
+            new GlobalCooldown(),
+            new Behavior(),
+        ];
     }
 }

@@ -7,7 +7,7 @@ namespace Engine.Tests.Board;
 
 /// <summary>
 /// One engine built by the engine's composition, with a board laid out by hand in the game's creation order: the
-/// game entity (game state, graveyard, no game-wide behaviour), two players with all their components (full mana
+/// game entity (game state, graveyard, no game-wide behaviour), two players with all their components in the engine factory's order (full mana
 /// that does not regenerate), and four lanes of two slots each. <see cref="Tick"/> steps a frame through the
 /// engine root: timers, then the update, then the post-update.
 /// </summary>
@@ -109,18 +109,7 @@ public sealed class BoardHarness : InstalledEngine
     private Player CreatePlayer(int userId, string handle, List<string> deck)
     {
         var player = new Player { UserId = userId, UserHandle = handle, Deck = deck };
-        Entities.Create(builder =>
-        {
-            builder.AddComponent(player);
-            builder.AddComponent(new Mana { Base = 10, Pool = 10 });
-            builder.AddComponent(new Health(Settings.playerHealth[userId - 1]));
-            builder.AddComponent(new Allegiance()).Leader = player;
-            builder.AddComponent(new Deck());
-            builder.AddComponent(new Hand());
-            builder.AddComponent(new Enchantable());
-            builder.AddComponent(new GlobalCooldown());
-            builder.AddComponent(new Behavior());
-        });
+        Make([.. Factory.PlayerComponents(player, new Mana { Base = 10, Pool = 10 }, new Health(Settings.playerHealth[userId - 1]))]);
         return player;
     }
 }
