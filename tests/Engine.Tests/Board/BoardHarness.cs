@@ -1,7 +1,7 @@
-using Engine.Tests.Support;
-using AnyTarget = Engine.Tests.Cards.AnyTarget;
+using Engine.Testing.Engines;
 using Tarvik;
 using Tarvik.Lang;
+using AnyTarget = Engine.Tests.Cards.AnyTarget;
 
 namespace Engine.Tests.Board;
 

@@ -1,6 +1,6 @@
 using System.Text;
 using System.Text.RegularExpressions;
-using Engine.Tests.Support;
+using Engine.Testing.Engines;
 using Tarvik;
 
 namespace Engine.Tests.CompositionRoot;

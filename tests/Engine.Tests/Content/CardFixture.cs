@@ -1,3 +1,4 @@
+using Engine.Testing.Battles;
 using Engine.Tests.CompositionRoot;
 using Tarvik;
 using TarvikLib;

@@ -1,5 +1,5 @@
+using Engine.Testing.Battles;
 using Engine.Tests.CompositionRoot;
-using Engine.Tests.Content;
 using Tarvik;
 
 namespace Engine.Tests.Invariants;

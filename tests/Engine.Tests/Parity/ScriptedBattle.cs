@@ -1,6 +1,6 @@
 using System.Text;
+using Engine.Testing.Battles;
 using Engine.Tests.CompositionRoot;
-using Engine.Tests.Content;
 using Tarvik;
 
 namespace Engine.Tests.Parity;
