@@ -1,5 +1,3 @@
-using System.Text;
-using System.Text.RegularExpressions;
 using Tarvik;
 
 namespace Engine.Testing.Battles;
@@ -8,7 +6,7 @@ namespace Engine.Testing.Battles;
 /// The plays of a scripted battle, each at the frame the engine's clock reads when it is cast (frame 0 is before
 /// the first tick). A cast is made as a game server makes it: asked, and carried out when approved.
 /// </summary>
-public sealed partial class BattleScript
+public sealed class BattleScript
 {
     /// <param name="Lane">The lane whose slot of the casting player is the target; none for an untargeted card.</param>
     public sealed record Cast(int Frame, int Player, string CardId, int? Lane, int? PlayTime = null);
@@ -63,22 +61,6 @@ public sealed partial class BattleScript
     /// The state of every entity, then the events dispatched since the last call, as the engine's reference writer
     /// writes them: engine-state JSON with references as ids. Event ids are random on every engine, so they are masked.
     /// </summary>
-    public static string FrameText(TestBattle battle)
-    {
-        var text = new StringBuilder();
-        var writer = battle.Engine.Container.ResolveId<ISerializer>(SerializerIds.RefWriter);
-        text.Append("frame ").Append(battle.Engine.Frame).Append('\n');
-        foreach (var entity in battle.Engine.Entities.GetAll())
-        {
-            if (entity is not null)
-                text.Append(writer.Serialize(entity)).Append('\n');
-        }
-
-        foreach (var dispatch in battle.TakeDispatches())
-            text.Append(writer.Serialize(dispatch)).Append('\n');
-        return EventId().Replace(text.ToString(), "\"$1\":\"*\"");
-    }
-
-    [GeneratedRegex("\"(id|parentEventId)\":\"[0-9a-fA-F-]{36}\"")]
-    private static partial Regex EventId();
+    public static string FrameText(TestBattle battle) =>
+        $"frame {battle.Engine.Frame}\n{battle.Engine.StateText()}{battle.Engine.EventText(battle.TakeDispatches())}";
 }
