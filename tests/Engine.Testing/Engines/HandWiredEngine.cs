@@ -7,7 +7,7 @@ namespace Engine.Testing.Engines;
 /// <summary>
 /// The kernel of one engine wired by hand, for tests that need what the engine's composition does not give (a
 /// container double, or services of their own): a dispatcher and an entity system whose factories inject entities
-/// the way the composition does (id, component factory, dispatcher, then <see cref="Entity.Initialize"/>), with
+/// through the composition's own injection (<see cref="Entity.Inject"/>), with
 /// the engine's cloner behind <see cref="IEntitySystem.Clone"/>. Unlike the composition, every entity is
 /// initialized with the one <see cref="EntityContainer"/>, and a component made later by type is not injected.
 /// </summary>
@@ -49,10 +49,7 @@ public abstract class HandWiredEngine : IEntityFactory, IEntityFromBuilderFactor
 
     private Entity Inject(Entity entity, Id id)
     {
-        entity.Id = id;
-        entity.ComponentFactory = new ObjectFactory();
-        entity.Dispatcher = Dispatcher;
-        entity.Initialize(EntityContainer);
+        entity.Inject(id, new ObjectFactory(), Dispatcher, EntityContainer);
         return entity;
     }
 }
