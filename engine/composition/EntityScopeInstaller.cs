@@ -4,9 +4,7 @@ namespace Tarvik;
 
 /// <summary>
 /// What every entity's container begins with: its own <see cref="IContainer"/> and injecting component factory,
-/// then the entity, whose injection is queued until it is first resolved. That injection sets the id (replacing any
-/// id read or copied), the component factory and the dispatcher, and then runs <see cref="Entity.Initialize"/>,
-/// which injects the components in component order; their subscriptions are made in that order.
+/// then the entity, whose injection (<see cref="Entity.Inject"/>) is queued until it is first resolved.
 /// </summary>
 public abstract class EntityScopeInstaller : Installer
 {
@@ -29,11 +27,6 @@ public abstract class EntityScopeInstaller : Installer
     /// <summary>Gives the new, uninjected entity its components.</summary>
     protected abstract void Fill(Entity entity);
 
-    private void Inject(EngineContainer container, Entity entity)
-    {
-        entity.Id = _id;
-        entity.ComponentFactory = container.Resolve<IObjectFactory>();
-        entity.Dispatcher = container.Resolve<IEventDispatcher>();
-        entity.Initialize(container.Resolve<IContainer>());
-    }
+    private void Inject(EngineContainer container, Entity entity) =>
+        entity.Inject(_id, container.Resolve<IObjectFactory>(), container.Resolve<IEventDispatcher>(), container.Resolve<IContainer>());
 }

@@ -193,6 +193,19 @@ public sealed class Entity : ISerializable, IHasEntity
         return bag;
     }
 
+    /// <summary>
+    /// What an entity's container does when the entity is first resolved, in this order: the id (replacing any id
+    /// read or copied), the component factory and the dispatcher, then <see cref="Initialize"/>, which injects the
+    /// components in component order, so that their subscriptions are made in that order.
+    /// </summary>
+    internal void Inject(Id id, IObjectFactory componentFactory, IEventDispatcher dispatcher, IContainer container)
+    {
+        Id = id;
+        ComponentFactory = componentFactory;
+        Dispatcher = dispatcher;
+        Initialize(container);
+    }
+
     /// <summary>The injection method: runs once, after the id, component factory and dispatcher are set.</summary>
     public void Initialize(IContainer container)
     {

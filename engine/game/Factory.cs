@@ -42,8 +42,8 @@ public class Factory : IFactory
 
         var game = EntitySystem.Create(builder =>
         {
-            builder.AddComponent(new GameState());
-            builder.AddComponent(new Graveyard());
+            foreach (var component in GameComponents())
+                builder.AddComponent(component);
         });
         var gameState = game.GetComponent<GameState>()!;
 
@@ -56,17 +56,33 @@ public class Factory : IFactory
         gameState.Setup(player1, player2);
 
         for (var i = 0; i < LANE_COUNT; i++)
-        {
-            var index = gameState.lanes.Count;
-            var lane = EntitySystem.Create(builder => builder.AddComponent(new Lane(index))).GetComponent<Lane>()!;
-            lane.CreateSlot(gameState.Player1!);
-            lane.CreateSlot(gameState.Player2!);
-            lane.AttackTime = LANE_ATTACK_TIME;
-            lane.KnockTime = LANE_KNOCK_TIME;
-            gameState.lanes.Add(lane);
-        }
+            gameState.lanes.Add(CreateLane(EntitySystem, gameState.lanes.Count, gameState.Player1!, gameState.Player2!));
 
         return game;
+    }
+
+    /// <summary>
+    /// The game entity's components, in the order in which they are added; the game-wide behaviour, with the
+    /// settings' compositions, is added once the entity exists.
+    /// </summary>
+    public static IReadOnlyList<Component> GameComponents() => [new GameState(), new Graveyard()];
+
+    /// <summary>
+    /// One lane at the index, followed by its slot of player 1 and then its slot of player 2 (so their entity ids
+    /// follow the lane's), with the ordinary attack and knock times. Whatever lays out a board by hand makes its
+    /// lanes here.
+    /// </summary>
+    public static Lane CreateLane(IEntitySystem entitySystem, int index, Player player1, Player player2)
+    {
+        ArgumentNullException.ThrowIfNull(entitySystem);
+        ArgumentNullException.ThrowIfNull(player1);
+        ArgumentNullException.ThrowIfNull(player2);
+        var lane = entitySystem.Create(builder => builder.AddComponent(new Lane(index))).GetComponent<Lane>()!;
+        lane.CreateSlot(player1);
+        lane.CreateSlot(player2);
+        lane.AttackTime = LANE_ATTACK_TIME;
+        lane.KnockTime = LANE_KNOCK_TIME;
+        return lane;
     }
 
     /// <summary>
@@ -88,20 +104,35 @@ public class Factory : IFactory
         var mana = new Mana { Base = PLAYER_MANA_BASE, RegenPerFrame = Settings.ManaPerFrame[index] };
         mana.SetCurrent(Settings.playerMana[index]);
 
-        // The order of the components is the order in which they are injected and awakened, and so the order
-        // in which their play-request vetoes run.
         EntitySystem.Create(builder =>
         {
-            builder.AddComponent(player);
-            builder.AddComponent(mana);
-            builder.AddComponent(new Health(Settings.playerHealth[index]));
-            builder.AddComponent(new Allegiance()).Leader = player;
-            builder.AddComponent(new Deck());
-            builder.AddComponent(new Hand());
-            builder.AddComponent(new Enchantable());
-            builder.AddComponent(new GlobalCooldown());
-            builder.AddComponent(new Behavior());
+            foreach (var component in PlayerComponents(player, mana, new Health(Settings.playerHealth[index])))
+                builder.AddComponent(component);
         });
         return player;
+    }
+
+    /// <summary>
+    /// Every component of a player's entity, in the order in which it is added: that is the order in which they are
+    /// injected and awakened, and so the order in which their play-request vetoes run. Whatever lays out a player
+    /// by hand takes the order from here.
+    /// </summary>
+    public static IReadOnlyList<Component> PlayerComponents(Player player, Mana mana, Health health)
+    {
+        ArgumentNullException.ThrowIfNull(player);
+        ArgumentNullException.ThrowIfNull(mana);
+        ArgumentNullException.ThrowIfNull(health);
+        return
+        [
+            player,
+            mana,
+            health,
+            new Allegiance { Leader = player },
+            new Deck(),
+            new Hand(),
+            new Enchantable(),
+            new GlobalCooldown(),
+            new Behavior(),
+        ];
     }
 }

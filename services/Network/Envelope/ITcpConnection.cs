@@ -6,8 +6,11 @@ namespace Qoz.Network;
 /// </summary>
 public interface ITcpConnection : IDisposable
 {
-    /// <summary>The peer's identifier given when the connection was made.</summary>
-    IConnectionIdentifier ConnectionId { get; }
+    /// <summary>
+    /// The peer's identifier given when the connection was made; none for a connection made without one (the
+    /// in-memory pair of a local battle).
+    /// </summary>
+    IConnectionIdentifier? ConnectionId { get; }
 
     /// <summary>Raised once when the connection closes; its handlers are dropped afterwards.</summary>
     event Action OnClose;

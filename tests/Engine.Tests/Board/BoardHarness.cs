@@ -1,15 +1,16 @@
-using Engine.Tests.Support;
-using AnyTarget = Engine.Tests.Cards.AnyTarget;
+using Engine.Testing.Engines;
 using Tarvik;
 using Tarvik.Lang;
+using AnyTarget = Engine.Tests.Cards.AnyTarget;
 
 namespace Engine.Tests.Board;
 
 /// <summary>
-/// One engine built by the engine's composition, with a board laid out by hand in the game's creation order: the
-/// game entity (game state, graveyard, no game-wide behaviour), two players with all their components (full mana
-/// that does not regenerate), and four lanes of two slots each. <see cref="Tick"/> steps a frame through the
-/// engine root: timers, then the update, then the post-update.
+/// One engine built by the engine's composition, with a board laid out by hand from the engine factory's parts in
+/// the game's creation order: the game entity (game state, graveyard, no game-wide behaviour), two players with all
+/// their components in the factory's order (full mana that does not regenerate), and the factory's four lanes of
+/// two slots each. <see cref="Tick"/> steps a frame through the engine root: timers, then the update, then the
+/// post-update.
 /// </summary>
 public sealed class BoardHarness : InstalledEngine
 {
@@ -19,23 +20,12 @@ public sealed class BoardHarness : InstalledEngine
     {
         Engine = CreateRoot(definitions, "[]");
 
-        Game = Entities.Create(builder =>
-        {
-            builder.AddComponent(new GameState());
-            builder.AddComponent(new Graveyard());
-        });
+        Game = Make([.. Factory.GameComponents()]);
         Graveyard = Game.GetComponent<Graveyard>()!;
         Player1 = CreatePlayer(1, "one", deck1 ?? new List<string>());
         Player2 = CreatePlayer(2, "two", deck2 ?? new List<string>());
-        for (var i = 0; i < 4; i++)
-        {
-            var lane = Entities.Create(builder => builder.AddComponent(new Lane(Lanes.Count))).GetComponent<Lane>()!;
-            lane.CreateSlot(Player1);
-            lane.CreateSlot(Player2);
-            lane.AttackTime = 360;
-            lane.KnockTime = 159;
-            Lanes.Add(lane);
-        }
+        for (var i = 0; i < Factory.LANE_COUNT; i++)
+            Lanes.Add(Factory.CreateLane(Entities, Lanes.Count, Player1, Player2));
     }
 
     public Tarvik.Engine Engine { get; }
@@ -109,18 +99,7 @@ public sealed class BoardHarness : InstalledEngine
     private Player CreatePlayer(int userId, string handle, List<string> deck)
     {
         var player = new Player { UserId = userId, UserHandle = handle, Deck = deck };
-        Entities.Create(builder =>
-        {
-            builder.AddComponent(player);
-            builder.AddComponent(new Mana { Base = 10, Pool = 10 });
-            builder.AddComponent(new Health(Settings.playerHealth[userId - 1]));
-            builder.AddComponent(new Allegiance()).Leader = player;
-            builder.AddComponent(new Deck());
-            builder.AddComponent(new Hand());
-            builder.AddComponent(new Enchantable());
-            builder.AddComponent(new GlobalCooldown());
-            builder.AddComponent(new Behavior());
-        });
+        Make([.. Factory.PlayerComponents(player, new Mana { Base = Factory.PLAYER_MANA_BASE, Pool = Factory.PLAYER_MANA_BASE }, new Health(Settings.playerHealth[userId - 1]))]);
         return player;
     }
 }

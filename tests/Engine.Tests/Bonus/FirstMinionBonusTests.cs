@@ -1,4 +1,4 @@
-using Engine.Tests.Game;
+using Engine.Testing.Battles;
 using Tarvik;
 using Tarvik.Lang;
 using TarvikLib;

@@ -1,3 +1,5 @@
+using Engine.Testing.Battles;
+using Engine.Testing.Engines;
 using Engine.Tests.Keywords;
 using Tarvik;
 using TarvikLib;
@@ -233,7 +235,7 @@ public class CardDatabaseTests
     [Fact]
     public void A_keyword_named_by_no_loaded_keyword_is_refused_in_the_engine_too_which_loads_keywords_first()
     {
-        var error = Assert.Throws<CardDefinitionException>(() => new Game.BattleEngine(
+        var error = Assert.Throws<CardDefinitionException>(() => new BattleEngine(
             seed: 1, Batch(("BAD001", WithCompositions(KeywordComposition(IdOf(Unknown))))), keywordDefinitions: "[]"));
 
         Assert.Contains("which is not defined", error.Message);

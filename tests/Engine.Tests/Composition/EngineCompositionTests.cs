@@ -1,3 +1,4 @@
+using Engine.Testing.Battles;
 using Qoz;
 using Tarvik;
 using Tarvik.Lang;
@@ -16,18 +17,18 @@ public class EngineCompositionTests
     private static string ContentKeywords() =>
         new KeywordsFactory(Path.Combine(AppContext.BaseDirectory, "content", "keywords", "keywords.json")).Create();
 
-    private static ComposedEngine NewBattle(int seed)
+    private static BattleEngine NewBattle(int seed)
     {
-        var engine = new ComposedEngine(seed, ContentCards(), ContentKeywords());
+        var engine = new BattleEngine(seed, ContentCards(), keywordDefinitions: ContentKeywords());
         engine.Actions.CreateGame(
             new Guid("0b6f3b5e-8c1e-4d0a-9f2b-6a7c8d9e0f11"),
-            ComposedEngine.Info(11, "ann", Deck),
-            ComposedEngine.Info(22, "bob", Deck.Reverse()));
+            TestBattle.Info(11, "ann", Deck),
+            TestBattle.Info(22, "bob", Deck.Reverse()));
         engine.Actions.ReadyGame(1_700_000_000_000);
         return engine;
     }
 
-    private static Entity SlotOf(ComposedEngine engine, Entity player, int lane) =>
+    private static Entity SlotOf(BattleEngine engine, Entity player, int lane) =>
         engine.Game.lanes[lane].GetSlot(player).Entity;
 
     private static Entity HandCard(Entity player, string cardId) =>
@@ -35,7 +36,7 @@ public class EngineCompositionTests
             .First(card => card.GetComponent<Card>()!.CardId == cardId);
 
     /// <summary>A minion into the player's slot of the lane, a spell (no lane) at no target.</summary>
-    private static void Cast(ComposedEngine engine, Entity player, string cardId, int? lane)
+    private static void Cast(BattleEngine engine, Entity player, string cardId, int? lane)
     {
         var target = lane is { } index ? SlotOf(engine, player, index) : null;
         var request = engine.Actions.CastCard(player, HandCard(player, cardId), target);
@@ -49,19 +50,19 @@ public class EngineCompositionTests
         var engine = NewBattle(5);
 
         Assert.Equal(1, engine.Actions.GameEntity!.Id.Value);
-        Assert.Equal(new[] { 2, 3 }, new[] { engine.Player1.Id.Value, engine.Player2.Id.Value });
+        Assert.Equal(new[] { 2, 3 }, new[] { engine.Player1.Entity.Id.Value, engine.Player2.Entity.Id.Value });
         Assert.Equal(new[] { 4, 7, 10, 13 }, engine.Game.lanes.Select(lane => lane.Entity.Id.Value));
         engine.Tick();
         Assert.True(engine.Game.GameStarted);
 
-        Cast(engine, engine.Player1, "VAN607", 0);
+        Cast(engine, engine.Player1.Entity, "VAN607", 0);
         for (var frame = 0; frame < 30 + 360 + 2; frame++)
             engine.Tick();
 
-        var slot = SlotOf(engine, engine.Player1, 0).GetComponent<Slot>()!;
+        var slot = SlotOf(engine, engine.Player1.Entity, 0).GetComponent<Slot>()!;
         Assert.NotNull(slot.Minion);
         Assert.Equal("VAN607", slot.Minion!.Entity.GetComponent<Card>()!.CardId);
-        Assert.True(engine.Player2.GetComponent<Health>()!.Current < 25, "the unopposed lane never struck");
+        Assert.True(engine.Player2.Entity.GetComponent<Health>()!.Current < 25, "the unopposed lane never struck");
         Assert.DoesNotContain(engine.Logger.Lines, line => line.Level == "Error");
     }
 
@@ -79,11 +80,11 @@ public class EngineCompositionTests
             foreach (var engine in new[] { first, second })
             {
                 if (frame == 10)
-                    Cast(engine, engine.Player1, "VAN112", 1);
+                    Cast(engine, engine.Player1.Entity, "VAN112", 1);
                 if (frame == 40)
-                    Cast(engine, engine.Player2, "VAN607", 1);
+                    Cast(engine, engine.Player2.Entity, "VAN607", 1);
                 if (frame == 300)
-                    Cast(engine, engine.Player1, "VAN318", null);
+                    Cast(engine, engine.Player1.Entity, "VAN318", null);
             }
 
             Assert.Equal(first.FrameText(), second.FrameText());
@@ -97,8 +98,8 @@ public class EngineCompositionTests
     [Fact]
     public void Engines_installed_side_by_side_have_their_own_services_and_ids_from_one()
     {
-        var client = new ComposedEngine(1);
-        var server = new ComposedEngine(1);
+        var client = new BattleEngine(1, null, keywordDefinitions: "[]");
+        var server = new BattleEngine(1, null, keywordDefinitions: "[]");
 
         var fromClient = client.Entities.Create(_ => { });
         var fromServer = server.Entities.Create(_ => { });
@@ -117,7 +118,7 @@ public class EngineCompositionTests
     [Fact]
     public void Each_entity_gets_a_scope_of_its_own_and_a_component_added_later_is_injected_there()
     {
-        var engine = new ComposedEngine(1);
+        var engine = new BattleEngine(1, null, keywordDefinitions: "[]");
         var first = new ScopeProbe();
 
         var entity = engine.Entities.Create(builder => builder.AddComponent(first));
@@ -142,7 +143,7 @@ public class EngineCompositionTests
     [Fact]
     public void A_clone_is_injected_in_its_own_scope_with_its_new_id()
     {
-        var engine = new ComposedEngine(1);
+        var engine = new BattleEngine(1, null, keywordDefinitions: "[]");
         var source = engine.Entities.Create(builder =>
         {
             builder.AddComponent(new ScopeProbe());
@@ -163,7 +164,7 @@ public class EngineCompositionTests
     [Fact]
     public void An_entity_read_from_json_takes_the_given_id_not_the_documents()
     {
-        var engine = new ComposedEngine(1);
+        var engine = new BattleEngine(1, null, keywordDefinitions: "[]");
         var json = new FullJsonWriter().Serialize(new Entity { Id = new Id(77) });
 
         var entity = engine.Container.Resolve<IEntityFromJsonFactory>().Create(new Id(5), json);
@@ -175,7 +176,7 @@ public class EngineCompositionTests
     [Fact]
     public void Each_enchantment_takes_an_entity_of_its_own_with_a_behaviour()
     {
-        var engine = new ComposedEngine(1);
+        var engine = new BattleEngine(1, null, keywordDefinitions: "[]");
         engine.Entities.Create(_ => { });
         var enchantment = new Enchantment();
 
@@ -192,7 +193,7 @@ public class EngineCompositionTests
     [Fact]
     public void The_engine_binds_its_serializers_under_their_identifiers()
     {
-        var container = new ComposedEngine(1).Container;
+        var container = new BattleEngine(1, null, keywordDefinitions: "[]").Container;
 
         Assert.IsType<FullJsonReader>(container.ResolveId<ISerializer>(SerializerIds.FullReader));
         Assert.IsType<FullJsonWriter>(container.ResolveId<ISerializer>(SerializerIds.FullWriter));

@@ -1,4 +1,4 @@
-using Engine.Tests.CompositionRoot;
+using Engine.Testing.Battles;
 using Tarvik;
 using TarvikLib;
 
@@ -17,18 +17,18 @@ public sealed class CardFixture
     {
         var settings = new BattleSettings { manaRegen = new[] { 0f, 0f }, playerMana = new Fix64[] { 10, 10 } };
         settings.gameCompositions.Clear();
-        Engine = new ComposedEngine(seed, SampleCards.Definitions, SampleCards.Keywords, settings);
+        Engine = new BattleEngine(seed, SampleCards.Definitions, settings, SampleCards.Keywords);
         Engine.Actions.CreateGame(
             new Guid("5d0c7e2a-9b14-4f3e-8a61-0c2b3d4e5f60"),
-            ComposedEngine.Info(1, "north", DeckOf(hand1)),
-            ComposedEngine.Info(2, "south", DeckOf(hand2 ?? Array.Empty<string>())));
+            TestBattle.Info(1, "north", DeckOf(hand1)),
+            TestBattle.Info(2, "south", DeckOf(hand2 ?? Array.Empty<string>())));
         Engine.Actions.ReadyGame(1_700_000_000_000);
         Engine.Tick();
     }
 
-    public ComposedEngine Engine { get; }
+    public BattleEngine Engine { get; }
 
-    public Entity Leader(int player) => player == 1 ? Engine.Player1 : Engine.Player2;
+    public Entity Leader(int player) => player == 1 ? Engine.Player1.Entity : Engine.Player2.Entity;
 
     public Slot Slot(int player, int lane) => Engine.Game.lanes[lane].GetSlot(Leader(player))!;
 

@@ -1,4 +1,5 @@
 using System.Text.RegularExpressions;
+using Engine.Testing.Battles;
 using Tarvik;
 
 namespace Engine.Tests.Content;

@@ -1,4 +1,5 @@
-using Engine.Tests.Support;
+using Engine.Testing.Logging;
+using Engine.Testing.Match;
 using Tarvik;
 
 namespace Engine.Tests.Dispatch;

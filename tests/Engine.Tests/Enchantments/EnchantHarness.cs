@@ -1,4 +1,4 @@
-using Engine.Tests.Support;
+using Engine.Testing.Engines;
 using Tarvik;
 using Tarvik.Lang;
 
@@ -84,23 +84,18 @@ public sealed class EnchantHarness : InstalledEngine
     {
         var one = MakePlayer(1);
         var two = MakePlayer(2);
-        var lane = Entities.Create(builder => builder.AddComponent(new Lane(0))).GetComponent<Lane>()!;
-        lane.AttackTime = 360;
-        lane.KnockTime = 159;
-        return (one, two, lane.CreateSlot(one), lane.CreateSlot(two));
+        var lane = Tarvik.Factory.CreateLane(Entities, 0, one, two);
+        return (one, two, lane.GetSlot(one), lane.GetSlot(two));
     }
 
+    // Only the components that enchantments touch, in the order the engine's factory adds them.
     private Player MakePlayer(int userId)
     {
         var player = new Player { UserId = userId, UserHandle = "p" + userId };
-        Entities.Create(builder =>
-        {
-            builder.AddComponent(player);
-            builder.AddComponent(new Health(25));
-            builder.AddComponent(new Allegiance()).Leader = player;
-            builder.AddComponent(new Enchantable());
-            builder.AddComponent(new Behavior());
-        });
+        Make([
+            .. Tarvik.Factory.PlayerComponents(player, new Mana(), new Health(Tarvik.Factory.PLAYER_HEALTH))
+                .Where(component => component is Player or Health or Allegiance or Enchantable or Behavior),
+        ]);
         return player;
     }
 }

@@ -1,4 +1,4 @@
-using Engine.Tests.Support;
+using Engine.Testing.Engines;
 using Tarvik;
 
 namespace Engine.Tests.Entities;

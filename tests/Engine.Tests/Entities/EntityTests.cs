@@ -1,7 +1,8 @@
+using Engine.Testing.Engines;
 using Engine.Tests.Support;
 using Tarvik;
-using EventHandler = Tarvik.EventHandler;
 using TarvikLib;
+using EventHandler = Tarvik.EventHandler;
 
 namespace Engine.Tests.Entities;
 

@@ -1,4 +1,5 @@
 using System.Reflection;
+using Engine.Testing.Engines;
 using Engine.Tests.Support;
 using Tarvik;
 using Tarvik.Lang;

@@ -1,4 +1,3 @@
-using Engine.Tests.Support;
 using Tarvik;
 using Tarvik.Lang;
 using TarvikLib;

@@ -1,3 +1,4 @@
+using Engine.Testing.Battles;
 using Tarvik;
 
 namespace Engine.Tests.Game;

@@ -1,4 +1,5 @@
-using Engine.Tests.Support;
+using Engine.Testing.Battles;
+using Engine.Testing.Logging;
 using Qoz;
 using Tarvik;
 using TarvikLib;

@@ -1,3 +1,4 @@
+using Engine.Testing.Battles;
 using Engine.Tests.Support;
 using Tarvik;
 

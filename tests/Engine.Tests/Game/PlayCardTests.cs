@@ -1,4 +1,5 @@
-using Engine.Tests.Network.Negotiation;
+using Engine.Testing.Battles;
+using Engine.Testing.Match;
 using Tarvik;
 
 namespace Engine.Tests.Game;

@@ -1,6 +1,7 @@
+using Engine.Testing.Battles;
 using Tarvik;
-using static Engine.Tests.Game.BattleScript;
-using static Engine.Tests.Game.TestBattle;
+using static Engine.Testing.Battles.BattleScript;
+using static Engine.Testing.Battles.TestBattle;
 
 namespace Engine.Tests.Game;
 

@@ -1,5 +1,4 @@
-using Engine.Tests.CompositionRoot;
-using Engine.Tests.Content;
+using Engine.Testing.Battles;
 using Tarvik;
 
 namespace Engine.Tests.Invariants;
@@ -31,17 +30,17 @@ public sealed class RandomBattle
     {
         Seed = seed;
         _script = new Random(seed);
-        Engine = new ComposedEngine(engineSeed ?? seed, SampleCards.Definitions, SampleCards.Keywords, new BattleSettings());
+        Engine = new BattleEngine(engineSeed ?? seed, SampleCards.Definitions, new BattleSettings(), SampleCards.Keywords);
         Engine.Actions.CreateGame(
             MatchId,
-            ComposedEngine.Info(41, "west", Shuffled(SampleCards.GroveEmpireDeck)),
-            ComposedEngine.Info(42, "east", Shuffled(SampleCards.CabalDivineDeck)));
+            TestBattle.Info(41, "west", Shuffled(SampleCards.GroveEmpireDeck)),
+            TestBattle.Info(42, "east", Shuffled(SampleCards.CabalDivineDeck)));
         Engine.Actions.ReadyGame(1_700_000_000_000);
     }
 
     public int Seed { get; }
 
-    public ComposedEngine Engine { get; }
+    public BattleEngine Engine { get; }
 
     /// <summary>The accepted casts: frame, player (1 or 2), card id and target id (0 for none), in cast order.</summary>
     public List<(int Frame, int Player, string CardId, int Target)> Casts { get; } = new();
@@ -72,7 +71,7 @@ public sealed class RandomBattle
 
     private void Try(int player)
     {
-        var leader = player == 0 ? Engine.Player1 : Engine.Player2;
+        var leader = player == 0 ? Engine.Player1.Entity : Engine.Player2.Entity;
         _nextTry[player] = Engine.Frame + _script.Next(3, 25);
         if (_script.Next(WildOneIn) == 0)
         {
@@ -125,12 +124,12 @@ public sealed class RandomBattle
     private void TryWild(int player, Entity leader)
     {
         var before = StateFingerprint.Of(Engine.Entities);
-        var owner = _script.Next(4) == 0 ? (player == 0 ? Engine.Player2 : Engine.Player1) : leader;
+        var owner = _script.Next(4) == 0 ? (player == 0 ? Engine.Player2.Entity : Engine.Player1.Entity) : leader;
         var hand = owner.GetComponent<Hand>()!.Cards;
         if (hand.Count == 0)
             return;
         var card = hand[_script.Next(hand.Count)];
-        var targets = new List<Entity?> { null, Engine.Player1, Engine.Player2 };
+        var targets = new List<Entity?> { null, Engine.Player1.Entity, Engine.Player2.Entity };
         foreach (var lane in Engine.Game.lanes)
         {
             foreach (var slot in lane.Slots.Values)

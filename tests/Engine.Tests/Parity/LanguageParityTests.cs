@@ -1,4 +1,4 @@
-using Engine.Tests.Content;
+using Engine.Testing.Battles;
 using Tarvik;
 
 namespace Engine.Tests.Parity;

@@ -1,6 +1,5 @@
 using System.Text;
-using Engine.Tests.CompositionRoot;
-using Engine.Tests.Content;
+using Engine.Testing.Battles;
 using Tarvik;
 
 namespace Engine.Tests.Parity;
@@ -25,16 +24,16 @@ public sealed class ScriptedBattle
     public ScriptedBattle(
         int seed, IReadOnlyList<string> deck1, IEnumerable<Play> plays1, IReadOnlyList<string> deck2, IEnumerable<Play> plays2)
     {
-        Engine = new ComposedEngine(seed, SampleCards.Definitions, SampleCards.Keywords);
+        Engine = new BattleEngine(seed, SampleCards.Definitions, keywordDefinitions: SampleCards.Keywords);
         _plays = new[] { new Queue<Play>(plays1), new Queue<Play>(plays2) };
         Engine.Actions.CreateGame(
             new Guid("7e3b1f40-2c6d-4a85-9e17-5f0a9b8c7d21"),
-            ComposedEngine.Info(31, "west", deck1),
-            ComposedEngine.Info(32, "east", deck2));
+            TestBattle.Info(31, "west", deck1),
+            TestBattle.Info(32, "east", deck2));
         Engine.Actions.ReadyGame(1_700_000_000_000);
     }
 
-    public ComposedEngine Engine { get; }
+    public BattleEngine Engine { get; }
 
     /// <summary>The frame each card id was cast at, by player, in cast order.</summary>
     public List<(int Frame, int Player, string CardId)> Casts { get; } = new();
@@ -74,7 +73,7 @@ public sealed class ScriptedBattle
     {
         if (!_plays[player].TryPeek(out var play) || Engine.Frame < play.NotBefore)
             return;
-        var leader = player == 0 ? Engine.Player1 : Engine.Player2;
+        var leader = player == 0 ? Engine.Player1.Entity : Engine.Player2.Entity;
         var card = leader.GetComponent<Hand>()!.Cards.FirstOrDefault(c => c.CardId == play.CardId);
         if (card is null)
             return;

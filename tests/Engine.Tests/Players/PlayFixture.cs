@@ -1,3 +1,4 @@
+using Engine.Testing.Engines;
 using Engine.Tests.Cards;
 using Tarvik;
 using Tarvik.Lang;
@@ -9,15 +10,18 @@ public sealed class PlayFixture
 {
     public CardHarness Engine { get; } = new();
 
-    /// <summary>A player entity with its mana pool, allegiance and cooldown, components in the game's order.</summary>
+    /// <summary>
+    /// A player entity with only its mana pool, allegiance and cooldown of a player's components, in the order the
+    /// engine's factory adds them.
+    /// </summary>
     public Entity AddPlayer(string handle, Fix64 mana)
     {
         var player = new Player { UserHandle = handle };
         var pool = new Mana { Base = 10, Pool = mana, RegenPerFrame = Engine.Settings.ManaPerFrame[0] };
-        var allegiance = new Allegiance();
-        var entity = Engine.Make(player, pool, allegiance, new GlobalCooldown());
-        allegiance.Leader = player;
-        return entity;
+        return Engine.Make([
+            .. Factory.PlayerComponents(player, pool, new Health(1))
+                .Where(component => component is Player or Mana or Allegiance or GlobalCooldown),
+        ]);
     }
 
     public Entity AddCard(Entity player, int cost, TargetNode<Entity, GetEntity>? targets = null) =>

@@ -1,5 +1,5 @@
+using Engine.Testing.Logging;
 using Engine.Tests.Keywords;
-using Engine.Tests.Support;
 using Qoz.Network;
 using Tarvik;
 using Tarvik.Lang;

@@ -1,3 +1,4 @@
+using Engine.Testing.Threading;
 using Tarvik;
 
 namespace Engine.Tests.Util;

@@ -1,17 +1,35 @@
 using Newtonsoft.Json;
+using Qoz;
+using Qoz.Network;
 using Tarvik;
+using TarvikLib;
 using TarvikLib.Events;
 
 namespace Fuzzing.Targets;
 
 /// <summary>
-/// The reference reader on engine events, read and checked against a client engine with a game under way, as the
-/// client negotiator unpacks them (<see cref="TarvikEventPackage.Unpack"/>). Besides the engine-state reader's kinds it
-/// may refuse a record whose event type names no class its event is. A refused event must leave every live entity
-/// as it was; an accepted one may add components, after which the engine is built afresh for the next input.
+/// Engine events from the server as the client meets them: each input is the text of one engine event, sent on the
+/// server's end of the local battle's in-memory pair to a real <see cref="ClientNegotiator"/> over a client engine with
+/// a game under way, which reads it with the reference reader (<see cref="TarvikEventPackage.Unpack"/>) and carries it
+/// out. Nothing may escape the negotiator into the connection that delivered it: an event it cannot read or carry out
+/// ends the battle out of step with the unreadable-event reason. An event the reader refused must leave every live
+/// entity as it was; one the reader took may change them (carried out, or failing part way, which ends the battle),
+/// after which the engine is built afresh for the next input.
 /// </summary>
 public sealed class ReferenceReaderTarget : FuzzTarget
 {
+    private const int VERIFIED_FRAME = 100;
+
+    /// <summary>
+    /// The class names of the errors a refusal may name: the reader's documented kinds and their subclasses, and a
+    /// handler's refusal of an event it cannot carry out (a play for a frame already stepped, a card not in the hand).
+    /// </summary>
+    private static readonly HashSet<string> Refusals = new[] { typeof(JsonException), typeof(Exception), typeof(ClientNegotiator) }
+        .SelectMany(type => type.Assembly.GetTypes())
+        .Where(type => EngineStateReaderTarget.Kinds.Append(typeof(InvalidOperationException)).Any(kind => kind.IsAssignableFrom(type)))
+        .Select(type => type.Name)
+        .ToHashSet(StringComparer.Ordinal);
+
     private readonly List<string> _valid;
     private FuzzEngine _client = new(withGame: true);
     private string _before;
@@ -22,7 +40,7 @@ public sealed class ReferenceReaderTarget : FuzzTarget
         _before = _client.Snapshot();
     }
 
-    public override string Name => "reference reader";
+    public override string Name => "reference reader through the client negotiator";
 
     public IReadOnlyList<string> Valid => _valid;
 
@@ -37,29 +55,84 @@ public sealed class ReferenceReaderTarget : FuzzTarget
         var input = mutator.Text(_valid);
         return new FuzzCase(input, () =>
         {
-            var reader = new RefJsonReader(_client.Entities);
+            // A negotiator ends for good at its first unreadable event, so every input meets a fresh one.
+            var (server, negotiator) = Connect(_client);
             try
             {
-                TarvikEventPackage.Unpack(reader, new TarvikEngineEvent(100, input));
+                server.SendEvent(new TarvikEngineEvent(VERIFIED_FRAME, input));
             }
             catch (Exception error)
             {
-                RequireKind(error, "the reference reader", EngineStateReaderTarget.Kinds);
-                var changed = _client.Snapshot();
-                if (changed != _before)
-                {
-                    var before = _before;
-                    Rebuild();
-                    RequireUnchanged(before, changed, "the live entities");
-                }
-
-                return false;
+                Rebuild();
+                throw new FuzzViolation($"the client negotiator let {error.GetType().FullName} escape to the connection", error);
+            }
+            finally
+            {
+                _client.Dispatcher.Flush();
             }
 
-            if (_client.Snapshot() != _before)
+            var changed = _client.Snapshot();
+            if (negotiator.Desync is not { } desync)
+            {
+                if (changed != _before)
+                    Rebuild();
+                return true;
+            }
+
+            if (!desync.Reason.StartsWith(ClientNegotiator.UNREADABLE_EVENT, StringComparison.Ordinal))
+            {
                 Rebuild();
-            return true;
+                throw new FuzzViolation($"the client negotiator ended the battle for another reason than an unreadable event: {desync}");
+            }
+
+            // The negotiator catches everything, so a fault of the reader or a handler (a null reference, an index
+            // out of range) shows only in the reason, which names the error's class.
+            var named = desync.Reason[ClientNegotiator.UNREADABLE_EVENT.Length..].Split(':', 2)[0];
+            if (!Refusals.Contains(named))
+            {
+                Rebuild();
+                throw new FuzzViolation($"the event was refused with {named}, neither a kind of the reader nor a handler's refusal: {desync}");
+            }
+
+            if (changed != _before)
+            {
+                var before = _before;
+                Rebuild();
+                // A handler failing part way may leave the engine part changed; the reader alone must not.
+                if (ReaderRefuses(input))
+                    RequireUnchanged(before, changed, "the live entities");
+            }
+
+            return false;
         });
+    }
+
+    /// <summary>The client of a networked battle without its ping loop: a negotiator on the client end of a local pair.</summary>
+    private static (LocalTcpConnection Server, ClientNegotiator Negotiator) Connect(FuzzEngine engine)
+    {
+        var client = new LocalTcpConnection();
+        var server = new LocalTcpConnection();
+        client.SetLocalNetwork(server);
+        server.SetLocalNetwork(client);
+        var negotiator = new ClientNegotiator(
+            client, engine.Container.ResolveId<ISerializer>(SerializerIds.RefReader), NullLogger.Instance,
+            new ClientTicker(NullLogger.Instance), engine.Cards);
+        negotiator.Inject(new ServerClock(NullLogger.Instance), engine.Actions, engine.Container.Resolve<IRandom>());
+        return (server, negotiator);
+    }
+
+    // Read alone on an engine of its own: whether the reader, not a handler, refused the input.
+    private static bool ReaderRefuses(string input)
+    {
+        try
+        {
+            TarvikEventPackage.Unpack(new RefJsonReader(new FuzzEngine(withGame: true).Entities), new TarvikEngineEvent(VERIFIED_FRAME, input));
+            return false;
+        }
+        catch (Exception)
+        {
+            return true;
+        }
     }
 
     // Every input meets the same live state: after one that changed it (accepted, or a fault) the engine starts anew.

@@ -1,5 +1,6 @@
 using System.IO.Compression;
 using System.Net;
+using Engine.Testing.Files;
 using Platform.Bundles;
 
 namespace Platform.Tests.Assets;

@@ -1,3 +1,4 @@
+using Engine.Testing.Files;
 using Platform.Preferences;
 using Platform.Tests.Assets;
 

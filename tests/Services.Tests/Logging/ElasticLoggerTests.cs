@@ -1,9 +1,9 @@
 using System.Diagnostics;
 using System.Text.RegularExpressions;
+using Engine.Testing.Http;
 using Newtonsoft.Json.Linq;
 using Qoz.Logging;
-using Qoz.Tests.Support;
-using static Qoz.Tests.Support.LoopbackHttpServer;
+using static Engine.Testing.Http.LoopbackHttpServer;
 
 namespace Qoz.Tests.Logging;
 

@@ -1,3 +1,5 @@
+using Engine.Testing.Threading;
+
 namespace Qoz.Tests.Results;
 
 public class ResultAsyncTests
@@ -136,7 +138,7 @@ public class ResultAsyncTests
     [Fact]
     public async Task ContinuationsResumeOnTheCallersContext()
     {
-        var context = new QueueContext();
+        var context = new QueueSynchronizationContext();
         var previous = SynchronizationContext.Current;
         var source = new TaskCompletionSource<Result<int, string>>(TaskCreationOptions.RunContinuationsAsynchronously);
         SynchronizationContext? seenBy = null;
@@ -155,7 +157,7 @@ public class ResultAsyncTests
         await Task.Delay(20, TestContext.Current.CancellationToken);
         Assert.False(mapped.IsCompleted);
 
-        context.RunPending();
+        Assert.Empty(context.RunAll());
 
         Assert.Same(context, seenBy);
         Assert.Equal(2, (await mapped).Value);
@@ -171,45 +173,6 @@ public class ResultAsyncTests
         else
         {
             Assert.Equal(error, result.Error);
-        }
-    }
-
-    private sealed class QueueContext : SynchronizationContext
-    {
-        private readonly Queue<(SendOrPostCallback, object?)> _posted = new();
-
-        public override void Post(SendOrPostCallback d, object? state)
-        {
-            lock (_posted)
-            {
-                _posted.Enqueue((d, state));
-            }
-        }
-
-        public void RunPending()
-        {
-            var previous = Current;
-            SetSynchronizationContext(this);
-            try
-            {
-                while (true)
-                {
-                    (SendOrPostCallback Callback, object? State) next;
-                    lock (_posted)
-                    {
-                        if (!_posted.TryDequeue(out next))
-                        {
-                            return;
-                        }
-                    }
-
-                    next.Callback(next.State);
-                }
-            }
-            finally
-            {
-                SetSynchronizationContext(previous);
-            }
         }
     }
 }

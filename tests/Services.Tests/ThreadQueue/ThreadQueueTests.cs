@@ -1,5 +1,5 @@
 using System.Collections.Concurrent;
-using Qoz.Tests.Support;
+using Engine.Testing.Logging;
 using Queue = Qoz.ThreadQueue.ThreadQueue;
 
 namespace Qoz.Tests.ThreadQueue;

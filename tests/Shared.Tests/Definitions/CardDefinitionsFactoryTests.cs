@@ -1,4 +1,5 @@
 using System.Text;
+using Engine.Testing.Files;
 using TarvikLib;
 
 namespace Shared.Tests.Definitions;
@@ -8,7 +9,7 @@ public class CardDefinitionsFactoryTests
     [Fact]
     public void Create_ReadsOnlyCardFilesDirectlyInTheDirectory_KeyedByNameWithoutLastTwoExtensions()
     {
-        using var dir = new TempDirectory();
+        using var dir = new TempFolder();
         dir.Write("x.json", "not a card");
         dir.Write("y.card.json", "{\"y\":1}");
         dir.Write("a.b.card.json", "{\"ab\":1}");
@@ -25,7 +26,7 @@ public class CardDefinitionsFactoryTests
     [Fact]
     public void Create_ReadsUtf8Text_WithoutAByteOrderMark()
     {
-        using var dir = new TempDirectory();
+        using var dir = new TempFolder();
         File.WriteAllText(Path.Combine(dir.Path, "fire.card.json"), "{\"Title\":\"Flammenstoß\"}", new UTF8Encoding(true));
 
         var definitions = new CardDefinitionsFactory(dir.Path).Create();
@@ -36,7 +37,7 @@ public class CardDefinitionsFactoryTests
     [Fact]
     public void Create_OfAnEmptyDirectory_IsEmpty()
     {
-        using var dir = new TempDirectory();
+        using var dir = new TempFolder();
 
         Assert.Empty(new CardDefinitionsFactory(dir.Path).Create());
     }
@@ -44,7 +45,7 @@ public class CardDefinitionsFactoryTests
     [Fact]
     public void Create_OfAMissingDirectory_IsAClearErrorNamingThePath()
     {
-        using var dir = new TempDirectory();
+        using var dir = new TempFolder();
         var missing = Path.Combine(dir.Path, "cards");
 
         var error = Assert.Throws<DirectoryNotFoundException>(() => new CardDefinitionsFactory(missing).Create());
@@ -54,7 +55,7 @@ public class CardDefinitionsFactoryTests
     [Fact]
     public void Load_OfTwoFilesGivingOneCardId_FailsNamingTheIdAndBothFiles()
     {
-        using var dir = new TempDirectory();
+        using var dir = new TempFolder();
         var first = dir.Write("set1/ember.card.json", "{}");
         var second = dir.Write("set2/ember.card.json", "{}");
 
@@ -67,7 +68,7 @@ public class CardDefinitionsFactoryTests
     [Fact]
     public void Keywords_Create_ReadsTheWholeFile_AndAMissingFileNamesItsPath()
     {
-        using var dir = new TempDirectory();
+        using var dir = new TempFolder();
         var file = dir.Write("keywords.json", "[\"a\",{}]\n");
 
         Assert.Equal("[\"a\",{}]\n", new KeywordsFactory(file).Create());

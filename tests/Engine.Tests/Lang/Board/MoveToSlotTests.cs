@@ -74,7 +74,7 @@ public class MoveToSlotTests
         var board = new MoveBoard();
         var minion = board.Summon(board.One, 0);
         minion.Entity.GetComponent<Health>()!.Destroy(null);
-        board.Harness.Logger.Lines.Clear();
+        board.Harness.Logger.Clear();
         board.TakeEvents();
 
         new MoveToSlot(board.SlotOf(board.One, 2), minion).Execute(MoveBoard.BagOf(minion));
@@ -92,7 +92,7 @@ public class MoveToSlotTests
         var bag = MoveBoard.BagOf(minion);
         var nobody = new ComponentFilter<Minion> { Filter = new ConstantValue<bool>(false) };
         var nowhere = new ComponentFilter<Slot> { Filter = new ConstantValue<bool>(false) };
-        board.Harness.Logger.Lines.Clear();
+        board.Harness.Logger.Clear();
 
         new MoveToSlot(board.SlotOf(board.One, 2), nobody).Execute(bag);
         new MoveToSlot(nowhere, minion).Execute(bag);

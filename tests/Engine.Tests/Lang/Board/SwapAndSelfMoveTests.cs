@@ -41,7 +41,7 @@ public class SwapAndSelfMoveTests
         var placed = board.Summon(board.One, 0);
         var inHand = board.MakeMinion(board.One);
         var bag = MoveBoard.BagOf(placed);
-        board.Harness.Logger.Lines.Clear();
+        board.Harness.Logger.Clear();
 
         new SwapSlots(inHand, placed).Execute(bag);
         new SwapSlots(placed, new ComponentFilter<Minion> { Filter = new ConstantValue<bool>(false) }).Execute(bag);

@@ -1,7 +1,8 @@
+using Engine.Testing.Engines;
+using Engine.Testing.Logging;
 using Tarvik;
 using Tarvik.Lang;
 using TarvikLib;
-using Engine.Tests.Support;
 
 namespace Engine.Tests.Lang.Nodes;
 

@@ -1,3 +1,4 @@
+using Engine.Testing.Engines;
 using Tarvik;
 using Tarvik.Lang;
 

@@ -1,3 +1,4 @@
+using Engine.Testing.Engines;
 using Engine.Tests.Board;
 using Engine.Tests.Lang.Nodes;
 using Tarvik;
@@ -57,7 +58,7 @@ public class CountAndContextValueTests
     [Fact]
     public void GraveyardSize_without_any_graveyard_fails()
     {
-        var engine = new Support.TestEngine();
+        var engine = new TestEngine();
         var owner = engine.Make(new Health(1));
 
         Assert.Throws<InvalidOperationException>(() => new GraveyardSize().GetValueOrFail(owner.CreateVariableBag(null)));

@@ -1,5 +1,5 @@
+using Engine.Testing.Engines;
 using Engine.Tests.Lang.Nodes;
-using Engine.Tests.Support;
 using Tarvik;
 using Tarvik.Lang;
 

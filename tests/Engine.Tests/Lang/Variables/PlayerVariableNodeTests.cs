@@ -1,3 +1,4 @@
+using Engine.Testing.Engines;
 using Engine.Tests.Lang.Nodes;
 using Tarvik;
 using Tarvik.Lang;

@@ -1,4 +1,6 @@
-using Engine.Tests.Game;
+using Engine.Testing.Battles;
+using Engine.Testing.Match;
+using Engine.Testing.Time;
 using Qoz.Network;
 using Tarvik;
 using TarvikLib;
@@ -19,7 +21,7 @@ public sealed class ClientNegotiatorTests
             TestBattle.User1, "north", TestBattle.Deck1, TestBattle.CardDefinitions, MatchRig.Settings(), _time, lateness: null);
     }
 
-    private InMemoryConnection ServerEnd => _client.Pair.Server;
+    private WireConnection ServerEnd => _client.Pair.Server;
 
     private BattleEngine ClientEngine => _client.Engine.Engine;
 
@@ -144,7 +146,7 @@ public sealed class ClientNegotiatorTests
     private const string RECORD = "{\"$type\":\"Tarvik.DispatchArgs\",\"eventType\":";
 
     /// <summary>The client engine's end-game events, as it published them.</summary>
-    private List<Dispatch> EndsOnClient()
+    private List<RecordedDispatch> EndsOnClient()
     {
         _client.Engine.Collect();
         return _client.Engine.Dispatches.Where(d => d.Type == nameof(EndGameEvent)).ToList();

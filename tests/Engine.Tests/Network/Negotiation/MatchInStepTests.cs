@@ -1,5 +1,5 @@
 using System.Text.RegularExpressions;
-using Engine.Tests.Game;
+using Engine.Testing.Match;
 using Qoz.Network;
 using Tarvik;
 using TarvikLib.Events;
@@ -251,25 +251,25 @@ public sealed class MatchInStepTests
         Assert.Empty(rig.Negotiator.Players);
     }
 
-    private static List<Dispatch> Upto(IEnumerable<Dispatch> dispatches, int endFrame) =>
+    private static List<RecordedDispatch> Upto(IEnumerable<RecordedDispatch> dispatches, int endFrame) =>
         dispatches.Where(d => d.Frame <= endFrame).ToList();
 
     // The server's verdicts that the client passes on as they came: failed plays and the end, published between frames.
-    private static (List<Dispatch> Own, List<Dispatch> Verdicts) Split(IEnumerable<Dispatch> dispatches, int endFrame)
+    private static (List<RecordedDispatch> Own, List<RecordedDispatch> Verdicts) Split(IEnumerable<RecordedDispatch> dispatches, int endFrame)
     {
         var upto = Upto(dispatches, endFrame);
-        bool IsVerdict(Dispatch d) => !d.InTick && d.Type is nameof(PlayCardFailEvent) or nameof(EndGameEvent);
+        bool IsVerdict(RecordedDispatch d) => !d.InTick && d.Type is nameof(PlayCardFailEvent) or nameof(EndGameEvent);
         return (upto.Where(d => !IsVerdict(d)).ToList(), dispatches.Where(IsVerdict).ToList());
     }
 
-    private static void AssertSameStream(List<Dispatch> server, List<Dispatch> client, int userId)
+    private static void AssertSameStream(List<RecordedDispatch> server, List<RecordedDispatch> client, int userId)
     {
         for (var i = 0; i < Math.Min(server.Count, client.Count); i++)
             Assert.True(server[i] == client[i], $"User {userId}'s dispatch {i} differs:\n server {server[i]}\n client {client[i]}");
         Assert.Equal(server.Count, client.Count);
     }
 
-    private static void AssertSameEnd(MatchRig rig, List<Dispatch> own, List<Dispatch> verdicts)
+    private static void AssertSameEnd(MatchRig rig, List<RecordedDispatch> own, List<RecordedDispatch> verdicts)
     {
         var serverEnd = Assert.Single(rig.Server.Dispatches, d => d.Type == nameof(EndGameEvent));
         Assert.Equal(rig.EndFrame, serverEnd.Frame);

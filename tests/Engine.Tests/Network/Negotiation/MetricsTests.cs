@@ -1,5 +1,7 @@
-using Engine.Tests.Game;
-using Engine.Tests.Support;
+using Engine.Testing.Battles;
+using Engine.Testing.Logging;
+using Engine.Testing.Match;
+using Engine.Testing.Time;
 using Tarvik;
 
 namespace Engine.Tests.Network.Negotiation;

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Engine.Testing.Match;
 
 namespace Engine.Tests.Network.Negotiation;
 

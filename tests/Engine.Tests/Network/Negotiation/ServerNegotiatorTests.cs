@@ -1,5 +1,7 @@
-using Engine.Tests.Game;
-using Engine.Tests.Support;
+using Engine.Testing.Battles;
+using Engine.Testing.Logging;
+using Engine.Testing.Match;
+using Engine.Testing.Time;
 using Qoz.Network;
 using Tarvik;
 using TarvikLib;
@@ -331,7 +333,7 @@ public sealed class ServerNegotiatorTests
         {
             for (var i = 0; i < count && !stalled; i++)
             {
-                _one.Server.Deliver(new PlayCardActionData(Player1.Id, new Id(100_000 + i), 0));
+                _one.Server.Receive(new PlayCardActionData(Player1.Id, new Id(100_000 + i), 0));
                 var sent = i + 1;
                 if (sent % batch == 0)
                     stalled = !SpinWait.SpinUntil(() => Volatile.Read(ref carriedOut) >= sent - batch, TimeSpan.FromSeconds(20));

@@ -1,3 +1,4 @@
+using Engine.Testing.Match;
 using Tarvik;
 
 namespace Engine.Tests.Network.Negotiation;

@@ -1,5 +1,5 @@
 using Qoz.Network;
-using static Qoz.Tests.Support.LoopbackHttpServer;
+using static Engine.Testing.Http.LoopbackHttpServer;
 
 namespace Qoz.Tests.Network.Api;
 

@@ -1,6 +1,6 @@
 using System.Collections.Concurrent;
 using Qoz.Network;
-using static Qoz.Tests.Support.LoopbackHttpServer;
+using static Engine.Testing.Http.LoopbackHttpServer;
 
 namespace Qoz.Tests.Network.Api;
 

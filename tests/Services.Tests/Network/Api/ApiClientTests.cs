@@ -1,9 +1,9 @@
 using System.Collections.Concurrent;
 using System.Net;
+using Engine.Testing.Http;
 using Newtonsoft.Json;
 using Qoz.Network;
-using Qoz.Tests.Support;
-using static Qoz.Tests.Support.LoopbackHttpServer;
+using static Engine.Testing.Http.LoopbackHttpServer;
 
 namespace Qoz.Tests.Network.Api;
 

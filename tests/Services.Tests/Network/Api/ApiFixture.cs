@@ -1,6 +1,7 @@
+using Engine.Testing.Http;
+using Engine.Testing.Logging;
 using Qoz.Network;
-using Qoz.Tests.Support;
-using static Qoz.Tests.Support.LoopbackHttpServer;
+using static Engine.Testing.Http.LoopbackHttpServer;
 
 namespace Qoz.Tests.Network.Api;
 

@@ -1,5 +1,6 @@
+using Engine.Testing.Logging;
+using Engine.Testing.Time;
 using Qoz.Network;
-using Qoz.Tests.Support;
 
 namespace Qoz.Tests.Network.Clock;
 
@@ -7,7 +8,7 @@ public sealed class ServerClockTests
 {
     private const long START = 1_700_000_000_000;
 
-    private readonly ManualTimeProvider _time = new(START);
+    private readonly ManualTime _time = new(START);
     private readonly RecordingLogger _logger = new();
 
     // A ping that left roundTrip ms ago and makes exactly `delta` the offset.
@@ -40,7 +41,7 @@ public sealed class ServerClockTests
         foreach (var delta in deltas)
         {
             clock.Sync(PingWithDelta(delta));
-            _time.UnixMilliseconds += 1000;
+            _time.Advance(1000);
         }
 
         Assert.Equal(expected, clock.TimeDelta);
@@ -81,7 +82,7 @@ public sealed class ServerClockTests
         Assert.Equal(START, clock.Now);
 
         clock.Sync(PingWithDelta(250));
-        _time.UnixMilliseconds += 5;
+        _time.Advance(5);
 
         Assert.Equal(START + 5 + 250, clock.Now);
     }

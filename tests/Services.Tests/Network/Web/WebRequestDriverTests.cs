@@ -1,6 +1,6 @@
+using Engine.Testing.Http;
 using Qoz.Network;
-using Qoz.Tests.Support;
-using static Qoz.Tests.Support.LoopbackHttpServer;
+using static Engine.Testing.Http.LoopbackHttpServer;
 
 namespace Qoz.Tests.Network.Web;
 

@@ -1,9 +1,0 @@
-namespace Engine.Tests.Network.Negotiation;
-
-/// <summary>What stands in for the person at one client: called once per physics step, before the ticker's update.</summary>
-public interface IPlayerDriver
-{
-    int Plays { get; }
-
-    void Act();
-}
