@@ -48,7 +48,7 @@ public static class ReactiveExtensions
             lock (_gate)
             {
                 if (_observationsStarted)
-                    return _liveEvents.Subscribe(observer);
+                    return Forward(_liveEvents, observer);
                 _observationsStarted = true;
                 var kept = Observable.Create<T, BufferUntilSubscribedObservable<T>>(this, static (replay, self) =>
                 {
@@ -66,9 +66,18 @@ public static class ReactiveExtensions
                     return Disposable.Empty;
                 });
                 var replayed = kept.Do(onDispose: DropBuffer, onCompleted: _ => DropBuffer());
-                return Observable.Merge(_liveEvents, replayed).Subscribe(observer);
+                return Forward(Observable.Merge(_liveEvents, replayed), observer);
             }
         }
+
+        // The observer given to a subscription is assigned that subscription by the caller; what it subscribes to
+        // here gets an observer of its own that passes everything on.
+        private static IDisposable Forward(Observable<T> stream, Observer<T> observer) =>
+            stream.Subscribe(
+                observer,
+                static (item, target) => target.OnNext(item),
+                static (error, target) => target.OnErrorResume(error),
+                static (result, target) => target.OnCompleted(result));
 
         private void OnItem(T item)
         {
