@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using Client.Foundation.Extensions;
 using R3;
 using Tarvik;
@@ -34,7 +35,7 @@ public sealed class EventProcessor
 
     public bool EventExists(Guid id) => _events.ContainsKey(id);
 
-    public bool TryGetEvent(Guid id, out Event? evt) => _events.TryGetValue(id, out evt);
+    public bool TryGetEvent(Guid id, [NotNullWhen(true)] out Event? evt) => _events.TryGetValue(id, out evt);
 
     /// <summary>
     /// The events of type <typeparamref name="TEvent"/> (and its subclasses) dispatched from the moment of

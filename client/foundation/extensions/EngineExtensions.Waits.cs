@@ -2,6 +2,7 @@ using System.Collections;
 using System.Runtime.CompilerServices;
 using Platform.Hosting;
 using Platform.Routines;
+using Platform.Scenes;
 using Platform.Tweens;
 
 namespace Client.Foundation.Extensions;
@@ -33,6 +34,28 @@ public static partial class EngineExtensions
         ArgumentNullException.ThrowIfNull(routine);
         ArgumentNullException.ThrowIfNull(host);
         return host.StartRoutine(routine).Completion;
+    }
+
+    /// <summary>
+    /// The wait on the owner's host, ended cancelled when the owner is destroyed: the form presenters use, so a wait
+    /// never outlives its scene object.
+    /// </summary>
+    public static Task ToTask(this RoutineWait wait, SceneComponent owner)
+    {
+        ArgumentNullException.ThrowIfNull(wait);
+        ArgumentNullException.ThrowIfNull(owner);
+        return owner.Host.Await(wait, owner.DestroyCancellationToken);
+    }
+
+    /// <summary>
+    /// Runs the routine as the owner's (it stops when the owner's object becomes inactive or the owner is destroyed,
+    /// which ends the task cancelled) and completes when it has run to its end.
+    /// </summary>
+    public static Task ToTask(this IEnumerator routine, SceneComponent owner)
+    {
+        ArgumentNullException.ThrowIfNull(routine);
+        ArgumentNullException.ThrowIfNull(owner);
+        return owner.StartRoutine(routine).Completion;
     }
 
     /// <summary>
