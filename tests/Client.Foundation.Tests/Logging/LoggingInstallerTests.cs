@@ -59,7 +59,7 @@ public sealed class LoggingInstallerTests : IDisposable
     [Fact]
     public async Task With_remote_logging_on_lines_reach_the_log_index_through_the_handlers_own_sub_container()
     {
-        await using var index = await LogIndexCapture.StartAsync();
+        using var index = new LogIndexCapture();
         var remote = new RemoteLogSettings
         {
             Enabled = true,

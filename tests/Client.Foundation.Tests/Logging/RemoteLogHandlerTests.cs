@@ -8,21 +8,19 @@ using Tarvik.Backend.Testing;
 namespace Client.Foundation.Tests.Logging;
 
 /// <summary>The remote log handler posting to a real log index on a loopback port.</summary>
-public sealed class RemoteLogHandlerTests : IAsyncLifetime
+public sealed class RemoteLogHandlerTests : IDisposable
 {
     private static readonly TimeSpan Bound = TimeSpan.FromSeconds(15);
 
     private readonly FakeTimeProvider _time = new(DateTimeOffset.Parse("2024-05-01T12:34:56Z", CultureInfo.InvariantCulture));
     private readonly RecordingLogHandler _local = new();
     private readonly HttpLogIndexClient _client = new();
-    private LogIndexCapture _index = null!;
+    private readonly LogIndexCapture _index = new();
 
-    public async ValueTask InitializeAsync() => _index = await LogIndexCapture.StartAsync();
-
-    public async ValueTask DisposeAsync()
+    public void Dispose()
     {
         _client.Dispose();
-        await _index.DisposeAsync();
+        _index.Dispose();
     }
 
     [Fact]
@@ -42,10 +40,10 @@ public sealed class RemoteLogHandlerTests : IAsyncLifetime
         Assert.All(posts, post =>
         {
             Assert.Equal("POST", post.Method);
-            Assert.Equal("/client_logs/_doc", post.Path);
-            Assert.Equal("application/json", post.ContentType);
+            Assert.Equal("/client_logs/_doc", post.Target);
+            Assert.Equal("application/json", post.Header("Content-Type"));
             Assert.DoesNotContain(post.Headers.Keys, key => key.Contains("auth", StringComparison.OrdinalIgnoreCase));
-            Assert.All(post.Bytes, b => Assert.True(b < 0x80));
+            Assert.All(post.Body, c => Assert.True(c < 0x80));
         });
         const string name = "Client.Foundation.Tests.Logging.RemoteLogHandlerTests";
         Assert.Equal(
@@ -87,7 +85,7 @@ public sealed class RemoteLogHandlerTests : IAsyncLifetime
         var handler = Handler("127.0.0.1", capacity: 3);
         _index.Hold();
         handler.LogFormat(LogType.Log, null, "{0}", "line 1");
-        await _index.WaitForPosts(1, Bound);
+        await _index.WaitForArrival();
         for (var i = 2; i <= 10; i++)
             handler.LogFormat(LogType.Log, null, "line {0}", i);
 

@@ -1,89 +1,59 @@
-using System.Net;
-using System.Text;
-using Microsoft.AspNetCore.Builder;
-using Microsoft.AspNetCore.Hosting;
-using Microsoft.AspNetCore.Hosting.Server;
-using Microsoft.AspNetCore.Hosting.Server.Features;
-using Microsoft.AspNetCore.Http;
-using Microsoft.Extensions.DependencyInjection;
-using Microsoft.Extensions.Logging;
+using Engine.Testing.Http;
 using Newtonsoft.Json;
 using Newtonsoft.Json.Linq;
 
 namespace Client.Foundation.Tests.Support;
 
 /// <summary>
-/// A log index for a test: a real HTTP server on a free loopback port that keeps every request it receives. It can
-/// hold requests at a gate, so a test can keep the client's posts in flight while it logs more.
+/// A log index for a test: the kit's loopback HTTP server, answering every post with 201, that can hold its answers
+/// at a gate so a test keeps the client's posts in flight while it logs more.
 /// </summary>
-public sealed class LogIndexCapture : IAsyncDisposable
+public sealed class LogIndexCapture : IDisposable
 {
-    private readonly WebApplication _app;
-    private readonly List<CapturedPost> _posts = new();
+    private static readonly TimeSpan Bound = TimeSpan.FromSeconds(15);
+
+    private readonly LoopbackHttpServer _server;
+    private readonly SemaphoreSlim _arrived = new(0);
     private readonly object _gate = new();
-    private TaskCompletionSource _release = new(TaskCreationOptions.RunContinuationsAsynchronously);
-    private bool _holding;
+    private ManualResetEventSlim _release = new(true);
 
-    private LogIndexCapture(WebApplication app)
+    public LogIndexCapture()
     {
-        _app = app;
+        _server = new LoopbackHttpServer(Answer);
     }
 
-    public int Port { get; private set; }
+    public int Port => _server.Port;
 
-    public IReadOnlyList<CapturedPost> Posts
-    {
-        get
-        {
-            lock (_gate)
-                return _posts.ToList();
-        }
-    }
+    public IReadOnlyList<LoopbackHttpServer.RecordedRequest> Posts => _server.Requests;
 
-    /// <summary>The bodies as JSON objects, in arrival order.</summary>
-    public IReadOnlyList<JObject> Documents => Posts.Select(post => Parse(post.Body)).ToList();
+    /// <summary>The bodies as JSON objects, in arrival order; texts stay texts, the timestamp as the client wrote it.</summary>
+    public IReadOnlyList<JObject> Documents =>
+        Posts.Select(post => JObject.Load(new JsonTextReader(new StringReader(post.Body)) { DateParseHandling = DateParseHandling.None })).ToList();
 
-    // Texts stay texts: the timestamp is compared as the client wrote it.
-    private static JObject Parse(string body) =>
-        JObject.Load(new JsonTextReader(new StringReader(body)) { DateParseHandling = DateParseHandling.None });
-
-    public static async Task<LogIndexCapture> StartAsync()
-    {
-        var builder = WebApplication.CreateSlimBuilder(new WebApplicationOptions { ApplicationName = "LogIndexCapture", Args = [] });
-        builder.Logging.ClearProviders();
-        builder.WebHost.ConfigureKestrel(kestrel => kestrel.Listen(IPAddress.Loopback, 0));
-        var app = builder.Build();
-        var capture = new LogIndexCapture(app);
-        app.Run(capture.Receive);
-        await app.StartAsync();
-        var address = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!.Addresses.First();
-        capture.Port = new Uri(address).Port;
-        return capture;
-    }
-
-    /// <summary>From now on requests are recorded at once but answered only after <see cref="Release"/>.</summary>
+    /// <summary>From now on requests are answered only after <see cref="Release"/>.</summary>
     public void Hold()
     {
         lock (_gate)
-        {
-            _holding = true;
-            _release = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
-        }
+            _release = new ManualResetEventSlim(false);
     }
 
     public void Release()
     {
         lock (_gate)
-        {
-            _holding = false;
-            _release.TrySetResult();
-        }
+            _release.Set();
     }
 
-    /// <summary>Waits (bounded) until the given number of requests has arrived.</summary>
-    public async Task WaitForPosts(int count, TimeSpan? timeout = null)
+    /// <summary>Waits (bounded) until a request has reached the server, whether or not it is answered yet.</summary>
+    public async Task WaitForArrival()
     {
-        var deadline = DateTime.UtcNow + (timeout ?? TimeSpan.FromSeconds(10));
+        if (!await _arrived.WaitAsync(Bound))
+            throw new TimeoutException("No request reached the log index in time.");
+    }
+
+    /// <summary>Waits (bounded) until the given number of requests has been recorded.</summary>
+    public async Task WaitForPosts(int count)
+    {
+        var deadline = DateTime.UtcNow + Bound;
         while (Posts.Count < count)
         {
             if (DateTime.UtcNow > deadline)
@@ -92,36 +62,20 @@ public sealed class LogIndexCapture : IAsyncDisposable
         }
     }
 
-    public async ValueTask DisposeAsync()
+    public void Dispose()
     {
         Release();
-        await _app.StopAsync();
-        await _app.DisposeAsync();
+        _server.Dispose();
     }
 
-    private async Task Receive(HttpContext context)
+    // Runs on the server's own task for each request, so holding here keeps that post in flight.
+    private LoopbackHttpServer.Reply Answer(LoopbackHttpServer.RecordedRequest request)
     {
-        using var reader = new MemoryStream();
-        await context.Request.Body.CopyToAsync(reader);
-        var bytes = reader.ToArray();
-        Task release;
+        ManualResetEventSlim release;
         lock (_gate)
-        {
-            _posts.Add(new CapturedPost(
-                context.Request.Method,
-                context.Request.Path + context.Request.QueryString,
-                context.Request.ContentType,
-                context.Request.Headers.ToDictionary(h => h.Key, h => h.Value.ToString(), StringComparer.OrdinalIgnoreCase),
-                bytes,
-                Encoding.ASCII.GetString(bytes)));
-            release = _holding ? _release.Task : Task.CompletedTask;
-        }
-
-        await release;
-        context.Response.StatusCode = StatusCodes.Status201Created;
+            release = _release;
+        _arrived.Release();
+        release.Wait(Bound);
+        return LoopbackHttpServer.Reply.Json(201, "{\"result\":\"created\"}");
     }
 }
-
-/// <summary>One request the capture received.</summary>
-public sealed record CapturedPost(
-    string Method, string Path, string? ContentType, IReadOnlyDictionary<string, string> Headers, byte[] Bytes, string Body);
