@@ -17,6 +17,10 @@ public sealed partial class EventDispatcher
 
         public void Dispose()
         {
+            // Each released dispatch becomes the current event; once the release is over, the event that was being
+            // dispatched when it began (none at the top of a frame) is current again, or the next frame's first
+            // publication would take the last released event as its parent.
+            var remembered = _dispatcher._currentlyPublishingEvent;
             try
             {
                 // The buffer is still active while it is released, so events that these handlers publish
@@ -36,6 +40,7 @@ public sealed partial class EventDispatcher
 
                 // Disposing any buffer object ends buffering, also one opened after it.
                 _dispatcher._buffer = null;
+                _dispatcher._currentlyPublishingEvent = remembered;
             }
         }
     }

@@ -117,6 +117,36 @@ public class BufferAndWrapTests
         Assert.Null(held.parentEventId);
     }
 
+    /// <summary>
+    /// The release of a buffer left its last event current, so the first event published after it at the top level
+    /// (the next frame's update, after a lane attack) took that event as its parent, and the cause tree showed a
+    /// whole frame under a lane attack of the frame before.
+    /// </summary>
+    [Fact]
+    public void After_a_buffer_is_released_the_event_current_before_it_is_current_again()
+    {
+        var held = new PostLaneAttackEvent();
+        using (_dispatcher.Buffer())
+            _dispatcher.PublishImmediate(held);
+        var next = new UpdateEvent();
+        _dispatcher.Publish(next);
+        Assert.Null(next.parentEventId);
+
+        var outer = new UpdateEvent();
+        DesyncEvent? late = null;
+        _dispatcher.Subscribe<UpdateEvent>((_, evt) =>
+        {
+            if (evt != outer)
+                return;
+            using (_dispatcher.Buffer())
+                _dispatcher.PublishImmediate(new CycleEvent());
+            late = new DesyncEvent();
+            _dispatcher.Publish(late);
+        });
+        _dispatcher.Publish(outer);
+        Assert.Equal(outer.id, late!.parentEventId);
+    }
+
     [Fact]
     public void Wrap_stops_collecting_when_the_action_throws()
     {
