@@ -1,5 +1,6 @@
 using Client.Foundation.Logging;
 using Client.Foundation.Tests.Support;
+using Client.Testing.Logging;
 using Qoz;
 
 namespace Client.Foundation.Tests.Logging;

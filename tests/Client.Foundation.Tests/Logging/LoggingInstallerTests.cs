@@ -1,6 +1,7 @@
 using Autofac;
 using Client.Foundation.Logging;
 using Client.Foundation.Tests.Support;
+using Client.Testing.Logging;
 using Platform.Composition;
 using Qoz;
 

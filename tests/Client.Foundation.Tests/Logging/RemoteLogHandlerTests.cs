@@ -1,6 +1,7 @@
 using System.Globalization;
 using Client.Foundation.Logging;
 using Client.Foundation.Tests.Support;
+using Client.Testing.Logging;
 using Microsoft.Extensions.Time.Testing;
 using Qoz;
 using Tarvik.Backend.Testing;

@@ -1,6 +1,6 @@
 using Client.Foundation.Logging;
 
-namespace Client.Foundation.Tests.Support;
+namespace Client.Testing.Logging;
 
 /// <summary>Keeps every entry a log handler receives, with the line as a handler would write it.</summary>
 public sealed class RecordingLogHandler : ILogHandler
@@ -30,5 +30,3 @@ public sealed class RecordingLogHandler : ILogHandler
             _entries.Add(new LogEntry(LogType.Exception, null, [], exception.ToString(), exception));
     }
 }
-
-public sealed record LogEntry(LogType Type, string? Format, object?[] Args, string Line, Exception? Exception);
