@@ -1,0 +1,16 @@
+using Platform.Analytics;
+
+namespace Client.Foundation.Analytics;
+
+/// <summary>What the client tells the analytics service: the user's id, user properties and events.</summary>
+public interface IAnalyticsProvider
+{
+    /// <summary>Sets the user id, then resets the analytics data held on the device, in that order.</summary>
+    void SetUserId(string id);
+
+    void SetUserParameter(string param, string value);
+
+    void LogEvent(string evtName, params AnalyticsParameter[] args);
+
+    void ResetParams();
+}
