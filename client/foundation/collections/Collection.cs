@@ -1,4 +1,4 @@
-namespace Client.Foundation.Collection;
+namespace Client.Foundation.Collections;
 
 /// <summary>
 /// The player's cards and wildcards as the API server's "Cards"/"get" gives them. A list the reply left out stays

@@ -1,4 +1,4 @@
-namespace Client.Foundation.Collection;
+namespace Client.Foundation.Collections;
 
 /// <summary>One owned card of the collection: its id and the copies counted towards its next wildcard.</summary>
 public sealed class CardItem
