@@ -31,6 +31,15 @@ public sealed class BuildSettings
 
     public string matchmakingHost { get; set; } = "127.0.0.1";
 
+    /// <summary>How the player signs in: "device" (a per-install secret) or "accounts" (the authentication service).</summary>
+    public string signIn { get; set; } = SIGN_IN_DEVICE;
+
+    /// <summary>The web client id Google's sign-in is set up with; empty in a build that has none.</summary>
+    public string googleWebClientId { get; set; } = "";
+
+    public const string SIGN_IN_DEVICE = "device";
+    public const string SIGN_IN_ACCOUNTS = "accounts";
+
     /// <summary>Fails naming the setting when a value cannot make an address or a folder name.</summary>
     public BuildSettings Validate()
     {
@@ -40,6 +49,10 @@ public sealed class BuildSettings
         CheckHost(nameof(contentScheme), contentScheme, nameof(contentHost), contentHost, nameof(contentPort), contentPort);
         if (Uri.CheckHostName(matchmakingHost) == UriHostNameType.Unknown)
             throw new FormatException($"The setting {nameof(matchmakingHost)} '{matchmakingHost}' is not a host name.");
+        if (signIn != SIGN_IN_DEVICE && signIn != SIGN_IN_ACCOUNTS)
+            throw new FormatException($"The setting {nameof(signIn)} '{signIn}' is neither \"{SIGN_IN_DEVICE}\" nor \"{SIGN_IN_ACCOUNTS}\".");
+        if (googleWebClientId == null)
+            throw new FormatException($"The setting {nameof(googleWebClientId)} must be a text.");
         return this;
     }
 

@@ -68,7 +68,10 @@ public static class PreferenceKeys
     public const string MUTE_EFFECTS = "muteEffects";
     public const int MUTE_EFFECTS_DEFAULT = 0;
 
-    /// <summary>Text: a per-install random GUID that identifies the device in editor sign-ins; made when missing, deleted on sign-out.</summary>
+    /// <summary>
+    /// Never written: the per-install secret of device sign-ins lives in an owner-only file of its own
+    /// (<see cref="Login.DeviceSecretStore"/>), apart from the general preferences. The key stays reserved for it.
+    /// </summary>
     public const string USER_SECRET = "userSecret";
 
     /// <summary>Every key, in the order above.</summary>

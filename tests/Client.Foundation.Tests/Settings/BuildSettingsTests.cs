@@ -12,6 +12,7 @@ public sealed class BuildSettingsTests
         Assert.Equal("local", settings.environment);
         Assert.Equal(("http", "127.0.0.1", 8008), (settings.apiScheme, settings.apiHost, settings.apiPort));
         Assert.Equal(("http", "127.0.0.1", 8008), (settings.contentScheme, settings.contentHost, settings.contentPort));
+        Assert.Equal(BuildSettings.SIGN_IN_DEVICE, settings.signIn);
     }
 
     [Theory]
@@ -22,6 +23,7 @@ public sealed class BuildSettingsTests
     [InlineData("""{ "contentPort": 0 }""", "contentPort")]
     [InlineData("""{ "apiPort": 70000 }""", "apiPort")]
     [InlineData("""{ "apiHots": "x" }""", "apiHots")]
+    [InlineData("""{ "signIn": "google" }""", "signIn")]
     public void A_value_that_cannot_make_an_address_or_folder_fails_naming_its_setting(string json, string setting)
     {
         var error = Assert.Throws<FormatException>(() => BuildSettings.Parse(json));

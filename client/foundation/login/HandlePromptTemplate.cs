@@ -1,0 +1,78 @@
+using System.Numerics;
+using Client.Foundation.Popups;
+using Platform.Scenes;
+using Platform.UI;
+using Platform.UI.Text;
+
+namespace Client.Foundation.Login;
+
+/// <summary>
+/// The handle prompt's look and its name parts: a panel over a scrim with the proposed name, a roll button and a
+/// confirm button. Every joined name is 6 to 14 letters, which the API server accepts as a handle.
+/// </summary>
+public static class HandlePromptTemplate
+{
+    public const string NAME = "HandlePrompt";
+
+    public static readonly IReadOnlyList<string> FirstNames =
+    [
+        "Amber", "Brisk", "Cinder", "Dusk", "Ember", "Frost", "Gale", "Hollow", "Iron", "Jade", "Keen", "Lumen",
+        "Moss", "North", "Onyx", "Pale", "Quill", "Rune", "Sable", "Thorn", "Umber", "Vale", "Wild", "Zephyr",
+    ];
+
+    public static readonly IReadOnlyList<string> LastNames =
+    [
+        "Badger", "Crow", "Drake", "Falcon", "Fox", "Hare", "Heron", "Lynx", "Marten", "Moth", "Otter", "Owl",
+        "Raven", "Stag", "Viper", "Wolf", "Wren",
+    ];
+
+    public static ObjectTemplate Default { get; } = new(NAME, Build, () => new RectTransform());
+
+    private static void Build(TemplateBuilder builder)
+    {
+        var root = builder.Root;
+        root.Rect().Stretch();
+        builder.Add<Image>(root).Color = PopupTemplate.ScrimColor;
+
+        var panel = Ui.CreateChild(root, "Panel", 900, 700);
+        var panelImage = builder.Add<Image>(panel);
+        panelImage.Color = PopupTemplate.PanelColor;
+        panelImage.Shape = ImageShape.RoundedRectangle;
+        panelImage.CornerRadius = 36;
+
+        var nameObject = Ui.CreateChild(panel, "Username", 820, 160);
+        nameObject.Rect().AnchoredPosition = new Vector2(0, 160);
+        var nameLabel = builder.Add<Label>(nameObject);
+        nameLabel.FontSize = 72;
+        nameLabel.Alignment = TextAnchor.MiddleCenter;
+        nameLabel.Color = PopupTemplate.TextColor;
+        nameLabel.RaycastTarget = false;
+
+        var presenter = builder.Add<HandlePresenter>(root);
+        presenter._usernameText = nameLabel;
+        presenter._usernameButton = BuildButton(builder, panel, "Roll", "Another name", -40);
+        presenter._confirmButton = BuildButton(builder, panel, "Confirm", "Confirm", -220);
+        presenter._firstNames = FirstNames;
+        presenter._lastNames = LastNames;
+    }
+
+    private static Button BuildButton(TemplateBuilder builder, SceneObject panel, string name, string text, float y)
+    {
+        var buttonObject = Ui.CreateChild(panel, name, 600, 140);
+        buttonObject.Rect().AnchoredPosition = new Vector2(0, y);
+        var image = builder.Add<Image>(buttonObject);
+        image.Color = PopupTemplate.ButtonColor;
+        image.Shape = ImageShape.RoundedRectangle;
+        image.CornerRadius = 28;
+        var button = builder.Add<Button>(buttonObject);
+        var textObject = Ui.CreateChild(buttonObject, "Text", 600, 140);
+        textObject.Rect().Stretch();
+        var label = builder.Add<Label>(textObject);
+        label.FontSize = 52;
+        label.Alignment = TextAnchor.MiddleCenter;
+        label.Color = PopupTemplate.TextColor;
+        label.RaycastTarget = false;
+        label.Text = text;
+        return button;
+    }
+}
