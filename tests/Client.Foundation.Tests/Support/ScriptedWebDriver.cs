@@ -39,7 +39,7 @@ public sealed class ScriptedWebDriver : IWebRequestDriver
     private Task<string> Answer(string method, Uri address, string? body)
     {
         var path = address.AbsolutePath;
-        var request = new SentRequest(method, path.StartsWith("/api/", StringComparison.Ordinal) ? path["/api/".Length..] : path, body,
+        var request = new SentRequest(method, address.Host, path.StartsWith("/api/", StringComparison.Ordinal) ? path["/api/".Length..] : path, body,
             new Dictionary<string, string>(_headers, StringComparer.OrdinalIgnoreCase));
         Requests.Add(request);
         try
@@ -52,5 +52,5 @@ public sealed class ScriptedWebDriver : IWebRequestDriver
         }
     }
 
-    public sealed record SentRequest(string Method, string Path, string? Body, IReadOnlyDictionary<string, string> Headers);
+    public sealed record SentRequest(string Method, string Host, string Path, string? Body, IReadOnlyDictionary<string, string> Headers);
 }
