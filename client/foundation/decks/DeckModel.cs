@@ -1,5 +1,6 @@
 using Client.Foundation.Assets;
 using Client.Foundation.Cards;
+using Client.Foundation.Extensions;
 using Client.Foundation.User;
 using Platform.Composition.Signals;
 using Platform.Reactive.Collections;
@@ -86,8 +87,8 @@ public sealed class DeckModel : IDisposable
     public void Copy(DeckModel source)
     {
         ArgumentNullException.ThrowIfNull(source);
-        foreach (var faction in Factions.ToArray()) Factions.Remove(faction);
-        foreach (var id in Cards.Keys.ToArray()) Cards.Remove(id);
+        Factions.RemoveAll();
+        Cards.RemoveAll();
         foreach (var faction in source.Factions) Factions.Add(faction);
         foreach (var (id, card) in source.Cards) Cards.Add(id, card);
         _load = Task.FromResult(Result.Ok<bool, Exception>(true));
