@@ -26,9 +26,17 @@ public static class HandlePromptTemplate
         "Raven", "Stag", "Viper", "Wolf", "Wren",
     ];
 
-    public static ObjectTemplate Default { get; } = new(NAME, Build, () => new RectTransform());
+    public static ObjectTemplate Default { get; } = Create(FirstNames, LastNames);
 
-    private static void Build(TemplateBuilder builder)
+    /// <summary>The prompt with name parts of its own; each list needs at least one part.</summary>
+    public static ObjectTemplate Create(IReadOnlyList<string> firstNames, IReadOnlyList<string> lastNames)
+    {
+        ArgumentNullException.ThrowIfNull(firstNames);
+        ArgumentNullException.ThrowIfNull(lastNames);
+        return new ObjectTemplate(NAME, builder => Build(builder, firstNames, lastNames), () => new RectTransform());
+    }
+
+    private static void Build(TemplateBuilder builder, IReadOnlyList<string> firstNames, IReadOnlyList<string> lastNames)
     {
         var root = builder.Root;
         root.Rect().Stretch();
@@ -52,8 +60,8 @@ public static class HandlePromptTemplate
         presenter._usernameText = nameLabel;
         presenter._usernameButton = BuildButton(builder, panel, "Roll", "Another name", -40);
         presenter._confirmButton = BuildButton(builder, panel, "Confirm", "Confirm", -220);
-        presenter._firstNames = FirstNames;
-        presenter._lastNames = LastNames;
+        presenter._firstNames = firstNames;
+        presenter._lastNames = lastNames;
     }
 
     private static Button BuildButton(TemplateBuilder builder, SceneObject panel, string name, string text, float y)
