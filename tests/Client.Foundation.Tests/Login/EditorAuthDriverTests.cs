@@ -172,4 +172,20 @@ public sealed class EditorAuthDriverTests : IAsyncLifetime
         Assert.Equal(["127.0.0.1", "10.0.0.9"], web.Requests.Select(r => r.Host));
         Assert.True(driver.SetAuth(new ScriptedWebDriver()).Success);
     }
+
+    [Fact]
+    public async Task A_failed_token_exchange_is_passed_on_without_the_raw_reply_the_API_client_keeps_on_it()
+    {
+        var web = new ScriptedWebDriver(_ => ScriptedWebDriver.Refusal("UnknownIdentity", "{\"token\":\"1.leaked\"}"));
+        var endpoint = new Client.Foundation.Api.ApiEndpoint("127.0.0.1", 8008);
+        File.WriteAllText(SecretPath, DeviceSecretStore.NewSecret());
+        using var driver = new EditorAuthDriver(web.NewClient(), new DeviceSecretStore(SecretPath), endpoint);
+
+        var auth = await driver.GetAuth();
+        var registered = await driver.RegisterToken();
+
+        Assert.Equal("UnknownIdentity", auth.Error.Message);
+        Assert.False(auth.Error.Data.Contains("json"));
+        Assert.False(registered.Error.Data.Contains("json"));
+    }
 }
