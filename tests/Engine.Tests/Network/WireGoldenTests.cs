@@ -23,7 +23,15 @@ public sealed partial class WireGoldenTests
     // Late for a while, then later than the play buffer, then nearly in step: plays move, some are refused.
     private static int Lateness(int step) => step < 450 ? 18 : step < 650 ? 30 : 4;
 
-    private static readonly Lazy<IReadOnlyDictionary<string, IReadOnlyList<string>>> Match = new(PlayMatch);
+    private static readonly Lazy<MatchRig> Rig = new(() =>
+    {
+        var rig = new MatchRig(Lateness);
+        rig.Play();
+        rig.SendResults();
+        return rig;
+    });
+
+    private static readonly Lazy<IReadOnlyDictionary<string, IReadOnlyList<string>>> Match = new(() => LinesOf(Rig.Value));
 
     public static TheoryData<string> Ends() => new(Match.Value.Keys);
 
@@ -70,12 +78,25 @@ public sealed partial class WireGoldenTests
         }
     }
 
-    private static IReadOnlyDictionary<string, IReadOnlyList<string>> PlayMatch()
+    [Theory]
+    [InlineData("north")]
+    [InlineData("south")]
+    public void Every_recorded_engine_event_reads_on_the_clients_engine_and_writes_back_as_itself(string handle)
     {
-        var rig = new MatchRig(Lateness);
-        rig.Play();
-        rig.SendResults();
+        var client = Rig.Value.Clients.Single(c => c.Handle == handle);
+        var wire = new TcpPacketSerializer(EngineMessages.CreateBinder());
+        var events = ReadGolden(handle + "-server").Select(line => wire.Read(line).Evt).OfType<TarvikLib.Events.TarvikEngineEvent>().ToList();
 
+        Assert.NotEmpty(events);
+        foreach (var message in events)
+        {
+            var record = TarvikEventPackage.Unpack(new RefJsonReader(client.Engine.Engine.Entities), message);
+            Assert.Equal(message.serializedEvent, new RefJsonWriter().Serialize(record));
+        }
+    }
+
+    private static IReadOnlyDictionary<string, IReadOnlyList<string>> LinesOf(MatchRig rig)
+    {
         // What each end sent, written again as the connection wrote it: messages are not changed once sent.
         var wire = new TcpPacketSerializer(EngineMessages.CreateBinder());
         var lines = new Dictionary<string, IReadOnlyList<string>>();
