@@ -12,10 +12,13 @@ namespace Tarvik;
 /// in the order the visit asks for them; members that come earlier are parsed into a buffer of the current object
 /// and read from there. Objects are created only from the allow-list of <see cref="SerializableTypeRegistry"/>.
 /// </summary>
-public class FullJsonReader : ISerializer
+public class FullJsonReader : Serializer
 {
     // One entry per object being read, innermost on top; its buffer is made only once a member comes early.
     private readonly Stack<Dictionary<string, JToken>?> _objectStack = new();
+
+    // One entry per member being read: the reader over the text while a buffered member is read, else null.
+    private readonly Stack<JsonReader?> _textReaders = new();
 
     public FullJsonReader()
         : this(SerializableTypeRegistry.Default)
@@ -38,17 +41,17 @@ public class FullJsonReader : ISerializer
     /// </summary>
     protected JsonReader Reader { get; set; }
 
-    public virtual void Open(string json)
+    public override void Open(string json)
     {
         ArgumentNullException.ThrowIfNull(json);
         Reader = CreateReader(json);
         Reader.Read();
     }
 
-    public virtual string Serialize<T>(T? value)
+    public override string Serialize<T>(T? value)
         where T : class => throw new NotImplementedException("Cannot use reader as writer.");
 
-    public virtual T? Deserialize<T>(string json)
+    public override T? Deserialize<T>(string json)
         where T : class
     {
         Open(json);
@@ -56,7 +59,7 @@ public class FullJsonReader : ISerializer
     }
 
     /// <summary>Fills <paramref name="value"/> from the object in the text; the document's type name is not looked at.</summary>
-    public virtual void Populate<T>(string json, T? value)
+    public override void Populate<T>(string json, T? value)
         where T : class
     {
         Open(json);
@@ -64,29 +67,23 @@ public class FullJsonReader : ISerializer
     }
 
     // Entities and components.
-    public virtual Entity? SerializeEntity(Entity? entity) => SerializeObject(entity);
+    public override Entity? SerializeEntity(Entity? entity) => SerializeObject(entity);
 
-    public virtual Entity? SerializeEntity(string tag, Entity? entity) => ReadMember(tag, () => SerializeEntity(null));
 
-    public virtual Entity? SerializeEntityRef(Entity? entity) => SerializeEntity(null);
+    public override Entity? SerializeEntityRef(Entity? entity) => SerializeEntity(null);
 
-    public virtual Entity? SerializeEntityRef(string tag, Entity? entity) =>
-        ReadMember(tag, () => SerializeEntityRef(null));
 
-    public virtual T? SerializeComponent<T>(T? component)
-        where T : Component => SerializeObject<T>(null);
+    public override T? SerializeComponent<T>(T? component)
+        where T : class => SerializeObject<T>(null);
 
-    public virtual T? SerializeComponent<T>(string tag, T? component)
-        where T : Component => ReadMember(tag, () => SerializeComponent<T>(null));
 
-    public virtual T? SerializeComponentRef<T>(T? component)
-        where T : Component => SerializeComponent<T>(null);
+    public override T? SerializeComponentRef<T>(T? component)
+        where T : class => SerializeComponent<T>(null);
 
-    public virtual T? SerializeComponentRef<T>(string tag, T? component)
-        where T : Component => ReadMember(tag, () => SerializeComponentRef<T>(null));
 
     // Values whose kind is known only at run time: the token decides.
-    public virtual T? SerializeGeneric<T>(T? value)
+    public override T? SerializeGeneric<T>(T? value)
+        where T : default
     {
         object? result;
         switch (Reader.TokenType)
@@ -142,7 +139,8 @@ public class FullJsonReader : ISerializer
     /// Takes the next member, whatever its name, without looking into the buffer: the constant node's one member
     /// follows its "$type".
     /// </summary>
-    public virtual T? SerializeGeneric<T>(string tag, T? value)
+    public override T? SerializeGeneric<T>(string tag, T? value)
+        where T : default
     {
         ArgumentNullException.ThrowIfNull(tag);
         ReadTag();
@@ -150,27 +148,22 @@ public class FullJsonReader : ISerializer
     }
 
     // Numbers, flags and texts.
-    public virtual int Serialize(int value) => ToInt32(ReadInteger("a 32-bit integer"), "a 32-bit integer");
+    public override int Serialize(int value) => ToInt32(ReadInteger("a 32-bit integer"), "a 32-bit integer");
 
-    public virtual int Serialize(string tag, int value) => ReadMember(tag, () => Serialize(0));
 
-    public virtual long Serialize(long value) => ReadInteger("a 64-bit integer");
+    public override long Serialize(long value) => ReadInteger("a 64-bit integer");
 
-    public virtual long Serialize(string tag, long value) => ReadMember(tag, () => Serialize(0L));
 
-    public virtual float Serialize(float value) => (float)ReadFloat("a single-precision number");
+    public override float Serialize(float value) => (float)ReadFloat("a single-precision number");
 
-    public virtual float Serialize(string tag, float value) => ReadMember(tag, () => Serialize(0f));
 
-    public virtual double Serialize(double value) => ReadFloat("a double-precision number");
+    public override double Serialize(double value) => ReadFloat("a double-precision number");
 
-    public virtual double Serialize(string tag, double value) => ReadMember(tag, () => Serialize(0d));
 
-    public virtual Fix64 Serialize(Fix64 value) => Fix64.FromRaw(ReadInteger("a fixed-point number"));
+    public override Fix64 Serialize(Fix64 value) => Fix64.FromRaw(ReadInteger("a fixed-point number"));
 
-    public virtual Fix64 Serialize(string tag, Fix64 value) => ReadMember(tag, () => Serialize(Fix64.Zero));
 
-    public virtual bool Serialize(bool value)
+    public override bool Serialize(bool value)
     {
         ExpectKind(JsonToken.Boolean, "a Boolean");
         var flag = (bool)Reader.Value!;
@@ -178,9 +171,8 @@ public class FullJsonReader : ISerializer
         return flag;
     }
 
-    public virtual bool Serialize(string tag, bool value) => ReadMember(tag, () => Serialize(false));
 
-    public virtual string? Serialize(string? value)
+    public override string? Serialize(string? value)
     {
         if (Reader.TokenType == JsonToken.Null)
         {
@@ -194,10 +186,9 @@ public class FullJsonReader : ISerializer
         return text;
     }
 
-    public virtual string? Serialize(string tag, string? value) => ReadMember(tag, () => Serialize((string?)null));
 
     /// <summary>Any number in the 32-bit range, named by a member or not.</summary>
-    public virtual T SerializeEnum<T>(T value)
+    public override T SerializeEnum<T>(T value)
         where T : struct
     {
         var what = TypeNameFormatter.Format(typeof(T));
@@ -207,11 +198,9 @@ public class FullJsonReader : ISerializer
             : (T)Convert.ChangeType(number, typeof(T), CultureInfo.InvariantCulture);
     }
 
-    public virtual T SerializeEnum<T>(string tag, T value)
-        where T : struct => ReadMember(tag, () => SerializeEnum<T>(default));
 
     // Dates, GUIDs, ids and types.
-    public virtual DateTime Serialize(DateTime value)
+    public override DateTime Serialize(DateTime value)
     {
         ExpectKind(JsonToken.String, "a date");
         var text = (string)Reader.Value!;
@@ -224,9 +213,8 @@ public class FullJsonReader : ISerializer
         return date;
     }
 
-    public virtual DateTime Serialize(string tag, DateTime value) => ReadMember(tag, () => Serialize(default(DateTime)));
 
-    public virtual Guid Serialize(Guid value)
+    public override Guid Serialize(Guid value)
     {
         if (Reader.TokenType == JsonToken.Null)
         {
@@ -239,9 +227,8 @@ public class FullJsonReader : ISerializer
         return guid;
     }
 
-    public virtual Guid Serialize(string tag, Guid value) => ReadMember(tag, () => Serialize(Guid.Empty));
 
-    public virtual Guid? Serialize(Guid? value)
+    public override Guid? Serialize(Guid? value)
     {
         if (Reader.TokenType == JsonToken.Null)
         {
@@ -252,14 +239,12 @@ public class FullJsonReader : ISerializer
         return Serialize(Guid.Empty);
     }
 
-    public virtual Guid? Serialize(string tag, Guid? value) => ReadMember(tag, () => Serialize((Guid?)null));
 
-    public virtual Id Serialize(Id value) => new(ToInt32(ReadInteger("an id"), "an id"));
+    public override Id Serialize(Id value) => new(ToInt32(ReadInteger("an id"), "an id"));
 
-    public virtual Id Serialize(string tag, Id value) => ReadMember(tag, () => Serialize(Id.None));
 
     /// <summary>An engine class, else a core-library type; null when no type has the name.</summary>
-    public virtual Type? Serialize(Type? type)
+    public override Type? Serialize(Type? type)
     {
         if (Reader.TokenType == JsonToken.Null)
         {
@@ -272,10 +257,9 @@ public class FullJsonReader : ISerializer
         return resolved;
     }
 
-    public virtual Type? Serialize(string tag, Type? value) => ReadMember(tag, () => Serialize((Type?)null));
 
     // Objects, lists and dictionaries.
-    public virtual T? SerializeObject<T>(T? value)
+    public override T? SerializeObject<T>(T? value)
         where T : class
     {
         switch (Reader.TokenType)
@@ -295,11 +279,9 @@ public class FullJsonReader : ISerializer
         }
     }
 
-    public virtual T? SerializeObject<T>(string tag, T? value)
-        where T : class => ReadMember(tag, () => SerializeObject<T>(null));
 
     /// <summary>Always a new list: the one the member held is never reused.</summary>
-    public virtual List<T>? Serialize<T>(List<T>? list, Func<T, T> serializeItem)
+    public override List<T>? Serialize<T>(List<T>? list, Func<T, T> serializeItem)
     {
         ArgumentNullException.ThrowIfNull(serializeItem);
         if (!StartContainer("list"))
@@ -318,47 +300,30 @@ public class FullJsonReader : ISerializer
         return result;
     }
 
-    public virtual List<T>? Serialize<T>(string tag, List<T>? list, Func<T, T> serializeItem) =>
-        ReadMember(tag, () => Serialize(null, serializeItem));
 
-    public virtual IDictionary<TKey, TValue>? Serialize<TKey, TValue>(
-        IDictionary<TKey, TValue>? dictionary, Func<TKey, TKey> serializeKey, Func<TValue, TValue> serializeValue)
-        where TKey : notnull => ReadDictionary(serializeKey, serializeValue);
+    public override IDictionary<TKey, TValue>? Serialize<TKey, TValue>(
+        IDictionary<TKey, TValue>? dictionary, Func<TKey, TKey> serializeKey, Func<TValue, TValue> serializeValue) => ReadDictionary(serializeKey, serializeValue);
 
-    public virtual IDictionary<TKey, TValue>? Serialize<TKey, TValue>(
-        string tag, IDictionary<TKey, TValue>? dictionary, Func<TKey, TKey> serializeKey, Func<TValue, TValue> serializeValue)
-        where TKey : notnull => ReadMember(tag, () => Serialize((IDictionary<TKey, TValue>?)null, serializeKey, serializeValue));
 
-    public virtual Dictionary<TKey, TValue>? Serialize<TKey, TValue>(
-        Dictionary<TKey, TValue>? dictionary, Func<TKey, TKey> serializeKey, Func<TValue, TValue> serializeValue)
-        where TKey : notnull => ReadDictionary(serializeKey, serializeValue);
+    public override Dictionary<TKey, TValue>? Serialize<TKey, TValue>(
+        Dictionary<TKey, TValue>? dictionary, Func<TKey, TKey> serializeKey, Func<TValue, TValue> serializeValue) => ReadDictionary(serializeKey, serializeValue);
 
-    public virtual Dictionary<TKey, TValue>? Serialize<TKey, TValue>(
-        string tag, Dictionary<TKey, TValue>? dictionary, Func<TKey, TKey> serializeKey, Func<TValue, TValue> serializeValue)
-        where TKey : notnull => ReadMember(tag, () => Serialize((Dictionary<TKey, TValue>?)null, serializeKey, serializeValue));
 
     /// <summary>
     /// Finds a member of the current object by its exact key: from the buffer when it came earlier, else by reading
-    /// ahead and buffering the members before it. A key the object lacks reads as the default of its kind.
+    /// ahead and buffering the members before it. False when the object lacks the key: it reads as its kind's default.
     /// </summary>
-    protected T ReadMember<T>(string tag, Func<T> readValue)
+    protected override bool EnterMember(string tag)
     {
         ArgumentNullException.ThrowIfNull(tag);
         var buffer = _objectStack.Count > 0 ? _objectStack.Peek() : null;
         if (buffer is not null && buffer.TryGetValue(tag, out var buffered))
         {
             // The entry stays: asking twice for one key reads the same value twice.
-            var textReader = Reader;
+            _textReaders.Push(Reader);
             Reader = buffered.CreateReader();
             Reader.Read();
-            try
-            {
-                return readValue();
-            }
-            finally
-            {
-                Reader = textReader;
-            }
+            return true;
         }
 
         while (!IsObjectEnd(Reader.TokenType))
@@ -367,7 +332,8 @@ public class FullJsonReader : ISerializer
             var name = ReadTag();
             if (name == tag)
             {
-                return readValue();
+                _textReaders.Push(null);
+                return true;
             }
 
             var parsed = JToken.ReadFrom(Reader);
@@ -385,7 +351,16 @@ public class FullJsonReader : ISerializer
             }
         }
 
-        return default!;
+        return false;
+    }
+
+    /// <summary>After a buffered member, the token reader over the text comes back.</summary>
+    protected override void LeaveMember()
+    {
+        if (_textReaders.Pop() is { } textReader)
+        {
+            Reader = textReader;
+        }
     }
 
     /// <summary>

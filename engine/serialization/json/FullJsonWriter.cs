@@ -9,7 +9,7 @@ namespace Tarvik;
 /// enumerations and fixed-point numbers as bare integers, dictionaries as flat key-value arrays. Entities and
 /// components are written whole; the reference writer overrides the untagged reference visits.
 /// </summary>
-public class FullJsonWriter : ISerializer
+public class FullJsonWriter : Serializer
 {
     private readonly bool _indented;
     private readonly HashSet<object> _inProgress = new(ReferenceEqualityComparer.Instance);
@@ -30,13 +30,13 @@ public class FullJsonWriter : ISerializer
         return _stringWriter.ToString();
     }
 
-    public virtual void Open(string json)
+    public override void Open(string json)
     {
         _inProgress.Clear();
         (_stringWriter, Writer) = CreateWriter(_indented);
     }
 
-    public virtual string Serialize<T>(T? value)
+    public override string Serialize<T>(T? value)
         where T : class
     {
         Open(string.Empty);
@@ -44,53 +44,28 @@ public class FullJsonWriter : ISerializer
         return ToString();
     }
 
-    public virtual T? Deserialize<T>(string json)
+    public override T? Deserialize<T>(string json)
         where T : class => throw new NotImplementedException("Cannot use writer as reader.");
 
-    public virtual void Populate<T>(string json, T? value)
+    public override void Populate<T>(string json, T? value)
         where T : class => throw new NotImplementedException("Cannot use writer as reader.");
 
     // Entities and components.
-    public virtual Entity? SerializeEntity(Entity? entity) => SerializeObject(entity);
-
-    public virtual Entity? SerializeEntity(string tag, Entity? entity)
-    {
-        WriteKey(tag);
-        return SerializeEntity(entity);
-    }
+    public override Entity? SerializeEntity(Entity? entity) => SerializeObject(entity);
 
     /// <summary>Written whole here; the reference writer writes the entity's id instead.</summary>
-    public virtual Entity? SerializeEntityRef(Entity? entity) => SerializeEntity(entity);
+    public override Entity? SerializeEntityRef(Entity? entity) => SerializeEntity(entity);
 
-    public virtual Entity? SerializeEntityRef(string tag, Entity? entity)
-    {
-        WriteKey(tag);
-        return SerializeEntityRef(entity);
-    }
-
-    public virtual T? SerializeComponent<T>(T? component)
-        where T : Component => SerializeObject(component);
-
-    public virtual T? SerializeComponent<T>(string tag, T? component)
-        where T : Component
-    {
-        WriteKey(tag);
-        return SerializeComponent(component);
-    }
+    public override T? SerializeComponent<T>(T? component)
+        where T : class => SerializeObject(component);
 
     /// <summary>Written whole here; the reference writer writes the owning entity's id instead.</summary>
-    public virtual T? SerializeComponentRef<T>(T? component)
-        where T : Component => SerializeComponent(component);
-
-    public virtual T? SerializeComponentRef<T>(string tag, T? component)
-        where T : Component
-    {
-        WriteKey(tag);
-        return SerializeComponentRef(component);
-    }
+    public override T? SerializeComponentRef<T>(T? component)
+        where T : class => SerializeComponent(component);
 
     // Values whose kind is known only at run time.
-    public virtual T? SerializeGeneric<T>(T? value)
+    public override T? SerializeGeneric<T>(T? value)
+        where T : default
     {
         switch (value)
         {
@@ -142,38 +117,20 @@ public class FullJsonWriter : ISerializer
         return value;
     }
 
-    public virtual T? SerializeGeneric<T>(string tag, T? value)
-    {
-        WriteKey(tag);
-        return SerializeGeneric(value);
-    }
-
     // Numbers, flags and texts.
-    public virtual int Serialize(int value)
+    public override int Serialize(int value)
     {
         Writer.WriteValue(value);
         return value;
     }
 
-    public virtual int Serialize(string tag, int value)
-    {
-        WriteKey(tag);
-        return Serialize(value);
-    }
-
-    public virtual long Serialize(long value)
+    public override long Serialize(long value)
     {
         Writer.WriteValue(value);
         return value;
     }
 
-    public virtual long Serialize(string tag, long value)
-    {
-        WriteKey(tag);
-        return Serialize(value);
-    }
-
-    public virtual float Serialize(float value)
+    public override float Serialize(float value)
     {
         if (float.IsFinite(value))
         {
@@ -187,13 +144,7 @@ public class FullJsonWriter : ISerializer
         return value;
     }
 
-    public virtual float Serialize(string tag, float value)
-    {
-        WriteKey(tag);
-        return Serialize(value);
-    }
-
-    public virtual double Serialize(double value)
+    public override double Serialize(double value)
     {
         if (double.IsFinite(value))
         {
@@ -207,88 +158,45 @@ public class FullJsonWriter : ISerializer
         return value;
     }
 
-    public virtual double Serialize(string tag, double value)
-    {
-        WriteKey(tag);
-        return Serialize(value);
-    }
-
-    public virtual Fix64 Serialize(Fix64 value)
+    public override Fix64 Serialize(Fix64 value)
     {
         Writer.WriteValue(value.RawValue);
         return value;
     }
 
-    public virtual Fix64 Serialize(string tag, Fix64 value)
-    {
-        WriteKey(tag);
-        return Serialize(value);
-    }
-
-    public virtual bool Serialize(bool value)
+    public override bool Serialize(bool value)
     {
         Writer.WriteValue(value);
         return value;
     }
 
-    public virtual bool Serialize(string tag, bool value)
-    {
-        WriteKey(tag);
-        return Serialize(value);
-    }
-
-    public virtual string? Serialize(string? value)
+    public override string? Serialize(string? value)
     {
         Writer.WriteValue(value);
         return value;
     }
 
-    public virtual string? Serialize(string tag, string? value)
-    {
-        WriteKey(tag);
-        return Serialize(value);
-    }
-
-    public virtual T SerializeEnum<T>(T value)
+    public override T SerializeEnum<T>(T value)
         where T : struct
     {
         WriteEnumNumber(value);
         return value;
     }
 
-    public virtual T SerializeEnum<T>(string tag, T value)
-        where T : struct
-    {
-        WriteKey(tag);
-        return SerializeEnum(value);
-    }
-
     // Dates, GUIDs, ids and types.
-    public virtual DateTime Serialize(DateTime value)
+    public override DateTime Serialize(DateTime value)
     {
         Writer.WriteValue(EngineJsonDates.ToText(value));
         return value;
     }
 
-    public virtual DateTime Serialize(string tag, DateTime value)
-    {
-        WriteKey(tag);
-        return Serialize(value);
-    }
-
-    public virtual Guid Serialize(Guid value)
+    public override Guid Serialize(Guid value)
     {
         Writer.WriteValue(value.ToString("D"));
         return value;
     }
 
-    public virtual Guid Serialize(string tag, Guid value)
-    {
-        WriteKey(tag);
-        return Serialize(value);
-    }
-
-    public virtual Guid? Serialize(Guid? value)
+    public override Guid? Serialize(Guid? value)
     {
         if (value is { } guid)
         {
@@ -302,40 +210,22 @@ public class FullJsonWriter : ISerializer
         return value;
     }
 
-    public virtual Guid? Serialize(string tag, Guid? value)
-    {
-        WriteKey(tag);
-        return Serialize(value);
-    }
-
-    public virtual Id Serialize(Id value)
+    public override Id Serialize(Id value)
     {
         Writer.WriteValue(value.Value);
         return value;
     }
 
-    public virtual Id Serialize(string tag, Id value)
-    {
-        WriteKey(tag);
-        return Serialize(value);
-    }
-
     /// <summary>A type visit needs a type: the reader refuses a null type name, so none is ever written.</summary>
-    public virtual Type? Serialize(Type? type)
+    public override Type? Serialize(Type? type)
     {
         ArgumentNullException.ThrowIfNull(type);
         Writer.WriteValue(TypeNameFormatter.Format(type));
         return type;
     }
 
-    public virtual Type? Serialize(string tag, Type? value)
-    {
-        WriteKey(tag);
-        return Serialize(value);
-    }
-
     // Objects, lists and dictionaries.
-    public virtual T? SerializeObject<T>(T? value)
+    public override T? SerializeObject<T>(T? value)
         where T : class
     {
         if (value is null)
@@ -368,14 +258,7 @@ public class FullJsonWriter : ISerializer
         return value;
     }
 
-    public virtual T? SerializeObject<T>(string tag, T? value)
-        where T : class
-    {
-        WriteKey(tag);
-        return SerializeObject(value);
-    }
-
-    public virtual List<T>? Serialize<T>(List<T>? list, Func<T, T> serializeItem)
+    public override List<T>? Serialize<T>(List<T>? list, Func<T, T> serializeItem)
     {
         ArgumentNullException.ThrowIfNull(serializeItem);
         if (list is null)
@@ -394,49 +277,26 @@ public class FullJsonWriter : ISerializer
         return list;
     }
 
-    public virtual List<T>? Serialize<T>(string tag, List<T>? list, Func<T, T> serializeItem)
-    {
-        WriteKey(tag);
-        return Serialize(list, serializeItem);
-    }
-
-    public virtual IDictionary<TKey, TValue>? Serialize<TKey, TValue>(
+    public override IDictionary<TKey, TValue>? Serialize<TKey, TValue>(
         IDictionary<TKey, TValue>? dictionary, Func<TKey, TKey> serializeKey, Func<TValue, TValue> serializeValue)
-        where TKey : notnull
     {
         WriteDictionary(dictionary, serializeKey, serializeValue);
         return dictionary;
     }
 
-    public virtual IDictionary<TKey, TValue>? Serialize<TKey, TValue>(
-        string tag, IDictionary<TKey, TValue>? dictionary, Func<TKey, TKey> serializeKey, Func<TValue, TValue> serializeValue)
-        where TKey : notnull
-    {
-        WriteKey(tag);
-        return Serialize(dictionary, serializeKey, serializeValue);
-    }
-
-    public virtual Dictionary<TKey, TValue>? Serialize<TKey, TValue>(
+    public override Dictionary<TKey, TValue>? Serialize<TKey, TValue>(
         Dictionary<TKey, TValue>? dictionary, Func<TKey, TKey> serializeKey, Func<TValue, TValue> serializeValue)
-        where TKey : notnull
     {
         WriteDictionary(dictionary, serializeKey, serializeValue);
         return dictionary;
     }
 
-    public virtual Dictionary<TKey, TValue>? Serialize<TKey, TValue>(
-        string tag, Dictionary<TKey, TValue>? dictionary, Func<TKey, TKey> serializeKey, Func<TValue, TValue> serializeValue)
-        where TKey : notnull
-    {
-        WriteKey(tag);
-        return Serialize(dictionary, serializeKey, serializeValue);
-    }
-
-    /// <summary>Writes a member name; the value follows from the untagged visit.</summary>
-    protected void WriteKey(string tag)
+    /// <summary>Writes the member name; the value follows from the untagged visit.</summary>
+    protected override bool EnterMember(string tag)
     {
         ArgumentNullException.ThrowIfNull(tag);
         Writer.WritePropertyName(tag);
+        return true;
     }
 
     private void WriteDictionary<TKey, TValue>(

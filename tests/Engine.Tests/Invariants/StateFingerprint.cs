@@ -12,7 +12,7 @@ namespace Engine.Tests.Invariants;
 /// are left out: both engines run the same visits, so the order of the values already stands for them. The digest
 /// is only comparable within one process (class handles and text hashes are per process).
 /// </summary>
-public sealed class StateFingerprint : ISerializer
+public sealed class StateFingerprint : Serializer
 {
     private const ulong Null = 0x6E756C6C6E756C6CUL;
 
@@ -58,13 +58,13 @@ public sealed class StateFingerprint : ISerializer
         return owned;
     }
 
-    public void Open(string json)
+    public override void Open(string json)
     {
         _hash = 0;
         _depth = 0;
     }
 
-    public string Serialize<T>(T? value)
+    public override string Serialize<T>(T? value)
         where T : class
     {
         Open(string.Empty);
@@ -72,32 +72,25 @@ public sealed class StateFingerprint : ISerializer
         return _hash.ToString("x16");
     }
 
-    public T? Deserialize<T>(string json)
+    public override T? Deserialize<T>(string json)
         where T : class => throw new NotImplementedException("A fingerprint reads no text.");
 
-    public void Populate<T>(string json, T? value)
+    public override void Populate<T>(string json, T? value)
         where T : class => throw new NotImplementedException("A fingerprint reads no text.");
 
-    public Entity? SerializeEntity(Entity? entity) => SerializeObject(entity);
+    public override Entity? SerializeEntity(Entity? entity) => SerializeObject(entity);
 
-    public Entity? SerializeEntity(string tag, Entity? entity) => SerializeEntity(entity);
-
-    public Entity? SerializeEntityRef(Entity? entity)
+    public override Entity? SerializeEntityRef(Entity? entity)
     {
         Mix(entity is null ? Null : (ulong)entity.Id.Value);
         return entity;
     }
 
-    public Entity? SerializeEntityRef(string tag, Entity? entity) => SerializeEntityRef(entity);
+    public override T? SerializeComponent<T>(T? component)
+        where T : class => SerializeObject(component);
 
-    public T? SerializeComponent<T>(T? component)
-        where T : Component => SerializeObject(component);
-
-    public T? SerializeComponent<T>(string tag, T? component)
-        where T : Component => SerializeComponent(component);
-
-    public T? SerializeComponentRef<T>(T? component)
-        where T : Component
+    public override T? SerializeComponentRef<T>(T? component)
+        where T : class
     {
         if (component is null)
         {
@@ -110,10 +103,8 @@ public sealed class StateFingerprint : ISerializer
         return component;
     }
 
-    public T? SerializeComponentRef<T>(string tag, T? component)
-        where T : Component => SerializeComponentRef(component);
-
-    public T? SerializeGeneric<T>(T? value)
+    public override T? SerializeGeneric<T>(T? value)
+        where T : default
     {
         switch (value)
         {
@@ -164,57 +155,43 @@ public sealed class StateFingerprint : ISerializer
         return value;
     }
 
-    public T? SerializeGeneric<T>(string tag, T? value) => SerializeGeneric(value);
-
-    public int Serialize(int value)
+    public override int Serialize(int value)
     {
         Mix((ulong)value);
         return value;
     }
 
-    public int Serialize(string tag, int value) => Serialize(value);
-
-    public long Serialize(long value)
+    public override long Serialize(long value)
     {
         Mix((ulong)value);
         return value;
     }
 
-    public long Serialize(string tag, long value) => Serialize(value);
-
-    public float Serialize(float value)
+    public override float Serialize(float value)
     {
         Mix(BitConverter.SingleToUInt32Bits(value));
         return value;
     }
 
-    public float Serialize(string tag, float value) => Serialize(value);
-
-    public double Serialize(double value)
+    public override double Serialize(double value)
     {
         Mix(BitConverter.DoubleToUInt64Bits(value));
         return value;
     }
 
-    public double Serialize(string tag, double value) => Serialize(value);
-
-    public Fix64 Serialize(Fix64 value)
+    public override Fix64 Serialize(Fix64 value)
     {
         Mix((ulong)value.RawValue);
         return value;
     }
 
-    public Fix64 Serialize(string tag, Fix64 value) => Serialize(value);
-
-    public bool Serialize(bool value)
+    public override bool Serialize(bool value)
     {
         Mix(value ? 1UL : 0UL);
         return value;
     }
 
-    public bool Serialize(string tag, bool value) => Serialize(value);
-
-    public string? Serialize(string? value)
+    public override string? Serialize(string? value)
     {
         if (value is null)
             Mix(Null);
@@ -223,27 +200,20 @@ public sealed class StateFingerprint : ISerializer
         return value;
     }
 
-    public string? Serialize(string tag, string? value) => Serialize(value);
-
-    public T SerializeEnum<T>(T value)
+    public override T SerializeEnum<T>(T value)
         where T : struct
     {
         Mix(Convert.ToUInt64(value, System.Globalization.CultureInfo.InvariantCulture));
         return value;
     }
 
-    public T SerializeEnum<T>(string tag, T value)
-        where T : struct => SerializeEnum(value);
-
-    public DateTime Serialize(DateTime value)
+    public override DateTime Serialize(DateTime value)
     {
         Mix((ulong)value.Ticks);
         return value;
     }
 
-    public DateTime Serialize(string tag, DateTime value) => Serialize(value);
-
-    public Guid Serialize(Guid value)
+    public override Guid Serialize(Guid value)
     {
         Span<byte> bytes = stackalloc byte[16];
         value.TryWriteBytes(bytes);
@@ -251,9 +221,7 @@ public sealed class StateFingerprint : ISerializer
         return value;
     }
 
-    public Guid Serialize(string tag, Guid value) => Serialize(value);
-
-    public Guid? Serialize(Guid? value)
+    public override Guid? Serialize(Guid? value)
     {
         if (value is { } guid)
             Serialize(guid);
@@ -262,26 +230,20 @@ public sealed class StateFingerprint : ISerializer
         return value;
     }
 
-    public Guid? Serialize(string tag, Guid? value) => Serialize(value);
-
-    public Id Serialize(Id value)
+    public override Id Serialize(Id value)
     {
         Mix((ulong)value.Value);
         return value;
     }
 
-    public Id Serialize(string tag, Id value) => Serialize(value);
-
-    public Type? Serialize(Type? type)
+    public override Type? Serialize(Type? type)
     {
         ArgumentNullException.ThrowIfNull(type);
         Mix(ClassOf(type));
         return type;
     }
 
-    public Type? Serialize(string tag, Type? value) => Serialize(value);
-
-    public T? SerializeObject<T>(T? value)
+    public override T? SerializeObject<T>(T? value)
         where T : class
     {
         if (value is null)
@@ -312,10 +274,7 @@ public sealed class StateFingerprint : ISerializer
         return value;
     }
 
-    public T? SerializeObject<T>(string tag, T? value)
-        where T : class => SerializeObject(value);
-
-    public List<T>? Serialize<T>(List<T>? list, Func<T, T> serializeItem)
+    public override List<T>? Serialize<T>(List<T>? list, Func<T, T> serializeItem)
     {
         ArgumentNullException.ThrowIfNull(serializeItem);
         if (list is null)
@@ -331,31 +290,19 @@ public sealed class StateFingerprint : ISerializer
         return list;
     }
 
-    public List<T>? Serialize<T>(string tag, List<T>? list, Func<T, T> serializeItem) => Serialize(list, serializeItem);
-
-    public IDictionary<TKey, TValue>? Serialize<TKey, TValue>(
+    public override IDictionary<TKey, TValue>? Serialize<TKey, TValue>(
         IDictionary<TKey, TValue>? dictionary, Func<TKey, TKey> serializeKey, Func<TValue, TValue> serializeValue)
-        where TKey : notnull
     {
         MixPairs(dictionary, dictionary?.Count ?? 0, serializeKey, serializeValue);
         return dictionary;
     }
 
-    public IDictionary<TKey, TValue>? Serialize<TKey, TValue>(
-        string tag, IDictionary<TKey, TValue>? dictionary, Func<TKey, TKey> serializeKey, Func<TValue, TValue> serializeValue)
-        where TKey : notnull => Serialize(dictionary, serializeKey, serializeValue);
-
-    public Dictionary<TKey, TValue>? Serialize<TKey, TValue>(
+    public override Dictionary<TKey, TValue>? Serialize<TKey, TValue>(
         Dictionary<TKey, TValue>? dictionary, Func<TKey, TKey> serializeKey, Func<TValue, TValue> serializeValue)
-        where TKey : notnull
     {
         MixPairs(dictionary, dictionary?.Count ?? 0, serializeKey, serializeValue);
         return dictionary;
     }
-
-    public Dictionary<TKey, TValue>? Serialize<TKey, TValue>(
-        string tag, Dictionary<TKey, TValue>? dictionary, Func<TKey, TKey> serializeKey, Func<TValue, TValue> serializeValue)
-        where TKey : notnull => Serialize(dictionary, serializeKey, serializeValue);
 
     private void MixPairs<TKey, TValue>(
         IEnumerable<KeyValuePair<TKey, TValue>>? pairs, int count, Func<TKey, TKey> serializeKey, Func<TValue, TValue> serializeValue)
@@ -377,6 +324,9 @@ public sealed class StateFingerprint : ISerializer
             serializeValue(pair.Value);
         }
     }
+
+    // Member names are left out of the digest: both engines visit the same members in the same order.
+    protected override bool EnterMember(string tag) => true;
 
     private static ulong ClassOf(object value) => ClassOf(value.GetType());
 
