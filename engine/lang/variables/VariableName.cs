@@ -3,10 +3,6 @@ using TarvikLib;
 namespace Tarvik.Lang;
 
 /// <summary>The typed name of a variable; T is the type of the value the variable holds.</summary>
-[SerializableInstances(
-    typeof(VariableName<int>),
-    typeof(VariableName<bool>),
-    typeof(VariableName<Entity>))]
 [GenerateSerialization]
 public class VariableName<T> : ISerializable, IEquatable<VariableName<T>>
 {

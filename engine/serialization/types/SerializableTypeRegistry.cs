@@ -7,8 +7,10 @@ namespace Tarvik;
 /// <summary>
 /// The two-way map between "$type" texts and classes, and the allow-list of the classes that the engine state
 /// JSON reader may create. Card definitions can come from a server, so a document may only name a concrete
-/// serializable class of the engine or the shared game library, or a closed generic instance listed with
-/// <see cref="SerializableInstancesAttribute"/> or <see cref="Register"/>; every check runs before a constructor.
+/// serializable class of the engine or the shared game library, a closed instance of a generic class of the
+/// card-effect language that its constraints allow (see <see cref="GenericNodeInstances"/>), or a closed generic
+/// instance listed with <see cref="SerializableInstancesAttribute"/> or <see cref="Register"/>; every check runs
+/// before a constructor.
 /// </summary>
 public sealed class SerializableTypeRegistry
 {
@@ -22,20 +24,49 @@ public sealed class SerializableTypeRegistry
     private readonly ConcurrentDictionary<string, Type> _known = new(StringComparer.Ordinal);
     private readonly ConcurrentDictionary<Assembly, bool> _scanned = new();
 
+    // Instances of the language's generic classes once a document or a caller named them; at most every instance
+    // the constraints allow, so outside input cannot grow it without bound.
+    private readonly ConcurrentDictionary<string, Type> _computed = new(StringComparer.Ordinal);
+    private readonly GenericNodeInstances _instances;
+
+    public SerializableTypeRegistry()
+    {
+        _instances = new GenericNodeInstances(IsCreatableClass, WhyNotCreatable);
+    }
+
     /// <summary>
     /// The registry of the engine and the shared game library, scanned once on first use. Code that adds
     /// classes outside those assemblies registers them here before the first document names them.
     /// </summary>
     public static SerializableTypeRegistry Default => DefaultRegistry.Value;
 
-    /// <summary>Every class that may be created, ordered by name.</summary>
+    /// <summary>
+    /// Every class that may be created by its own registration, ordered by name: the non-generic classes and the
+    /// listed generic instances. The instances of <see cref="GenericDefinitions"/> are in <see cref="InstancesOf"/>.
+    /// </summary>
     public IReadOnlyList<Type> CreatableTypes =>
         _creatable.OrderBy(pair => pair.Key, StringComparer.Ordinal).Select(pair => pair.Value).ToList();
 
+    /// <summary>The card-effect language's generic classes, whose instances come from their constraints.</summary>
+    public IReadOnlyList<Type> GenericDefinitions => _instances.Definitions;
+
+    /// <summary>Every closed instance of one of <see cref="GenericDefinitions"/> that a document may name.</summary>
+    public IEnumerable<Type> InstancesOf(Type definition)
+    {
+        ArgumentNullException.ThrowIfNull(definition);
+        if (!_instances.IsDefinition(definition))
+        {
+            throw new ArgumentException($"{definition} is not a generic class of the card-effect language", nameof(definition));
+        }
+
+        return _instances.Instances(definition, _creatable.Values.Where(IsCreatableClass).ToList());
+    }
+
     /// <summary>
     /// Scans an assembly: every concrete, non-generic class that implements <see cref="ISerializableCore"/> and has
-    /// a public constructor without arguments becomes creatable, and every class becomes known to type visits.
-    /// Closed generics become creatable only when listed by <see cref="SerializableInstancesAttribute"/>.
+    /// a public constructor without arguments becomes creatable, and every class becomes known to type visits. The
+    /// card-effect language's generic classes get the instances their constraints allow; other generic classes only
+    /// those listed by <see cref="SerializableInstancesAttribute"/>.
     /// </summary>
     public void RegisterAssembly(Assembly assembly)
     {
@@ -50,6 +81,8 @@ public sealed class SerializableTypeRegistry
         {
             AddKnown(TypeNameFormatter.Format(type), type);
         }
+
+        _instances.Scan(types);
 
         foreach (var type in types)
         {
@@ -114,8 +147,17 @@ public sealed class SerializableTypeRegistry
         }
     }
 
-    public bool IsCreatable(Type type) =>
-        _creatable.TryGetValue(TypeNameFormatter.Format(type), out var registered) && registered == type;
+    public bool IsCreatable(Type type)
+    {
+        ArgumentNullException.ThrowIfNull(type);
+        if (_creatable.TryGetValue(TypeNameFormatter.Format(type), out var registered))
+        {
+            return registered == type;
+        }
+
+        return type.IsConstructedGenericType && _instances.IsDefinition(type.GetGenericTypeDefinition())
+            && _instances.Close(type.GetGenericTypeDefinition(), type.GetGenericArguments()).Instance == type;
+    }
 
     /// <summary>
     /// The class that a "$type" names, checked against the allow-list and against <paramref name="expected"/>,
@@ -125,13 +167,20 @@ public sealed class SerializableTypeRegistry
     {
         ArgumentNullException.ThrowIfNull(typeName);
         ArgumentNullException.ThrowIfNull(expected);
-        if (!_creatable.TryGetValue(typeName, out var type))
+        if (!_creatable.TryGetValue(typeName, out var type) && !_computed.TryGetValue(typeName, out type))
         {
-            throw new DisallowedTypeException(
-                typeName,
-                ResolveType(typeName) is { } known
-                    ? $"names a class that engine state may not create: it {WhyNotCreatable(known) ?? "is not on the list of allowed instances"}"
-                    : "names no class that engine state may create");
+            var (computed, refusal) = CloseNamedInstance(typeName);
+            if (computed is null)
+            {
+                throw new DisallowedTypeException(
+                    typeName,
+                    refusal is not null ? "names an instance that the card-effect language does not allow: it " + refusal
+                    : ResolveType(typeName) is { } known
+                        ? $"names a class that engine state may not create: it {WhyNotCreatable(known) ?? "is not on the list of allowed instances"}"
+                        : "names no class that engine state may create");
+            }
+
+            type = _computed.GetOrAdd(typeName, computed);
         }
 
         if (!expected.IsAssignableFrom(type))
@@ -159,6 +208,47 @@ public sealed class SerializableTypeRegistry
         ArgumentNullException.ThrowIfNull(typeName);
         return _known.TryGetValue(typeName, out var type) ? type : Resolve(TypeName.TryParse(typeName));
     }
+
+    /// <summary>
+    /// The instance of a generic class of the language that a "$type" names, when its constraints allow it; else the
+    /// refusal, or neither when the name is no such instance at all. Type arguments are looked up among the scanned
+    /// and registered classes and the four core types only, and must be plain classes, enumerations or those types.
+    /// </summary>
+    private (Type? Instance, string? Refusal) CloseNamedInstance(string typeName)
+    {
+        if (TypeName.TryParse(typeName) is not { Arguments.Count: > 0, ArrayRanks.Count: 0 } name
+            || _instances.Definition(name.Definition) is not { } definition)
+        {
+            return (null, null);
+        }
+
+        var arguments = new Type[name.Arguments.Count];
+        for (var i = 0; i < arguments.Length; i++)
+        {
+            var argument = name.Arguments[i];
+            if (argument.Arguments.Count > 0 || argument.ArrayRanks.Count > 0)
+            {
+                return (null, $"has a generic or array type argument where {name.Definition} takes a plain type");
+            }
+
+            var type = _known.GetValueOrDefault(argument.Definition) ?? GenericNodeInstances.CoreType(argument.Definition);
+            if (type is null || type.IsGenericTypeDefinition)
+            {
+                return (null, $"names {argument.Definition}, which is no type that engine state knows, as a type argument");
+            }
+
+            arguments[i] = type;
+        }
+
+        var (instance, refusal) = _instances.Close(definition, arguments);
+        // Only the name's own form is kept, so two spellings never share a cache entry.
+        return instance is not null && TypeNameFormatter.Format(instance) != typeName
+            ? (null, "is not written in the form the writer gives it")
+            : (instance, refusal);
+    }
+
+    private bool IsCreatableClass(Type type) =>
+        !type.IsGenericType && _creatable.TryGetValue(TypeNameFormatter.Format(type), out var registered) && registered == type;
 
     private Type? Resolve(TypeName? name)
     {

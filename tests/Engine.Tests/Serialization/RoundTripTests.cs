@@ -1,3 +1,4 @@
+using Engine.Tests.Support;
 using Tarvik;
 using TarvikLib;
 
@@ -5,14 +6,15 @@ namespace Engine.Tests.Serialization;
 
 /// <summary>
 /// Every class that engine state may name is written, read back and written again: the texts must agree. The cases
-/// come from the allow-list itself, so every class added to the engine is covered without a new test.
+/// come from the allow-list itself (each generic class of the language over every type argument it takes), so every
+/// class added to the engine is covered without a new test.
 /// </summary>
 public class RoundTripTests
 {
     public static TheoryData<string> CreatableTypes()
     {
         var data = new TheoryData<string>();
-        foreach (var type in SerializableTypeRegistry.Default.CreatableTypes)
+        foreach (var type in AllowList.Default)
         {
             data.Add(TypeNameFormatter.Format(type));
         }

@@ -149,8 +149,11 @@ public sealed class SampleFiller(SerializableTypeRegistry registry) : Serializer
             return null;
         }
 
-        var type = registry.CreatableTypes.FirstOrDefault(candidate =>
-            declared.IsAssignableFrom(candidate) && !_filling.Contains(candidate));
+        // The declared class itself when it may be made (a generic instance of the language, such as a variable name),
+        // else the first registered class of it.
+        var type = !declared.IsAbstract && registry.IsCreatable(declared) && !_filling.Contains(declared)
+            ? declared
+            : registry.CreatableTypes.FirstOrDefault(candidate => declared.IsAssignableFrom(candidate) && !_filling.Contains(candidate));
         return type is null ? null : Fill((ISerializableCore)Activator.CreateInstance(type)!);
     }
 

@@ -4,11 +4,6 @@ using TarvikLib;
 namespace Tarvik.Lang;
 
 /// <summary>A value node that yields one fixed value, whatever the bag.</summary>
-[SerializableInstances(
-    typeof(ConstantValue<int>),
-    typeof(ConstantValue<bool>),
-    typeof(ConstantValue<float>),
-    typeof(ConstantValue<Species>))]
 public class ConstantValue<T> : ValueNode<T>
 {
     public ConstantValue()

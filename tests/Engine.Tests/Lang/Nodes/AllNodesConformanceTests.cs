@@ -15,7 +15,7 @@ public class AllNodesConformanceTests
     public static TheoryData<Type> LanguageTypes()
     {
         var data = new TheoryData<Type>();
-        foreach (var type in SerializableTypeRegistry.Default.CreatableTypes.Where(IsLanguageNode))
+        foreach (var type in AllowList.Default.Where(IsLanguageNode))
             data.Add(type);
         return data;
     }

@@ -48,10 +48,8 @@ public class ValueNodeSerializationTests
     }
 
     private static List<Type> Instances() =>
-        SerializableTypeRegistry.Default.CreatableTypes.Where(type =>
-            type.IsConstructedGenericType
-            && new[] { typeof(CountComponents<>), typeof(HighestProperty<,>), typeof(HighestPropertyComponent<,,>) }
-                .Contains(type.GetGenericTypeDefinition())).ToList();
+        new[] { typeof(CountComponents<>), typeof(HighestProperty<,>), typeof(HighestPropertyComponent<,,>) }
+            .SelectMany(SerializableTypeRegistry.Default.InstancesOf).ToList();
 
     public static TheoryData<Type> GenericInstances() => new(Instances());
 

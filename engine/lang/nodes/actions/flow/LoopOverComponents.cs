@@ -6,29 +6,6 @@ namespace Tarvik.Lang;
 /// Runs <see cref="Action"/> once for each target component, with the bag's "target" set to that component's
 /// entity; the earlier "target" comes back afterwards (or goes away when there was none), also on failure.
 /// </summary>
-[SerializableInstances(
-    typeof(LoopOverComponents<Allegiance>),
-    typeof(LoopOverComponents<Attack>),
-    typeof(LoopOverComponents<Behavior>),
-    typeof(LoopOverComponents<Card>),
-    typeof(LoopOverComponents<Deck>),
-    typeof(LoopOverComponents<Definition>),
-    typeof(LoopOverComponents<Effect>),
-    typeof(LoopOverComponents<Enchantable>),
-    typeof(LoopOverComponents<Enchantment>),
-    typeof(LoopOverComponents<Faction>),
-    typeof(LoopOverComponents<GameState>),
-    typeof(LoopOverComponents<General>),
-    typeof(LoopOverComponents<GlobalCooldown>),
-    typeof(LoopOverComponents<Graveyard>),
-    typeof(LoopOverComponents<Hand>),
-    typeof(LoopOverComponents<Health>),
-    typeof(LoopOverComponents<Lane>),
-    typeof(LoopOverComponents<Mana>),
-    typeof(LoopOverComponents<Minion>),
-    typeof(LoopOverComponents<Player>),
-    typeof(LoopOverComponents<Slot>),
-    typeof(LoopOverComponents<Spell>))]
 public class LoopOverComponents<T> : MultiTargetNode<T>
     where T : Component
 {

@@ -7,38 +7,6 @@ namespace Tarvik.Lang;
 /// components have none of their own, so they compare as the same object. False, never nothing, when either
 /// operand yields nothing.
 /// </summary>
-[SerializableInstances(
-    typeof(Equals<bool>),
-    typeof(Equals<Card.Location>),
-    typeof(Equals<DefinitionId>),
-    typeof(Equals<Entity>),
-    typeof(Equals<float>),
-    typeof(Equals<int>),
-    typeof(Equals<KeywordId>),
-    typeof(Equals<Species>),
-    typeof(Equals<string>),
-    typeof(Equals<Allegiance>),
-    typeof(Equals<Attack>),
-    typeof(Equals<Behavior>),
-    typeof(Equals<Card>),
-    typeof(Equals<Deck>),
-    typeof(Equals<Definition>),
-    typeof(Equals<Effect>),
-    typeof(Equals<Enchantable>),
-    typeof(Equals<Enchantment>),
-    typeof(Equals<Faction>),
-    typeof(Equals<GameState>),
-    typeof(Equals<General>),
-    typeof(Equals<GlobalCooldown>),
-    typeof(Equals<Graveyard>),
-    typeof(Equals<Hand>),
-    typeof(Equals<Health>),
-    typeof(Equals<Lane>),
-    typeof(Equals<Mana>),
-    typeof(Equals<Minion>),
-    typeof(Equals<Player>),
-    typeof(Equals<Slot>),
-    typeof(Equals<Spell>))]
 public class Equals<T> : ComparisonOperator<T>
 {
     public Equals()

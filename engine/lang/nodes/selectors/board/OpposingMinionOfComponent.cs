@@ -1,9 +1,6 @@
 namespace Tarvik.Lang;
 
 /// <summary>The entity of the minion across the lane from a unit; T is the unit's type (a minion or a slot).</summary>
-[SerializableInstances(
-    typeof(OpposingMinionOfComponent<Minion>),
-    typeof(OpposingMinionOfComponent<Slot>))]
 public class OpposingMinionOfComponent<T> : OpposingMinionOf<T, Entity, GetEntity>
     where T : IHasSlot
 {

@@ -3,29 +3,6 @@ using TarvikLib;
 namespace Tarvik.Lang;
 
 /// <summary>How many values <see cref="Units"/> yields (the whole sequence is drawn); 0, not nothing, for none.</summary>
-[SerializableInstances(
-    typeof(CountComponents<Allegiance>),
-    typeof(CountComponents<Attack>),
-    typeof(CountComponents<Behavior>),
-    typeof(CountComponents<Card>),
-    typeof(CountComponents<Deck>),
-    typeof(CountComponents<Definition>),
-    typeof(CountComponents<Effect>),
-    typeof(CountComponents<Enchantable>),
-    typeof(CountComponents<Enchantment>),
-    typeof(CountComponents<Faction>),
-    typeof(CountComponents<GameState>),
-    typeof(CountComponents<General>),
-    typeof(CountComponents<GlobalCooldown>),
-    typeof(CountComponents<Graveyard>),
-    typeof(CountComponents<Hand>),
-    typeof(CountComponents<Health>),
-    typeof(CountComponents<Lane>),
-    typeof(CountComponents<Mana>),
-    typeof(CountComponents<Minion>),
-    typeof(CountComponents<Player>),
-    typeof(CountComponents<Slot>),
-    typeof(CountComponents<Spell>))]
 public class CountComponents<T> : ValueNode<int>
     where T : Component
 {

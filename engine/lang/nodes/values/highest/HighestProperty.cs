@@ -3,12 +3,6 @@ using TarvikLib;
 namespace Tarvik.Lang;
 
 /// <summary>The entities tied at the highest stat among the filter's components.</summary>
-[SerializableInstances(
-    typeof(HighestProperty<AttackOf, Attack>),
-    typeof(HighestProperty<BaseCostOf, Card>),
-    typeof(HighestProperty<CostOf, Card>),
-    typeof(HighestProperty<HealthOf, Health>),
-    typeof(HighestProperty<DamageTakenOf, Health>))]
 public class HighestProperty<TProperty, TStat> : Highest<TProperty, TStat, Entity, GetEntity>
     where TProperty : PropertyValueNode<TStat>, new()
     where TStat : Component, IHasStat

@@ -3,10 +3,6 @@ using TarvikLib;
 namespace Tarvik.Lang;
 
 /// <summary>Sets a permanent variable of the evaluation's bag to the first value of <c>Value</c>.</summary>
-[SerializableInstances(
-    typeof(SetVariable<int>),
-    typeof(SetVariable<bool>),
-    typeof(SetVariable<Entity>))]
 public class SetVariable<T> : SetVariableBase<T, T>
 {
     public SetVariable()

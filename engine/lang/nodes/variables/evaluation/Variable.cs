@@ -3,10 +3,6 @@ using TarvikLib;
 namespace Tarvik.Lang;
 
 /// <summary>The value of a permanent variable of the evaluation's bag, or nothing.</summary>
-[SerializableInstances(
-    typeof(Variable<int>),
-    typeof(Variable<bool>),
-    typeof(Variable<Entity>))]
 public class Variable<T> : VariableBase<T, T>
 {
     public Variable()

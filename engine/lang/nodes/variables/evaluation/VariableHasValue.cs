@@ -6,10 +6,6 @@ namespace Tarvik.Lang;
 /// Exactly one Boolean: whether a permanent variable of the evaluation's bag holds a non-null T. It never
 /// yields nothing, so it can guard a <see cref="Variable{T}"/> that would.
 /// </summary>
-[SerializableInstances(
-    typeof(VariableHasValue<int>),
-    typeof(VariableHasValue<bool>),
-    typeof(VariableHasValue<Entity>))]
 public class VariableHasValue<T> : ValueNode<bool>
 {
     public VariableHasValue()

@@ -3,10 +3,6 @@ using TarvikLib;
 namespace Tarvik.Lang;
 
 /// <summary>The value of a permanent variable of the owning player's bag, or nothing.</summary>
-[SerializableInstances(
-    typeof(PlayerVariable<int>),
-    typeof(PlayerVariable<bool>),
-    typeof(PlayerVariable<Entity>))]
 public class PlayerVariable<T> : PlayerVariableBase<T, T>
 {
     public PlayerVariable()

@@ -3,10 +3,6 @@ using TarvikLib;
 namespace Tarvik.Lang;
 
 /// <summary>Sets a permanent variable of the owning player's bag to the first value of <c>Value</c>, evaluated there.</summary>
-[SerializableInstances(
-    typeof(SetPlayerVariable<int>),
-    typeof(SetPlayerVariable<bool>),
-    typeof(SetPlayerVariable<Entity>))]
 public class SetPlayerVariable<T> : SetPlayerVariableBase<T, T>
 {
     public SetPlayerVariable()
