@@ -10,9 +10,9 @@ namespace Wire.Bench;
 /// <summary>
 /// Engine events from the server's engine to a client's, per event: packaged with the reference writer, written and
 /// read as an envelope line through the allow-list binder, and read with the client's reference reader against its
-/// own entities. The baseline is the JSON library's plain round trip of the same events. Plain JSON cannot carry a
-/// reference to a live entity (an entity's services cannot be written and its components point back to it), so the
-/// baseline's copies hold the same plain values with their references cleared.
+/// own entities. The baseline is the JSON library's own round trip of the same event objects, with their entities and
+/// components written as ids and read back as the client's, under the envelope's binder and type-name setting, and no
+/// envelope: what the same events cost through the library alone.
 /// </summary>
 [MemoryDiagnoser]
 public class WireBenchmarks
@@ -20,12 +20,15 @@ public class WireBenchmarks
     private const int ENTITIES = 40;
     private const int EVENTS = 64;
 
+    public const string BASELINE = "JsonConvert of the events with entity ids";
+    public const string WIRE_PATH = "envelope + reference writer/reader";
+
     private Event[] _events = [];
-    private Event[] _plainEvents = [];
     private TarvikEngineEvent[] _packaged = [];
     private RefJsonWriter _writer = null!;
     private RefJsonReader _reader = null!;
     private TcpPacketSerializer _wire = null!;
+    private JsonSerializerSettings _baseline = null!;
 
     [GlobalSetup]
     public void Setup()
@@ -36,7 +39,8 @@ public class WireBenchmarks
         _reader = new RefJsonReader(client);
         _wire = new TcpPacketSerializer(EngineMessages.CreateBinder());
         _events = Workload(server);
-        _plainEvents = Workload(null);
+        _baseline = TcpPacketSerializer.CreateSettings(EngineMessages.CreateBinder());
+        _baseline.Converters.Add(new EntityIdConverter(client));
         _packaged = _events.Select((evt, frame) => TarvikEventPackage.Package(_writer, evt, frame)).ToArray();
 
         // The path must really resolve against the client's entities, or the figures mean nothing.
@@ -45,13 +49,19 @@ public class WireBenchmarks
         {
             throw new InvalidOperationException("The reference reader did not resolve against the client's entities");
         }
+
+        var copy = (PlayCardSuccessEvent)JsonConvert.DeserializeObject(JsonConvert.SerializeObject(_events[0], _baseline), typeof(PlayCardSuccessEvent), _baseline)!;
+        if (!ReferenceEquals(copy.card, client.Get(new Id(4))!.GetComponent<Card>()))
+        {
+            throw new InvalidOperationException("The baseline did not resolve against the client's entities");
+        }
     }
 
     /// <summary>The events a server sends during play, in a fixed mix: plays, failed plays, a ready, ends.</summary>
-    private static Event[] Workload(BenchEntities? server)
+    private static Event[] Workload(BenchEntities server)
     {
-        Entity? E(int id) => server?.Get(new Id(id));
-        T? C<T>(int id) where T : Component => server?.Get(new Id(id))?.GetComponent<T>();
+        Entity? E(int id) => server.Get(new Id(id));
+        T? C<T>(int id) where T : Component => server.Get(new Id(id))?.GetComponent<T>();
         var events = new Event[EVENTS];
         for (var i = 0; i < events.Length; i++)
         {
@@ -73,7 +83,7 @@ public class WireBenchmarks
         return events;
     }
 
-    [Benchmark(OperationsPerInvoke = EVENTS, Description = "envelope + reference writer/reader")]
+    [Benchmark(OperationsPerInvoke = EVENTS, Description = WIRE_PATH)]
     public int EnvelopeAndReferences()
     {
         var resolved = 0;
@@ -100,15 +110,39 @@ public class WireBenchmarks
         return frames;
     }
 
-    [Benchmark(Baseline = true, OperationsPerInvoke = EVENTS, Description = "plain JsonConvert round trip")]
-    public int PlainJsonConvert()
+    [Benchmark(OperationsPerInvoke = EVENTS, Description = "reference writer only (packaging)")]
+    public int ReferenceWriterOnly()
+    {
+        var length = 0;
+        for (var i = 0; i < _events.Length; i++)
+        {
+            length += TarvikEventPackage.Package(_writer, _events[i], i).serializedEvent!.Length;
+        }
+
+        return length;
+    }
+
+    [Benchmark(OperationsPerInvoke = EVENTS, Description = "reference reader only (unpacking)")]
+    public int ReferenceReaderOnly()
+    {
+        var resolved = 0;
+        for (var i = 0; i < _packaged.Length; i++)
+        {
+            resolved += TarvikEventPackage.Unpack(_reader, _packaged[i]).evt is null ? 0 : 1;
+        }
+
+        return resolved;
+    }
+
+    [Benchmark(Baseline = true, OperationsPerInvoke = EVENTS, Description = BASELINE)]
+    public int JsonConvertWithEntityIds()
     {
         var read = 0;
-        for (var i = 0; i < _plainEvents.Length; i++)
+        for (var i = 0; i < _events.Length; i++)
         {
-            var evt = _plainEvents[i];
-            var text = JsonConvert.SerializeObject(evt);
-            read += JsonConvert.DeserializeObject(text, evt.GetType()) is null ? 0 : 1;
+            var evt = _events[i];
+            var text = JsonConvert.SerializeObject(evt, _baseline);
+            read += JsonConvert.DeserializeObject(text, evt.GetType(), _baseline) is null ? 0 : 1;
         }
 
         return read;

@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using Newtonsoft.Json;
 using Newtonsoft.Json.Linq;
+using Qoz.Serialization;
 using TarvikLib;
 
 namespace Tarvik;
@@ -20,6 +21,9 @@ public class FullJsonReader : Serializer
     // One entry per member being read: the reader over the text while a buffered member is read, else null.
     private readonly Stack<JsonReader?> _textReaders = new();
 
+    // Member names met before are not made again; an instance reads one document at a time, as the table needs.
+    private readonly BoundedNameTable _names = new();
+
     public FullJsonReader()
         : this(SerializableTypeRegistry.Default)
     {
@@ -29,7 +33,7 @@ public class FullJsonReader : Serializer
     {
         ArgumentNullException.ThrowIfNull(registry);
         Registry = registry;
-        Reader = CreateReader(string.Empty);
+        Reader = CreateReader(string.Empty, null);
     }
 
     /// <summary>The allow-list from which every object of a document is created.</summary>
@@ -44,7 +48,7 @@ public class FullJsonReader : Serializer
     public override void Open(string json)
     {
         ArgumentNullException.ThrowIfNull(json);
-        Reader = CreateReader(json);
+        Reader = CreateReader(json, _names);
         Reader.Read();
     }
 
@@ -55,7 +59,16 @@ public class FullJsonReader : Serializer
         where T : class
     {
         Open(json);
-        return SerializeObject<T>(null);
+        var opened = Reader;
+        try
+        {
+            return SerializeObject<T>(null);
+        }
+        finally
+        {
+            // Gives the token reader's buffer back to the pool; nothing after the first value is read.
+            opened.Close();
+        }
     }
 
     /// <summary>Fills <paramref name="value"/> from the object in the text; the document's type name is not looked at.</summary>
@@ -63,7 +76,15 @@ public class FullJsonReader : Serializer
         where T : class
     {
         Open(json);
-        ReadObject(_ => value as ISerializableCore);
+        var opened = Reader;
+        try
+        {
+            ReadObject(_ => value as ISerializableCore);
+        }
+        finally
+        {
+            opened.Close();
+        }
     }
 
     // Entities and components.
@@ -548,7 +569,7 @@ public class FullJsonReader : Serializer
 
     private static bool IsObjectEnd(JsonToken token) => token is JsonToken.EndObject or JsonToken.EndArray;
 
-    private static JsonReader CreateReader(string json)
+    private static JsonReader CreateReader(string json, JsonNameTable? names)
     {
         // Dates are recognised by the date visit and the generic visit themselves, so that a string member whose
         // text happens to look like a date still reads back as that text.
@@ -557,6 +578,8 @@ public class FullJsonReader : Serializer
             DateParseHandling = DateParseHandling.None,
             FloatParseHandling = FloatParseHandling.Double,
             Culture = CultureInfo.InvariantCulture,
+            ArrayPool = JsonCharPool.Instance,
+            PropertyNameTable = names,
         };
     }
 

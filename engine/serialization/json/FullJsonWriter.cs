@@ -1,5 +1,6 @@
 using System.Globalization;
 using Newtonsoft.Json;
+using Qoz.Serialization;
 using TarvikLib;
 
 namespace Tarvik;
@@ -13,12 +14,14 @@ public class FullJsonWriter : Serializer
 {
     private readonly bool _indented;
     private readonly HashSet<object> _inProgress = new(ReferenceEqualityComparer.Instance);
-    private StringWriter _stringWriter;
+
+    // One buffer for every document this writer writes: only the finished text is made anew.
+    private readonly PooledTextWriter _text = new();
 
     public FullJsonWriter(bool indented = false)
     {
         _indented = indented;
-        (_stringWriter, Writer) = CreateWriter(indented);
+        Writer = CreateWriter(_text, indented);
     }
 
     /// <summary>The token writer of the current document.</summary>
@@ -27,13 +30,17 @@ public class FullJsonWriter : Serializer
     public override string ToString()
     {
         Writer.Flush();
-        return _stringWriter.ToString();
+        return _text.ToString();
     }
 
     public override void Open(string json)
     {
         _inProgress.Clear();
-        (_stringWriter, Writer) = CreateWriter(_indented);
+        // The token writer of a document that failed half-way is left inside it, so each document gets a new one;
+        // its own buffers come from the pool.
+        Writer.Close();
+        _text.Clear();
+        Writer = CreateWriter(_text, _indented);
     }
 
     public override string Serialize<T>(T? value)
@@ -192,7 +199,8 @@ public class FullJsonWriter : Serializer
 
     public override Guid Serialize(Guid value)
     {
-        Writer.WriteValue(value.ToString("D"));
+        // The token writer writes a GUID as its hyphenated text in quotes, without looking for characters to escape.
+        Writer.WriteValue(value);
         return value;
     }
 
@@ -332,17 +340,17 @@ public class FullJsonWriter : Serializer
         Writer.WriteValue(number);
     }
 
-    private static (StringWriter, JsonWriter) CreateWriter(bool indented)
+    private static JsonTextWriter CreateWriter(PooledTextWriter text, bool indented)
     {
-        // Line feed on every platform, so the indented form is the same text everywhere.
-        var stringWriter = new StringWriter(CultureInfo.InvariantCulture) { NewLine = "\n" };
-        var writer = new JsonTextWriter(stringWriter)
+        // The text writer's line end is a line feed on every platform, so the indented form is the same text everywhere.
+        return new JsonTextWriter(text)
         {
             Formatting = indented ? Formatting.Indented : Formatting.None,
             Indentation = 2,
             IndentChar = ' ',
             Culture = CultureInfo.InvariantCulture,
+            ArrayPool = JsonCharPool.Instance,
+            CloseOutput = false,
         };
-        return (stringWriter, writer);
     }
 }

@@ -22,11 +22,17 @@ public sealed class TcpPacketData
     /// <summary>The carried message.</summary>
     public IRequestEvent Evt => _wrapper.Data;
 
+    /// <summary>The wrapper, whose class names the type the message was sent under.</summary>
+    internal IWrapper Wrapped => _wrapper;
+
     public static TcpPacketData Create<T>(T evt) where T : IRequestEvent
     {
         ArgumentNullException.ThrowIfNull(evt);
         return new TcpPacketData(new Wrapper<T>(evt));
     }
+
+    /// <summary>A packet around a message read as <typeparamref name="T"/>; the reader of a line makes it.</summary>
+    internal static TcpPacketData CreateFrom<T>(object evt) where T : IRequestEvent => Create((T)evt);
 
     public interface IWrapper
     {

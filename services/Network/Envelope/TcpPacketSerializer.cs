@@ -11,6 +11,7 @@ namespace Qoz.Network;
 public sealed class TcpPacketSerializer
 {
     private readonly JsonSerializerSettings _settings;
+    private readonly EnvelopeLines _lines;
 
     public TcpPacketSerializer()
         : this(Serialization.MessageTypeBinder.Default)
@@ -29,6 +30,8 @@ public sealed class TcpPacketSerializer
         {
             _settings.Converters.Add(converter);
         }
+
+        _lines = new EnvelopeLines(_settings, LibraryWrite);
     }
 
     /// <summary>The envelope's settings: type names only where types differ, no indentation.</summary>
@@ -46,10 +49,11 @@ public sealed class TcpPacketSerializer
         };
     }
 
+    /// <summary>The packet's line; the same text as the JSON library writes of it, made with less work.</summary>
     public string Write(TcpPacketData packet)
     {
         ArgumentNullException.ThrowIfNull(packet);
-        return JsonConvert.SerializeObject(packet, _settings);
+        return _lines.Write(packet);
     }
 
     /// <summary>Reads one line; a text that is not a packet, or names a refused "$type", throws a
@@ -62,6 +66,11 @@ public sealed class TcpPacketSerializer
     public TcpPacketData Read(string line)
     {
         ArgumentNullException.ThrowIfNull(line);
+        if (_lines.TryRead(line) is { } direct)
+        {
+            return direct;
+        }
+
         TcpPacketData? packet;
         try
         {
@@ -72,6 +81,14 @@ public sealed class TcpPacketSerializer
             throw new JsonSerializationException($"The line cannot be read as a packet: {error.Message}", error);
         }
 
-        return packet ?? throw new JsonSerializationException("The line holds no packet.");
+        if (packet is null)
+        {
+            throw new JsonSerializationException("The line holds no packet.");
+        }
+
+        _lines.Learn(line, packet);
+        return packet;
     }
+
+    private string LibraryWrite(TcpPacketData packet) => JsonConvert.SerializeObject(packet, _settings);
 }
