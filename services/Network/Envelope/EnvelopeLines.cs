@@ -54,6 +54,12 @@ internal sealed class EnvelopeLines
         _readFormsBySpan = _readForms.GetAlternateLookup<ReadOnlySpan<char>>();
     }
 
+    private int _directWrites;
+    private int _directReads;
+
+    /// <summary>How many lines were written and read directly rather than by the library (for the tests).</summary>
+    public (int Written, int Read) DirectCounts => (Volatile.Read(ref _directWrites), Volatile.Read(ref _directReads));
+
     /// <summary>The line of a packet.</summary>
     public string Write(TcpPacketData packet)
     {
@@ -61,7 +67,13 @@ internal sealed class EnvelopeLines
         var type = wrapper.GetType();
         if (_writeForms.TryGetValue(type, out var form))
         {
-            return form is null ? _libraryWrite(packet) : WriteDirect(form, wrapper.Data);
+            if (form is null)
+            {
+                return _libraryWrite(packet);
+            }
+
+            Interlocked.Increment(ref _directWrites);
+            return WriteDirect(form, wrapper.Data);
         }
 
         var line = _libraryWrite(packet);
@@ -74,7 +86,13 @@ internal sealed class EnvelopeLines
     {
         try
         {
-            return ReadDirect(line);
+            var packet = ReadDirect(line);
+            if (packet is not null)
+            {
+                Interlocked.Increment(ref _directReads);
+            }
+
+            return packet;
         }
         catch (Exception error) when (error is not OutOfMemoryException)
         {

@@ -90,5 +90,8 @@ public sealed class TcpPacketSerializer
         return packet;
     }
 
+    /// <summary>Lines written and read directly so far (for the tests).</summary>
+    internal (int Written, int Read) DirectCounts => _lines.DirectCounts;
+
     private string LibraryWrite(TcpPacketData packet) => JsonConvert.SerializeObject(packet, _settings);
 }
