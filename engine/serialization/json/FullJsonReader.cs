@@ -21,8 +21,12 @@ public class FullJsonReader : Serializer
     // One entry per member being read: the reader over the text while a buffered member is read, else null.
     private readonly Stack<JsonReader?> _textReaders = new();
 
-    // Member names met before are not made again; an instance reads one document at a time, as the table needs.
+    // Member names met before are not made again; an instance reads one document at a time, as the tables need.
     private readonly BoundedNameTable _names = new();
+    private readonly StrictTokenReader.NameCache _strictNames = new();
+
+    // The last text that the fast token reader could not take: read again, it goes to the library's reader at once.
+    private string? _notStrict;
 
     public FullJsonReader()
         : this(SerializableTypeRegistry.Default)
@@ -52,17 +56,15 @@ public class FullJsonReader : Serializer
         Reader.Read();
     }
 
-    public override string Serialize<T>(T? value)
-        where T : class => throw new NotImplementedException("Cannot use reader as writer.");
-
-    public override T? Deserialize<T>(string json)
-        where T : class
+    /// <summary>One whole document: opened with the fast or the library's token reader, read, and closed.</summary>
+    private TResult ReadWhole<TResult>(string json, bool strict, Func<TResult> read)
     {
-        Open(json);
+        Reader = strict ? new StrictTokenReader(json, _strictNames) : CreateReader(json, _names);
         var opened = Reader;
         try
         {
-            return SerializeObject<T>(null);
+            Reader.Read();
+            return read();
         }
         finally
         {
@@ -71,20 +73,52 @@ public class FullJsonReader : Serializer
         }
     }
 
+    public override string Serialize<T>(T? value)
+        where T : class => throw new NotImplementedException("Cannot use reader as writer.");
+
+    /// <summary>
+    /// A new object read from the text. A text in strict JSON, as the engine's writers give it, is read by the fast
+    /// token reader; any other text is read again from its start by the library's reader, so that it is accepted or
+    /// refused exactly as before. Nothing the first try made is kept.
+    /// </summary>
+    public override T? Deserialize<T>(string json)
+        where T : class
+    {
+        ArgumentNullException.ThrowIfNull(json);
+        if (!ReferenceEquals(json, _notStrict))
+        {
+            try
+            {
+                return ReadWhole(json, strict: true, () => SerializeObject<T>(null));
+            }
+            catch (NotStrictJsonException)
+            {
+                _notStrict = json;
+            }
+        }
+
+        return ReadWhole(json, strict: false, () => SerializeObject<T>(null));
+    }
+
     /// <summary>Fills <paramref name="value"/> from the object in the text; the document's type name is not looked at.</summary>
     public override void Populate<T>(string json, T? value)
         where T : class
     {
-        Open(json);
-        var opened = Reader;
-        try
+        ArgumentNullException.ThrowIfNull(json);
+        if (!ReferenceEquals(json, _notStrict))
         {
-            ReadObject(_ => value as ISerializableCore);
+            try
+            {
+                ReadWhole(json, strict: true, () => ReadObject(_ => value as ISerializableCore));
+                return;
+            }
+            catch (NotStrictJsonException)
+            {
+                _notStrict = json;
+            }
         }
-        finally
-        {
-            opened.Close();
-        }
+
+        ReadWhole(json, strict: false, () => ReadObject(_ => value as ISerializableCore));
     }
 
     // Entities and components.

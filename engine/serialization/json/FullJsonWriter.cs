@@ -18,10 +18,20 @@ public class FullJsonWriter : Serializer
     // One buffer for every document this writer writes: only the finished text is made anew.
     private readonly PooledTextWriter _text = new();
 
+    private readonly bool _libraryTokens;
+
     public FullJsonWriter(bool indented = false)
+        : this(indented, libraryTokens: false)
+    {
+    }
+
+    /// <param name="libraryTokens">The JSON library's own token writer also for the compact form (for the tests that
+    /// hold the fast one to the library's text).</param>
+    internal FullJsonWriter(bool indented, bool libraryTokens)
     {
         _indented = indented;
-        Writer = CreateWriter(_text, indented);
+        _libraryTokens = libraryTokens;
+        Writer = CreateWriter(_text, indented, libraryTokens);
     }
 
     /// <summary>The token writer of the current document.</summary>
@@ -40,7 +50,7 @@ public class FullJsonWriter : Serializer
         // its own buffers come from the pool.
         Writer.Close();
         _text.Clear();
-        Writer = CreateWriter(_text, _indented);
+        Writer = CreateWriter(_text, _indented, _libraryTokens);
     }
 
     public override string Serialize<T>(T? value)
@@ -340,8 +350,13 @@ public class FullJsonWriter : Serializer
         Writer.WriteValue(number);
     }
 
-    private static JsonTextWriter CreateWriter(PooledTextWriter text, bool indented)
+    private static JsonWriter CreateWriter(PooledTextWriter text, bool indented, bool libraryTokens)
     {
+        if (!indented && !libraryTokens)
+        {
+            return new CompactTokenWriter(text);
+        }
+
         // The text writer's line end is a line feed on every platform, so the indented form is the same text everywhere.
         return new JsonTextWriter(text)
         {

@@ -12,48 +12,16 @@ namespace Qoz.Network;
 /// </summary>
 internal static class JsonText
 {
-    // The characters the library escapes by default: control characters, the quotation mark, the backslash, and the
-    // next-line, line-separator and paragraph-separator characters, which some readers take for line ends.
-    private static readonly SearchValues<char> Escaped = SearchValues.Create(
-        "\u0000\u0001\u0002\u0003\u0004\u0005\u0006\u0007\u0008\u0009\u000a\u000b\u000c\u000d\u000e\u000f"
-        + "\u0010\u0011\u0012\u0013\u0014\u0015\u0016\u0017\u0018\u0019\u001a\u001b\u001c\u001d\u001e\u001f"
-        + "\"\\\u0085\u2028\u2029");
-
     private static readonly SearchValues<char> StringEnds = SearchValues.Create(
         "\u0000\u0001\u0002\u0003\u0004\u0005\u0006\u0007\u0008\u0009\u000a\u000b\u000c\u000d\u000e\u000f"
         + "\u0010\u0011\u0012\u0013\u0014\u0015\u0016\u0017\u0018\u0019\u001a\u001b\u001c\u001d\u001e\u001f"
         + "\"\\");
 
     /// <summary>Whether a text is written as it stands between quotes, with nothing to escape.</summary>
-    public static bool IsPlain(string text) => !text.AsSpan().ContainsAny(Escaped);
+    public static bool IsPlain(string text) => JsonEscaping.IsPlain(text);
 
     /// <summary>A string in quotes, or null, as the library writes it.</summary>
-    public static void WriteString(PooledTextWriter text, string? value)
-    {
-        if (value is null)
-        {
-            text.Write("null");
-            return;
-        }
-
-        text.Write('"');
-        var rest = value.AsSpan();
-        while (true)
-        {
-            var next = rest.IndexOfAny(Escaped);
-            if (next < 0)
-            {
-                text.Write(rest);
-                break;
-            }
-
-            text.Write(rest[..next]);
-            WriteEscape(text, rest[next]);
-            rest = rest[(next + 1)..];
-        }
-
-        text.Write('"');
-    }
+    public static void WriteString(PooledTextWriter text, string? value) => JsonEscaping.WriteQuoted(text, value);
 
     public static void WriteInt64(PooledTextWriter text, long value)
     {
@@ -136,27 +104,6 @@ internal static class JsonText
         value = Expect(line, ref position, "true");
         return value || Expect(line, ref position, "false");
     }
-
-    private static void WriteEscape(PooledTextWriter text, char c)
-    {
-        switch (c)
-        {
-            case '"': text.Write("\\\""); break;
-            case '\\': text.Write("\\\\"); break;
-            case '\b': text.Write("\\b"); break;
-            case '\t': text.Write("\\t"); break;
-            case '\n': text.Write("\\n"); break;
-            case '\f': text.Write("\\f"); break;
-            case '\r': text.Write("\\r"); break;
-            default:
-                Span<char> escape = ['\\', 'u', Hex(c >> 12), Hex(c >> 8), Hex(c >> 4), Hex(c)];
-                text.Write(escape);
-                break;
-        }
-    }
-
-    // Lower-case hexadecimal digits, as the library writes them.
-    private static char Hex(int value) => "0123456789abcdef"[value & 0xF];
 
     private static bool TryReadEscaped(string line, ref int position, out string? value)
     {
