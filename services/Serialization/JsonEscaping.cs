@@ -28,40 +28,50 @@ public static class JsonEscaping
             return;
         }
 
-        text.Write('"');
+        // Room for the worst case, every character six long, so the escapes are written in place.
+        var room = text.GetSpan((value.Length * 6) + 2);
+        room[0] = '"';
+        var written = 1;
         var rest = value.AsSpan();
         while (true)
         {
             var next = rest.IndexOfAny(Escaped);
             if (next < 0)
             {
-                text.Write(rest);
+                rest.CopyTo(room[written..]);
+                written += rest.Length;
                 break;
             }
 
-            text.Write(rest[..next]);
-            WriteEscape(text, rest[next]);
+            rest[..next].CopyTo(room[written..]);
+            written += next;
+            written += WriteEscape(room[written..], rest[next]);
             rest = rest[(next + 1)..];
         }
 
-        text.Write('"');
+        room[written++] = '"';
+        text.Advance(written);
     }
 
-    private static void WriteEscape(PooledTextWriter text, char c)
+    private static int WriteEscape(Span<char> room, char c)
     {
+        room[0] = '\\';
         switch (c)
         {
-            case '"': text.Write("\\\""); break;
-            case '\\': text.Write("\\\\"); break;
-            case '\b': text.Write("\\b"); break;
-            case '\t': text.Write("\\t"); break;
-            case '\n': text.Write("\\n"); break;
-            case '\f': text.Write("\\f"); break;
-            case '\r': text.Write("\\r"); break;
+            case '"': room[1] = '"'; return 2;
+            case '\\': room[1] = '\\'; return 2;
+            case '\b': room[1] = 'b'; return 2;
+            case '\t': room[1] = 't'; return 2;
+            case '\n': room[1] = 'n'; return 2;
+            case '\f': room[1] = 'f'; return 2;
+            case '\r': room[1] = 'r'; return 2;
             default:
-                Span<char> escape = ['\\', 'u', Hex(c >> 12), Hex(c >> 8), Hex(c >> 4), Hex(c)];
-                text.Write(escape);
-                break;
+                room[1] = 'u';
+                room[2] = Hex(c >> 12);
+                room[3] = Hex(c >> 8);
+                room[4] = Hex(c >> 4);
+                room[5] = Hex(c);
+                return 6;
         }
     }
 

@@ -54,6 +54,24 @@ public sealed class PooledTextWriter : TextWriter
         _length += buffer.Length;
     }
 
+    /// <summary>Room for at least <paramref name="size"/> characters after the text, to fill and then <see cref="Advance"/>.</summary>
+    public Span<char> GetSpan(int size)
+    {
+        if (_length + size > _buffer.Length)
+        {
+            Grow(size);
+        }
+
+        return _buffer.AsSpan(_length);
+    }
+
+    /// <summary>Takes <paramref name="count"/> characters written into the room of <see cref="GetSpan"/> as text.</summary>
+    public void Advance(int count)
+    {
+        ArgumentOutOfRangeException.ThrowIfGreaterThan(_length + count, _buffer.Length, nameof(count));
+        _length += count;
+    }
+
     public override string ToString() => new(_buffer, 0, _length);
 
     protected override void Dispose(bool disposing)

@@ -25,6 +25,13 @@ internal sealed class CompactTokenWriter : JsonWriter
         Culture = CultureInfo.InvariantCulture;
     }
 
+    /// <summary>Forgets the document so far, for the next one.</summary>
+    public void Reset()
+    {
+        _open.Clear();
+        _nameWritten = false;
+    }
+
     public override void WriteStartObject()
     {
         BeforeValue();

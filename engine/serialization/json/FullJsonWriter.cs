@@ -46,8 +46,15 @@ public class FullJsonWriter : Serializer
     public override void Open(string json)
     {
         _inProgress.Clear();
-        // The token writer of a document that failed half-way is left inside it, so each document gets a new one;
-        // its own buffers come from the pool.
+        // The token writer of a document that failed half-way is left inside it: the compact one forgets it, the
+        // library's is made anew (its buffers come from the pool).
+        _text.Clear();
+        if (Writer is CompactTokenWriter compact)
+        {
+            compact.Reset();
+            return;
+        }
+
         Writer.Close();
         _text.Clear();
         Writer = CreateWriter(_text, _indented, _libraryTokens);

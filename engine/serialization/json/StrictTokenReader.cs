@@ -10,13 +10,17 @@ namespace Tarvik;
 /// other numbers as doubles, no dates). At the first thing outside that form (a comment, a single quote, a leading
 /// zero, an escaped half of a pair, a number too large for 64 bits, text after the document, the text's end inside
 /// it) it throws <see cref="NotStrictJsonException"/>, and the reader reads the whole text again with the library's
-/// reader, which then accepts or refuses it in its own way. It checks separators and nesting itself; the base class
-/// keeps the path, the depth and its limit.
+/// reader, which then accepts or refuses it in its own way. It keeps its token, value and depth itself, as the base
+/// class would, and checks separators and nesting itself. The path is only ever asked for to word an error, so asking
+/// for it throws as well: the library's reader then meets the same error at the same token and words it as before.
 /// </summary>
 internal sealed class StrictTokenReader : JsonReader, IJsonLineInfo
 {
     private static readonly object True = true;
     private static readonly object False = false;
+
+    // Ids, counts and frames are mostly small: their boxes are made once.
+    private static readonly object[] SmallIntegers = Enumerable.Range(-128, 4224).Select(n => (object)(long)n).ToArray();
 
     private static readonly SearchValues<char> StringEnds = SearchValues.Create(
         "\u0000\u0001\u0002\u0003\u0004\u0005\u0006\u0007\u0008\u0009\u000a\u000b\u000c\u000d\u000e\u000f"
@@ -32,6 +36,10 @@ internal sealed class StrictTokenReader : JsonReader, IJsonLineInfo
     private int _position;
     private bool _afterValue;
     private bool _rootDone;
+    private JsonToken _token;
+    private object? _value;
+    private int _lineNumber = 1;
+    private int _lineStart;
 
     public StrictTokenReader(string text, NameCache names)
     {
@@ -42,9 +50,20 @@ internal sealed class StrictTokenReader : JsonReader, IJsonLineInfo
         Culture = CultureInfo.InvariantCulture;
     }
 
-    public int LineNumber => 1 + _text.AsSpan(0, _position).Count('\n');
+    public override JsonToken TokenType => _token;
 
-    public int LinePosition => _position - (_text.LastIndexOf('\n', Math.Max(_position - 1, 0)) + 1);
+    public override object? Value => _value;
+
+    public override Type? ValueType => _value?.GetType();
+
+    /// <summary>As the library counts it: a container's start and end tokens stand at the depth outside it.</summary>
+    public override int Depth => _token is JsonToken.StartObject or JsonToken.StartArray ? _depth - 1 : _depth;
+
+    public override string Path => throw new NotStrictJsonException();
+
+    public int LineNumber => _lineNumber;
+
+    public int LinePosition => _position - _lineStart;
 
     public bool HasLineInfo() => true;
 
@@ -78,7 +97,7 @@ internal sealed class StrictTokenReader : JsonReader, IJsonLineInfo
                     throw new NotStrictJsonException();
                 }
 
-                SetToken(JsonToken.None);
+                SetToken(JsonToken.None, null);
                 return false;
             }
 
@@ -143,23 +162,30 @@ internal sealed class StrictTokenReader : JsonReader, IJsonLineInfo
         }
     }
 
+    private new void SetToken(JsonToken token, object? value)
+    {
+        _token = token;
+        _value = value;
+    }
+
     private void ReadValue(char c)
     {
         switch (c)
         {
             case '{':
                 Open(true);
-                SetToken(JsonToken.StartObject);
+                SetToken(JsonToken.StartObject, null);
                 return;
             case '[':
                 Open(false);
-                SetToken(JsonToken.StartArray);
+                SetToken(JsonToken.StartArray, null);
                 return;
             case ']' when TokenType == JsonToken.StartArray:
                 Close(JsonToken.EndArray);
                 return;
             case '"':
-                var text = ReadString(false);
+                // A type name is one of a few: made once, like a member's name.
+                var text = ReadString(isName: TokenType == JsonToken.PropertyName && (string?)Value == "$type");
                 Completed();
                 SetToken(JsonToken.String, text);
                 return;
@@ -203,7 +229,8 @@ internal sealed class StrictTokenReader : JsonReader, IJsonLineInfo
 
     private void Open(bool isObject)
     {
-        if (_depth == 63)
+        // Past the library's depth limit its reader refuses the text in its own words.
+        if (_depth == MaxDepth)
         {
             throw new NotStrictJsonException();
         }
@@ -219,7 +246,7 @@ internal sealed class StrictTokenReader : JsonReader, IJsonLineInfo
         _depth--;
         _position++;
         Completed();
-        SetToken(token);
+        SetToken(token, null);
     }
 
     private void Completed()
@@ -310,7 +337,7 @@ internal sealed class StrictTokenReader : JsonReader, IJsonLineInfo
             throw new NotStrictJsonException();
         }
 
-        SetToken(JsonToken.Integer, integer);
+        SetToken(JsonToken.Integer, integer is >= -128 and < 4096 ? SmallIntegers[integer + 128] : integer);
     }
 
     private string ReadString(bool isName)
@@ -422,7 +449,11 @@ internal sealed class StrictTokenReader : JsonReader, IJsonLineInfo
     {
         while (_position < _text.Length && _text[_position] is ' ' or '\t' or '\n' or '\r')
         {
-            _position++;
+            if (_text[_position++] == '\n')
+            {
+                _lineNumber++;
+                _lineStart = _position;
+            }
         }
     }
 

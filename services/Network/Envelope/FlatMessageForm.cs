@@ -19,14 +19,14 @@ internal sealed class FlatMessageForm
 
     private readonly Member[] _members;
     private readonly Func<object>? _create;
-    private readonly ConstructorInfo? _constructor;
+    private readonly Func<object?[], object>? _construct;
     private readonly int[] _constructorMembers;
 
     private FlatMessageForm(Member[] members, Func<object>? create, ConstructorInfo? constructor, int[] constructorMembers)
     {
         _members = members;
         _create = create;
-        _constructor = constructor;
+        _construct = constructor is null ? null : Compile(constructor);
         _constructorMembers = constructorMembers;
     }
 
@@ -188,7 +188,7 @@ internal sealed class FlatMessageForm
                 arguments[i] = values[_constructorMembers[i]];
             }
 
-            message = _constructor!.Invoke(arguments);
+            message = _construct!(arguments);
         }
 
         for (var i = 0; i < _members.Length; i++)
@@ -238,6 +238,19 @@ internal sealed class FlatMessageForm
         }
 
         return new FlatMessageForm([.. members], null, constructor, constructorMembers);
+    }
+
+    /// <summary>A call of the constructor with its arguments from an array, made once per message class.</summary>
+    private static Func<object?[], object> Compile(ConstructorInfo constructor)
+    {
+        var arguments = System.Linq.Expressions.Expression.Parameter(typeof(object?[]), "arguments");
+        var call = System.Linq.Expressions.Expression.New(
+            constructor,
+            constructor.GetParameters().Select((parameter, i) => System.Linq.Expressions.Expression.Convert(
+                System.Linq.Expressions.Expression.ArrayIndex(arguments, System.Linq.Expressions.Expression.Constant(i)),
+                parameter.ParameterType)));
+        return System.Linq.Expressions.Expression.Lambda<Func<object?[], object>>(
+            System.Linq.Expressions.Expression.Convert(call, typeof(object)), arguments).Compile();
     }
 
     private sealed record Member(string Name, string Key, Type Type, IValueProvider Values, bool Writable);
