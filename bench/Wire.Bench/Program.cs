@@ -15,9 +15,13 @@ if (!BenchmarkBuild.IsOptimized("dotnet run -c Release --project bench/Wire.Benc
 }
 
 Console.WriteLine($"goal: the wire path at least as fast as the baseline ({WireBenchmarks.BASELINE}) in one run, under {GOAL_BYTES / 1024:N0} KB allocated per event");
+// One core for every path, the last (the first ones are where the system tends to put everything else), so that the
+// paths compared in the run share the same conditions.
+var core = (nint)(1L << Math.Min(Environment.ProcessorCount - 1, 62));
 var config = DefaultConfig.Instance
     .AddJob(Job.Default
         .WithToolchain(InProcessEmitToolchain.Instance)
+        .WithAffinity(core)
         .WithWarmupCount(3)
         .WithIterationCount(12))
     .WithOptions(ConfigOptions.DisableOptimizationsValidator);

@@ -56,21 +56,14 @@ public class FullJsonReader : Serializer
         Reader.Read();
     }
 
-    /// <summary>One whole document: opened with the fast or the library's token reader, read, and closed.</summary>
-    private TResult ReadWhole<TResult>(string json, bool strict, Func<TResult> read)
+    /// <summary>
+    /// Opens one whole document with the fast or the library's token reader; the caller reads its first token and closes
+    /// it when done, which gives the library reader's buffer back to the pool (nothing after the first value is read).
+    /// </summary>
+    private JsonReader OpenWhole(string json, bool strict)
     {
         Reader = strict ? new StrictTokenReader(json, _strictNames) : CreateReader(json, _names);
-        var opened = Reader;
-        try
-        {
-            Reader.Read();
-            return read();
-        }
-        finally
-        {
-            // Gives the token reader's buffer back to the pool; nothing after the first value is read.
-            opened.Close();
-        }
+        return Reader;
     }
 
     public override string Serialize<T>(T? value)
@@ -87,17 +80,32 @@ public class FullJsonReader : Serializer
         ArgumentNullException.ThrowIfNull(json);
         if (!ReferenceEquals(json, _notStrict))
         {
+            var strict = OpenWhole(json, strict: true);
             try
             {
-                return ReadWhole(json, strict: true, () => SerializeObject<T>(null));
+                strict.Read();
+                return SerializeObject<T>(null);
             }
             catch (NotStrictJsonException)
             {
                 _notStrict = json;
             }
+            finally
+            {
+                strict.Close();
+            }
         }
 
-        return ReadWhole(json, strict: false, () => SerializeObject<T>(null));
+        var library = OpenWhole(json, strict: false);
+        try
+        {
+            library.Read();
+            return SerializeObject<T>(null);
+        }
+        finally
+        {
+            library.Close();
+        }
     }
 
     /// <summary>Fills <paramref name="value"/> from the object in the text; the document's type name is not looked at.</summary>
@@ -107,18 +115,33 @@ public class FullJsonReader : Serializer
         ArgumentNullException.ThrowIfNull(json);
         if (!ReferenceEquals(json, _notStrict))
         {
+            var strict = OpenWhole(json, strict: true);
             try
             {
-                ReadWhole(json, strict: true, () => ReadObject(_ => value as ISerializableCore));
+                strict.Read();
+                ReadObject(_ => value as ISerializableCore);
                 return;
             }
             catch (NotStrictJsonException)
             {
                 _notStrict = json;
             }
+            finally
+            {
+                strict.Close();
+            }
         }
 
-        ReadWhole(json, strict: false, () => ReadObject(_ => value as ISerializableCore));
+        var library = OpenWhole(json, strict: false);
+        try
+        {
+            library.Read();
+            ReadObject(_ => value as ISerializableCore);
+        }
+        finally
+        {
+            library.Close();
+        }
     }
 
     // Entities and components.
@@ -165,7 +188,7 @@ public class FullJsonReader : Serializer
                         $"An object cannot be read as {TypeNameFormatter.Format(typeof(T))}{PathText()}");
                 }
 
-                result = ReadObject(name => CreateObject(name, typeof(T)));
+                result = ReadObject(typeof(T));
                 break;
             case JsonToken.Null:
                 Reader.Read();
@@ -320,7 +343,7 @@ public class FullJsonReader : Serializer
         switch (Reader.TokenType)
         {
             case JsonToken.StartObject:
-                return (T)ReadObject(name => CreateObject(name, typeof(T)));
+                return (T)ReadObject(typeof(T));
             case JsonToken.Null:
                 Reader.Read();
                 return null;
@@ -422,7 +445,12 @@ public class FullJsonReader : Serializer
     /// Reads one object: its first member is taken as the type name whatever its key, <paramref name="obtain"/> gives
     /// the instance for that name, and the instance's own visit reads the rest.
     /// </summary>
-    private ISerializableCore ReadObject(Func<string?, ISerializableCore?> obtain)
+    private ISerializableCore ReadObject(Func<string?, ISerializableCore?> obtain) => ReadObject(obtain, null);
+
+    /// <summary>Reads one object of a class that the allow-list makes from its type name, as <paramref name="expected"/>.</summary>
+    private ISerializableCore ReadObject(Type expected) => ReadObject(null, expected);
+
+    private ISerializableCore ReadObject(Func<string?, ISerializableCore?>? obtain, Type? expected)
     {
         ExpectAndAdvance(JsonToken.StartObject);
         ISerializableCore? instance;
@@ -439,7 +467,7 @@ public class FullJsonReader : Serializer
 
             var typeName = (string?)Reader.Value;
             Reader.Read();
-            instance = obtain(typeName);
+            instance = obtain is not null ? obtain(typeName) : CreateObject(typeName, expected!);
             ISerializable_Implementation.Serialize(instance, this, instance!);
         }
         finally

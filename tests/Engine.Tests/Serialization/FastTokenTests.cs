@@ -58,6 +58,8 @@ public class FastTokenTests
     [InlineData("{\"$type\":\"Tarvik.Lang.ConstantValue`1[System.Int32]\",\"Value\":,}")]
     [InlineData("{\"$type\":\"Tarvik.Lang.ConstantValue`1[System.Int32]\",}")]
     [InlineData("[1,]")]
+    [InlineData("/* before */{\"$type\":\"Tarvik.Lang.VariableName`1[System.Int32]\",\"Value\":\"x\"}")]
+    [InlineData("")]
     public void TextsOutsideStrictJson_ReadAsTheLibrarysReaderReadsThem(string json)
     {
         var fast = Outcome(() => new FullJsonReader().Deserialize<ISerializableCore>(json));
