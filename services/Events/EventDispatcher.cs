@@ -57,10 +57,11 @@ public sealed class EventDispatcher : ILibEventDispatcher
     {
         ArgumentNullException.ThrowIfNull(eventType);
         ArgumentNullException.ThrowIfNull(evt);
+        // Handlers are found along the class chain only: under an interface the event reaches no handler, not even
+        // one subscribed for that interface.
         if (eventType.IsInterface)
         {
-            throw new ArgumentException(
-                $"Events are published under a class type; {eventType.FullName} is an interface.", nameof(eventType));
+            return;
         }
 
         for (var type = eventType; type is not null && type != typeof(object); type = type.BaseType)

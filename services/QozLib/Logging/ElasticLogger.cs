@@ -89,7 +89,16 @@ public sealed class ElasticLogger : TraceListener
     public Task<string> UploadMessage(IDictionary<string, object> data, string index)
     {
         ArgumentNullException.ThrowIfNull(data);
-        var address = new UriBuilder(Uri.UriSchemeHttp, host, port, IndexSegment(index) + "/_doc").Uri;
+        ArgumentNullException.ThrowIfNull(index);
+        if (!IsIndexName(index))
+        {
+            // Like every other failure of an upload this loses the document and raises nothing; the line says why.
+            // It goes to the trace output, and so to the log index too, as one document under the default index.
+            Trace.WriteLine($"Log index document not uploaded: '{index}' is not an index name", nameof(ElasticLogger));
+            return Task.FromResult("");
+        }
+
+        var address = new UriBuilder(Uri.UriSchemeHttp, host, port, Uri.EscapeDataString(index) + "/_doc").Uri;
         string json;
         try
         {
@@ -179,15 +188,6 @@ public sealed class ElasticLogger : TraceListener
         }
     }
 
-    // One escaped path segment; "." and ".." would collapse into another address.
-    private static string IndexSegment(string index)
-    {
-        ArgumentNullException.ThrowIfNull(index);
-        if (index.Length == 0 || index is "." or "..")
-        {
-            throw new ArgumentException($"'{index}' is not an index name.", nameof(index));
-        }
-
-        return Uri.EscapeDataString(index);
-    }
+    // The index is one escaped path segment; an empty one, "." and ".." would collapse into another address.
+    private static bool IsIndexName(string index) => index.Length > 0 && index is not ("." or "..");
 }

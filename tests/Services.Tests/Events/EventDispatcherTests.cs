@@ -165,11 +165,25 @@ public class EventDispatcherTests
     }
 
     [Fact]
+    public void An_event_published_under_an_interface_reaches_no_handler_and_raises_nothing()
+    {
+        // Regression: publishing under an interface threw, where such an event is simply not delivered.
+        var log = new List<string>();
+        var dispatcher = new EventDispatcher("");
+        dispatcher.Subscribe<IRequestEvent>(_ => log.Add("interface"));
+        dispatcher.Subscribe(typeof(IEvent), (_, _) => log.Add("untyped interface"));
+        dispatcher.Subscribe(typeof(Message), (_, _) => log.Add("class"));
+
+        dispatcher.Publish<IRequestEvent>(new Message());
+        dispatcher.Publish(typeof(IEvent), new Message());
+
+        Assert.Empty(log);
+    }
+
+    [Fact]
     public void MisuseFailsLoudly()
     {
         var dispatcher = new EventDispatcher("");
-        Assert.Equal("eventType",
-            Assert.Throws<ArgumentException>(() => dispatcher.Publish<IRequestEvent>(new Message())).ParamName);
         Assert.Equal("evt", Assert.Throws<ArgumentNullException>(() => dispatcher.Publish<BaseEvent>(null!)).ParamName);
         Assert.Equal("callback",
             Assert.Throws<ArgumentNullException>(() => dispatcher.Subscribe<BaseEvent>(null!)).ParamName);

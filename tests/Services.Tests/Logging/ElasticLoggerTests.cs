@@ -103,11 +103,20 @@ public sealed partial class ElasticLoggerTests : IDisposable
     [InlineData("")]
     [InlineData(".")]
     [InlineData("..")]
-    public async Task An_index_that_names_no_segment_is_refused(string index)
+    public async Task An_index_that_names_no_segment_is_refused_with_a_log_line_and_raises_nothing(string index)
     {
+        // Regression: such an index threw out of the logging call, where every failure of an upload is swallowed.
         var logger = await Started();
+        var marker = Marker();
 
-        Assert.Throws<ArgumentException>(() => logger.LogData(new Dictionary<string, object>(), index));
+        logger.LogData(new Dictionary<string, object> { ["message"] = marker }, index);
+        Assert.Equal("", await logger.UploadMessage(new Dictionary<string, object> { ["message"] = marker }, index));
+
+        // The refusal is a trace line, which the logger ships as a document of its own to the default index.
+        var refusal = await _server.WaitFor(r => r.Method == "POST" && r.Body.Contains("is not an index name", StringComparison.Ordinal));
+        Assert.Equal("/server_logs/_doc", refusal.Target);
+        Assert.Contains($"'{index}'", (string?)ParseDocument(refusal.Body)["message"]);
+        Assert.DoesNotContain(_server.Requests, r => r.Body.Contains(marker, StringComparison.Ordinal));
     }
 
     [Fact]
