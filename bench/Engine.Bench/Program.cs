@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using Bench.Shared;
 using Engine.Bench;
 using TarvikLib;
 
@@ -7,6 +8,12 @@ using TarvikLib;
 // allocated per frame. Run: dotnet run -c Release --project bench/Engine.Bench [-- runs]
 const int Frames = 7200, FrameRate = 30, Goal = 5000, Repeats = 3, MinWarmUpRounds = 2, WarmUpSeconds = 5;
 int runs = args.Length > 0 && int.TryParse(args[0], out var n) ? n : 10;
+if (!BenchmarkBuild.IsOptimized("dotnet run -c Release --project bench/Engine.Bench", typeof(Tarvik.Entity).Assembly))
+{
+    return 1;
+}
+
+Console.WriteLine($"goal: a whole battle of {Frames} frames at least {Goal:N0} times faster than real time on one core");
 
 // One core, as the goal is stated; the collector is non-concurrent (see the project file).
 if (OperatingSystem.IsLinux() || OperatingSystem.IsWindows())

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Bench.Shared;
 using Fuzzing;
 
 // The long run of the readers' random-input pass, for use by hand:
@@ -7,6 +8,12 @@ using Fuzzing;
 // is named). Without --seed a seed is drawn and printed; a failure names its seed and input, and
 // "--seed S --input I target" runs that one input again on its own and prints it. The exit code is the number of
 // targets that failed.
+if (!BenchmarkBuild.IsOptimized("dotnet run -c Release --project bench/Fuzz.Bench -- --minutes 10", typeof(FuzzRunner).Assembly))
+{
+    return 1;
+}
+
+Console.WriteLine("goal: every reader meets every random input with a result or its own kind of error, none past the time bound");
 var seed = Environment.TickCount;
 var count = 100_000;
 var minutes = 5.0;

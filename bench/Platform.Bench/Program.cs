@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Numerics;
+using Bench.Shared;
 using Platform.Hosting;
 using Platform.Raylib;
 using Platform.SceneManagement;
@@ -12,6 +13,14 @@ using Platform.UI.Text;
 // Run under a display, e.g.: xvfb-run -a -s "-screen 0 1280x720x24" dotnet run -c Release --project bench/Platform.Bench
 const int Images = 200, Labels = 200, WarmUpFrames = 60;
 int frames = args.Length > 0 && int.TryParse(args[0], out var n) ? n : 600;
+if (!BenchmarkBuild.IsOptimized(
+        "xvfb-run -a -s \"-screen 0 1280x720x24\" dotnet run -c Release --project bench/Platform.Bench",
+        typeof(GameHost).Assembly, typeof(RaylibWindow).Assembly))
+{
+    return 1;
+}
+
+Console.WriteLine($"goal: at least 60 frames per second with {Images} moving images and {Labels} moving labels");
 
 if (!DisplayCheck.HasDisplay())
 {
