@@ -28,6 +28,11 @@ public class FullJsonReader : Serializer
     // The last text that the fast token reader could not take: read again, it goes to the library's reader at once.
     private string? _notStrict;
 
+    private const int MAX_CREATED_TYPES = 256;
+
+    // Classes already allowed for a type name, by the very string the token reader gave (so never by content).
+    private readonly Dictionary<string, Type> _createdTypes = new(ReferenceEqualityComparer.Instance);
+
     public FullJsonReader()
         : this(SerializableTypeRegistry.Default)
     {
@@ -487,7 +492,22 @@ public class FullJsonReader : Serializer
             throw new InvalidCastException($"An object's \"$type\" is null{PathText()}");
         }
 
-        return Registry.CreateInstance(typeName, expected);
+        // The fast token reader gives each type name as one string; the allow-list's answer for it is kept by that
+        // string, so the next object of the class costs no lookup by text. The expected class is checked each time.
+        if (!_createdTypes.TryGetValue(typeName, out var type))
+        {
+            type = Registry.GetCreatableType(typeName, expected);
+            if (Reader is StrictTokenReader && _createdTypes.Count < MAX_CREATED_TYPES)
+            {
+                _createdTypes[typeName] = type;
+            }
+        }
+        else if (!expected.IsAssignableFrom(type))
+        {
+            type = Registry.GetCreatableType(typeName, expected);
+        }
+
+        return (ISerializableCore)Activator.CreateInstance(type)!;
     }
 
     private Dictionary<TKey, TValue>? ReadDictionary<TKey, TValue>(
