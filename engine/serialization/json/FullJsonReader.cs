@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Newtonsoft.Json;
 using Newtonsoft.Json.Linq;
 using Qoz.Serialization;
@@ -276,6 +277,12 @@ public class FullJsonReader : Serializer
     {
         var what = TypeNameFormatter.Format(typeof(T));
         var number = ToInt32(ReadInteger(what), what);
+        if (typeof(T).IsEnum && Unsafe.SizeOf<T>() == sizeof(int))
+        {
+            // The engine's enumerations are 32-bit: the number is the member, with no box on the way.
+            return Unsafe.As<int, T>(ref number);
+        }
+
         return typeof(T).IsEnum
             ? (T)Enum.ToObject(typeof(T), number)
             : (T)Convert.ChangeType(number, typeof(T), CultureInfo.InvariantCulture);

@@ -201,10 +201,30 @@ internal sealed class EnvelopeLines
         }
     }
 
+    // The name and form of the last line read directly; one object swapped whole, so threads never see half of one.
+    private LastRead? _lastRead;
+
     private TcpPacketData? ReadDirect(string line)
     {
+        ReadForm known;
         var position = 0;
-        if (!TryReadTypeName(line, ref position, out var name) || !_readFormsBySpan.TryGetValue(name, out var known))
+        if (!TryReadTypeName(line, ref position, out var name))
+        {
+            return null;
+        }
+
+        // Lines of one class follow each other (a stream of engine events): the last name is compared first, which
+        // is cheaper than hashing the long name again.
+        var last = _lastRead;
+        if (last is not null && name.SequenceEqual(last.Name))
+        {
+            known = last.Form;
+        }
+        else if (_readFormsBySpan.TryGetValue(name, out known!))
+        {
+            _lastRead = new LastRead(name.ToString(), known);
+        }
+        else
         {
             return null;
         }
@@ -308,6 +328,8 @@ internal sealed class EnvelopeLines
         reader.Read() && reader.TokenType == JsonToken.PropertyName && (string)reader.Value! == name;
 
     private sealed record WriteForm(string TypeName, string LineStart, Type Declared, FlatMessageForm? Flat);
+
+    private sealed record LastRead(string Name, ReadForm Form);
 
     private sealed record ReadForm(Type Declared, Func<object, TcpPacketData> Create, FlatMessageForm? Flat);
 }
