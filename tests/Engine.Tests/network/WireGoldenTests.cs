@@ -170,5 +170,5 @@ public sealed partial class WireGoldenTests
     }
 
     private static string GoldenPath(string end, [CallerFilePath] string here = "") =>
-        Path.Combine(Path.GetDirectoryName(here)!, "Golden", $"match-{end}.lines");
+        Path.Combine(Path.GetDirectoryName(here)!, "golden", $"match-{end}.lines");
 }
