@@ -10,10 +10,10 @@ namespace Engine.Bench;
 /// </summary>
 public sealed class BenchBattle
 {
-    public static readonly string[] GroveEmpire =
+    public static readonly string[] GROVE_EMPIRE =
         { "VAN112", "VAN121", "VAN124", "VAN127", "VAN131", "VAN245", "VAN252", "VAN255", "VAN261", "VAN607" };
 
-    public static readonly string[] CabalDivine =
+    public static readonly string[] CABAL_DIVINE =
         { "VAN318", "VAN322", "VAN325", "VAN678", "VAN405", "VAN408", "VAN411", "VAN414", "VAN611", "VAN617" };
 
     private readonly Tarvik.Engine _engine;
@@ -37,8 +37,8 @@ public sealed class BenchBattle
         var actions = container.Resolve<GameActions>();
         actions.CreateGame(
             new Guid("2f6a9d1c-4b3e-4c7a-8e05-1d2c3b4a5f69"),
-            new PlayerInfo { id = 1, handle = "west", deck = GroveEmpire.ToList() },
-            new PlayerInfo { id = 2, handle = "east", deck = CabalDivine.ToList() });
+            new PlayerInfo { id = 1, handle = "west", deck = GROVE_EMPIRE.ToList() },
+            new PlayerInfo { id = 2, handle = "east", deck = CABAL_DIVINE.ToList() });
         actions.ReadyGame(1_700_000_000_000);
         var game = actions.GameEntity!.GetComponent<GameState>()!;
         _west = new SeededPlayer(seed * 31 + 1, game.Player1!.Entity, actions, game.lanes);

@@ -6,14 +6,14 @@ using TarvikLib;
 // A full battle of 7200 frames (240 seconds at 30 frames per second) between the two sample decks, plays chosen by
 // seeded scripts, on one thread. Reports frames simulated per second as a multiple of real time and the bytes
 // allocated per frame. Run: dotnet run -c Release --project bench/Engine.Bench [-- runs]
-const int Frames = 7200, FrameRate = 30, Goal = 5000, Repeats = 3, MinWarmUpRounds = 2, WarmUpSeconds = 5;
+const int FRAMES = 7200, FRAME_RATE = 30, GOAL = 5000, REPEATS = 3, MIN_WARM_UP_ROUNDS = 2, WARM_UP_SECONDS = 5;
 int runs = args.Length > 0 && int.TryParse(args[0], out var n) ? n : 10;
 if (!BenchmarkBuild.IsOptimized("dotnet run -c Release --project bench/Engine.Bench", typeof(Tarvik.Entity).Assembly))
 {
     return 1;
 }
 
-Console.WriteLine($"goal: a whole battle of {Frames} frames at least {Goal:N0} times faster than real time on one core");
+Console.WriteLine($"goal: a whole battle of {FRAMES} frames at least {GOAL:N0} times faster than real time on one core");
 
 // One core, as the goal is stated; the collector is non-concurrent (see the project file).
 if (OperatingSystem.IsLinux() || OperatingSystem.IsWindows())
@@ -39,7 +39,7 @@ var keywords = new KeywordsFactory(Path.Combine(content, "keywords", "keywords.j
 // battles are first played in rounds for a few seconds.
 var warmUp = Stopwatch.StartNew();
 var rounds = 0;
-while (rounds < MinWarmUpRounds || warmUp.Elapsed.TotalSeconds < WarmUpSeconds)
+while (rounds < MIN_WARM_UP_ROUNDS || warmUp.Elapsed.TotalSeconds < WARM_UP_SECONDS)
 {
     for (var i = 0; i < runs; i++)
         Run(100 + i, cards, keywords);
@@ -51,23 +51,23 @@ var results = new List<(double Seconds, long Bytes, int Casts, int Events, int E
 // Each battle is replayed a few times and its fastest run kept: the battle is the same every time, so the slower
 // runs measure only the machine's other work.
 for (var i = 0; i < runs; i++)
-    results.Add(Enumerable.Range(0, Repeats).Select(_ => Run(100 + i, cards, keywords)).MinBy(r => r.Seconds));
+    results.Add(Enumerable.Range(0, REPEATS).Select(_ => Run(100 + i, cards, keywords)).MinBy(r => r.Seconds));
 
 Console.WriteLine(
-    $"{Frames} frames per battle, {runs} battles (seeds 100 to {100 + runs - 1}), fastest of {Repeats} runs each");
+    $"{FRAMES} frames per battle, {runs} battles (seeds 100 to {100 + runs - 1}), fastest of {REPEATS} runs each");
 foreach (var (seconds, bytes, casts, events, entities) in results)
 {
     Console.WriteLine(
-        $"  {Frames / seconds,10:N0} frames/s  {Frames / seconds / FrameRate,8:N0}x real time  "
-        + $"{bytes / Frames,8:N0} B/frame  {casts,3} casts  {events,7:N0} events  {entities,4} entities");
+        $"  {FRAMES / seconds,10:N0} frames/s  {FRAMES / seconds / FRAME_RATE,8:N0}x real time  "
+        + $"{bytes / FRAMES,8:N0} B/frame  {casts,3} casts  {events,7:N0} events  {entities,4} entities");
 }
 
 var ordered = results.OrderBy(r => r.Seconds).ToList();
 var median = ordered[ordered.Count / 2];
-var ratio = Frames / median.Seconds / FrameRate;
+var ratio = FRAMES / median.Seconds / FRAME_RATE;
 Console.WriteLine(
-    $"median: {Frames / median.Seconds:N0} frames/s = {ratio:N0}x real time (goal {Goal:N0}x: "
-    + $"{(ratio >= Goal ? "met" : "not met")}), {median.Bytes / Frames:N0} bytes allocated per frame");
+    $"median: {FRAMES / median.Seconds:N0} frames/s = {ratio:N0}x real time (goal {GOAL:N0}x: "
+    + $"{(ratio >= GOAL ? "met" : "not met")}), {median.Bytes / FRAMES:N0} bytes allocated per frame");
 return 0;
 
 static (double Seconds, long Bytes, int Casts, int Events, int Entities) Run(
@@ -78,7 +78,7 @@ static (double Seconds, long Bytes, int Casts, int Events, int Entities) Run(
     GC.WaitForPendingFinalizers();
     var allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
     var watch = Stopwatch.StartNew();
-    for (var frame = 0; frame < Frames; frame++)
+    for (var frame = 0; frame < FRAMES; frame++)
         battle.Step();
     watch.Stop();
     var allocated = GC.GetAllocatedBytesForCurrentThread() - allocatedBefore;

@@ -11,7 +11,7 @@ using Platform.UI.Text;
 // Frames per second of the Raylib window for a screen of 200 images and 200 rich-text labels, all
 // moving, drawn as fast as the machine allows (no pacing) and then paced at 60 frames per second.
 // Run under a display, e.g.: xvfb-run -a -s "-screen 0 1280x720x24" dotnet run -c Release --project bench/Platform.Bench
-const int Images = 200, Labels = 200, WarmUpFrames = 60;
+const int IMAGES = 200, LABELS = 200, WARM_UP_FRAMES = 60;
 int frames = args.Length > 0 && int.TryParse(args[0], out var n) ? n : 600;
 if (!BenchmarkBuild.IsOptimized(
         "xvfb-run -a -s \"-screen 0 1280x720x24\" dotnet run -c Release --project bench/Platform.Bench",
@@ -20,7 +20,7 @@ if (!BenchmarkBuild.IsOptimized(
     return 1;
 }
 
-Console.WriteLine($"goal: at least 60 frames per second with {Images} moving images and {Labels} moving labels");
+Console.WriteLine($"goal: at least 60 frames per second with {IMAGES} moving images and {LABELS} moving labels");
 
 if (!DisplayCheck.HasDisplay())
 {
@@ -28,7 +28,7 @@ if (!DisplayCheck.HasDisplay())
     return 2;
 }
 
-Console.WriteLine($"{Images} images and {Labels} labels, {frames} frames each run");
+Console.WriteLine($"{IMAGES} images and {LABELS} labels, {frames} frames each run");
 foreach (var targetFps in new[] { 0, 60 })
 {
     double fps = Run(targetFps, frames);
@@ -50,7 +50,7 @@ static double Run(int targetFps, int frames)
     for (int i = 0; i < 10 && !load.IsCompleted; i++) host.RunFrame();
     if (!load.IsCompleted) throw new TimeoutException("The bench scene did not load within 10 frames.");
     load.GetAwaiter().GetResult();
-    for (int i = 0; i < WarmUpFrames; i++) host.RunFrame();
+    for (int i = 0; i < WARM_UP_FRAMES; i++) host.RunFrame();
     var watch = Stopwatch.StartNew();
     for (int i = 0; i < frames; i++) host.RunFrame();
     watch.Stop();
@@ -62,7 +62,7 @@ static void Build(SceneContext scene)
     var tweens = scene.Resolve<TweenRunner>();
     var canvas = Ui.CreateCanvas(scene.Scene, scene.Resolve<CanvasRegistry>());
     var random = new Random(7);
-    for (int i = 0; i < Images; i++)
+    for (int i = 0; i < IMAGES; i++)
     {
         var box = Ui.CreateChild(canvas.SceneObject, $"Image{i}", 60 + random.Next(120), 60 + random.Next(120));
         box.Rect().AnchoredPosition = new Vector2(random.Next(-500, 500), random.Next(-900, 900));
@@ -71,7 +71,7 @@ static void Build(SceneContext scene)
         image.Shape = (ImageShape)(i % 3);
         tweens.MoveAnchored(box.Rect(), new Vector2(random.Next(-500, 500), random.Next(-900, 900)), 30f).SetEase(Ease.InOutSine);
     }
-    for (int i = 0; i < Labels; i++)
+    for (int i = 0; i < LABELS; i++)
     {
         var text = Ui.CreateChild(canvas.SceneObject, $"Label{i}", 400, 60);
         text.Rect().AnchoredPosition = new Vector2(random.Next(-400, 400), random.Next(-900, 900));

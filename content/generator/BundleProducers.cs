@@ -49,10 +49,10 @@ public static class BundleProducers
             [UiAssets.NAME_BAND] = () => CardPainter.NameBand().ToPng(),
             [UiAssets.TEXT_BOX] = () => CardPainter.TextBox().ToPng(),
             [UiAssets.RARITY_GEM] = () => CardPainter.RarityGem().ToPng(),
-            [UiAssets.PORTRAIT_MASK_SUMMON_MINI] = () => CardPainter.Mask(ArtSizes.PortraitMini, minion: true).ToPng(),
-            [UiAssets.PORTRAIT_MASK_SPELL_MINI] = () => CardPainter.Mask(ArtSizes.PortraitMini, minion: false).ToPng(),
-            [UiAssets.PORTRAIT_MASK_SUMMON_FULL] = () => CardPainter.Mask(ArtSizes.PortraitFull, minion: true).ToPng(),
-            [UiAssets.PORTRAIT_MASK_SPELL_FULL] = () => CardPainter.Mask(ArtSizes.PortraitFull, minion: false).ToPng(),
+            [UiAssets.PORTRAIT_MASK_SUMMON_MINI] = () => CardPainter.Mask(ArtSizes.PORTRAIT_MINI, minion: true).ToPng(),
+            [UiAssets.PORTRAIT_MASK_SPELL_MINI] = () => CardPainter.Mask(ArtSizes.PORTRAIT_MINI, minion: false).ToPng(),
+            [UiAssets.PORTRAIT_MASK_SUMMON_FULL] = () => CardPainter.Mask(ArtSizes.PORTRAIT_FULL, minion: true).ToPng(),
+            [UiAssets.PORTRAIT_MASK_SPELL_FULL] = () => CardPainter.Mask(ArtSizes.PORTRAIT_FULL, minion: false).ToPng(),
             [UiAssets.TYPE_ICON_MINION] = () => IconPainter.Type(minion: true).ToPng(),
             [UiAssets.TYPE_ICON_SPELL] = () => IconPainter.Type(minion: false).ToPng(),
             [UiAssets.RULE_ICON_CONDITION] = () => IconPainter.Rule(UiAssets.RULE_ICON_CONDITION).ToPng(),
@@ -105,7 +105,7 @@ public static class BundleProducers
         {
             [AudioAssets.BATTLE_AUDIO] = () => Json(BattleAudio()),
         };
-        foreach (var clip in AudioAssets.Clips)
+        foreach (var clip in AudioAssets.CLIPS)
             p[clip] = () => SoundBank.Build(clip).ToWav();
         return p;
     }

@@ -10,7 +10,7 @@ namespace Tarvik;
 /// </summary>
 public class Lane : Component, IInjectable
 {
-    public const string NoOpposingPlayerMessage = "There must be an opposing player in a lane!";
+    public const string NO_OPPOSING_PLAYER_MESSAGE = "There must be an opposing player in a lane!";
 
     private ITimer? _timer;
     private IEntitySystem? _entitySystem;
@@ -146,7 +146,7 @@ public class Lane : Component, IInjectable
                 return slot.Minion?.Entity ?? EntitySystem.Get(key);
         }
 
-        Logger.Error(NoOpposingPlayerMessage);
+        Logger.Error(NO_OPPOSING_PLAYER_MESSAGE);
         return null;
     }
 

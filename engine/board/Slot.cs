@@ -9,7 +9,7 @@ namespace Tarvik;
 /// </summary>
 public class Slot : Component, IHasSlot, IInjectable
 {
-    public const string NotAMinionMessage = "Card being placed in slot is not a minion!";
+    public const string NOT_A_MINION_MESSAGE = "Card being placed in slot is not a minion!";
 
     private IEventDispatcher? _dispatcher;
     private ILogger? _logger;
@@ -73,7 +73,7 @@ public class Slot : Component, IHasSlot, IInjectable
     {
         // Checked before anything changes, so a failed placement leaves the occupant standing.
         if (newMinion is null)
-            throw new ArgumentNullException(nameof(newMinion), NotAMinionMessage);
+            throw new ArgumentNullException(nameof(newMinion), NOT_A_MINION_MESSAGE);
 
         if (Minion is { } occupant)
         {

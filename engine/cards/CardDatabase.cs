@@ -11,7 +11,7 @@ namespace Tarvik;
 /// </summary>
 public sealed class CardDatabase : ICardDatabase
 {
-    private const char ByteOrderMark = '\uFEFF';
+    private const char BYTE_ORDER_MARK = '\uFEFF';
 
     private readonly Dictionary<string, string> _definitions = new(StringComparer.Ordinal);
     private readonly SerializableTypeRegistry _registry;
@@ -145,5 +145,5 @@ public sealed class CardDatabase : ICardDatabase
         Convert.ToBase64String(md5.ComputeHash(Encoding.UTF8.GetBytes(StripByteOrderMark(json))));
 
     private static string StripByteOrderMark(string json) =>
-        json.Length > 0 && json[0] == ByteOrderMark ? json[1..] : json;
+        json.Length > 0 && json[0] == BYTE_ORDER_MARK ? json[1..] : json;
 }

@@ -10,7 +10,7 @@ namespace Tarvik;
 /// </summary>
 internal static class CardDefinitionCheck
 {
-    public const string TypeKey = "$type";
+    public const string TYPE_KEY = "$type";
 
     /// <summary>The definition read as an entity; a <see cref="Refusal"/> says why it cannot be used.</summary>
     /// <param name="keywords">The loaded keywords, against which the card's keyword compositions are resolved;
@@ -153,14 +153,14 @@ internal static class CardDefinitionCheck
                 };
                 if (reader.TokenType == JsonToken.Comment)
                     throw new Refusal($"holds a comment at '{reader.Path}'; engine state JSON has none", null);
-                if (objectStarted && (reader.TokenType != JsonToken.PropertyName || (string?)reader.Value != TypeKey))
+                if (objectStarted && (reader.TokenType != JsonToken.PropertyName || (string?)reader.Value != TYPE_KEY))
                 {
                     var where = reader.TokenType == JsonToken.PropertyName
                         ? $"begins with \"{reader.Value}\""
                         : "is empty";
                     throw new Refusal(
-                        $"has an object without \"{TypeKey}\" at '{PathOf(reader)}': it {where}; "
-                        + $"every object must name its class in a first member \"{TypeKey}\"",
+                        $"has an object without \"{TYPE_KEY}\" at '{PathOf(reader)}': it {where}; "
+                        + $"every object must name its class in a first member \"{TYPE_KEY}\"",
                         null);
                 }
 

@@ -34,9 +34,9 @@ public sealed class EngineInstaller : Installer
             container.Resolve<IEntityCloneFactory>(),
             container.Resolve<ILogger>()));
         Container.BindSingle<IObjectFactory>(_ => new ObjectFactory());
-        Container.BindSingle<ISerializer>(_ => new RefJsonWriter(), SerializerIds.RefWriter);
+        Container.BindSingle<ISerializer>(_ => new RefJsonWriter(), SerializerIds.REF_WRITER);
         Container.BindSingle<ISerializer>(
-            container => new RefJsonReader(container.Resolve<IEntitySystem>()), SerializerIds.RefReader);
+            container => new RefJsonReader(container.Resolve<IEntitySystem>()), SerializerIds.REF_READER);
         Container.BindSingle<IFactory>(container =>
             new Factory(container.Resolve<BattleSettings>(), container.Resolve<IEntitySystem>()));
         Container.BindSingle<ICardDatabase>(container => new CardDatabase(
@@ -54,7 +54,7 @@ public sealed class EngineInstaller : Installer
             container.TryResolve<TimeProvider>(out var time) ? time! : TimeProvider.System));
         Container.BindInstance(_battleSettings);
         Container.BindSingle<IKeywordRegistry>(container =>
-            new KeywordRegistry(container.ResolveId<ISerializer>(SerializerIds.FullReader)));
+            new KeywordRegistry(container.ResolveId<ISerializer>(SerializerIds.FULL_READER)));
         Container.BindSingle<IEnchantmentFactory>(container =>
             new EnchantmentFactory(new CustomEnchantmentFactory(container.Resolve<IEntitySystem>())));
     }

@@ -20,7 +20,7 @@ public sealed class EntityCloneInstaller : EntityScopeInstaller
 
     public override void InstallBindings()
     {
-        _cloner = Container.ResolveId<ISerializer>(SerializerIds.Cloner);
+        _cloner = Container.ResolveId<ISerializer>(SerializerIds.CLONER);
         base.InstallBindings();
     }
 

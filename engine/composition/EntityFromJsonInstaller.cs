@@ -17,7 +17,7 @@ public sealed class EntityFromJsonInstaller : EntityScopeInstaller
 
     public override void InstallBindings()
     {
-        _reader = Container.ResolveId<ISerializer>(SerializerIds.FullReader);
+        _reader = Container.ResolveId<ISerializer>(SerializerIds.FULL_READER);
         base.InstallBindings();
     }
 

@@ -5,8 +5,8 @@ public sealed class FullSerializerInstaller : Installer
 {
     public override void InstallBindings()
     {
-        Container.BindSingle<ISerializer>(_ => new FullJsonReader(), SerializerIds.FullReader);
-        Container.BindSingle<ISerializer>(_ => new FullJsonWriter(false), SerializerIds.FullWriter);
-        Container.BindSingle<ISerializer>(_ => new Cloner(), SerializerIds.Cloner);
+        Container.BindSingle<ISerializer>(_ => new FullJsonReader(), SerializerIds.FULL_READER);
+        Container.BindSingle<ISerializer>(_ => new FullJsonWriter(false), SerializerIds.FULL_WRITER);
+        Container.BindSingle<ISerializer>(_ => new Cloner(), SerializerIds.CLONER);
     }
 }

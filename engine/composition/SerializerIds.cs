@@ -3,9 +3,9 @@ namespace Tarvik;
 /// <summary>The identifiers under which the engine's container binds its serializers (all as <see cref="ISerializer"/>).</summary>
 public static class SerializerIds
 {
-    public const string FullReader = "FullReader";
-    public const string FullWriter = "FullWriter";
-    public const string Cloner = "Cloner";
-    public const string RefWriter = "RefWriter";
-    public const string RefReader = "RefReader";
+    public const string FULL_READER = "FullReader";
+    public const string FULL_WRITER = "FullWriter";
+    public const string CLONER = "Cloner";
+    public const string REF_WRITER = "RefWriter";
+    public const string REF_READER = "RefReader";
 }

@@ -10,21 +10,21 @@ namespace Tarvik;
 /// </summary>
 internal sealed class EventIdSource
 {
-    private const int GuidSize = 16;
-    private const int BatchSize = 256;
+    private const int GUID_SIZE = 16;
+    private const int BATCH_SIZE = 256;
 
-    private readonly byte[] _batch = new byte[GuidSize * BatchSize];
-    private int _next = BatchSize;
+    private readonly byte[] _batch = new byte[GUID_SIZE * BATCH_SIZE];
+    private int _next = BATCH_SIZE;
 
     public Guid Next()
     {
-        if (_next == BatchSize)
+        if (_next == BATCH_SIZE)
         {
             RandomNumberGenerator.Fill(_batch);
             _next = 0;
         }
 
-        var bytes = _batch.AsSpan(GuidSize * _next++, GuidSize);
+        var bytes = _batch.AsSpan(GUID_SIZE * _next++, GUID_SIZE);
         // The version (4, random) and the variant (RFC 4122), as Guid.NewGuid sets them: the high nibble of the
         // third group's last byte in this little-endian layout, and the top two bits of the fourth group.
         bytes[7] = (byte)((bytes[7] & 0x0F) | 0x40);

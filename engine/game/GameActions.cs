@@ -11,8 +11,8 @@ namespace Tarvik;
 /// </summary>
 public class GameActions
 {
-    public const string CreateFailedMessage = "Exception while creating a game";
-    public const string LatePlayMessage = "Card play came in after play time has already passed.";
+    public const string CREATE_FAILED_MESSAGE = "Exception while creating a game";
+    public const string LATE_PLAY_MESSAGE = "Card play came in after play time has already passed.";
 
     private readonly ITimerFactory _timerFactory;
     private readonly IFactory _factory;
@@ -113,7 +113,7 @@ public class GameActions
         }
         catch (Exception error)
         {
-            _logger.Error(error, CreateFailedMessage);
+            _logger.Error(error, CREATE_FAILED_MESSAGE);
             throw;
         }
     }
@@ -194,7 +194,7 @@ public class GameActions
         {
             request.success = false;
             play.failureReason = PlayCardFailureReason.InvalidPlayTime;
-            _logger.Trace(LatePlayMessage);
+            _logger.Trace(LATE_PLAY_MESSAGE);
         }
 
         if (_clock.Frame >= play.playTime - _battleSettings.cardPlayBuffer)

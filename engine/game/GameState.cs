@@ -14,7 +14,7 @@ namespace Tarvik;
 /// </remarks>
 public class GameState : Component, IInjectable
 {
-    public const string InvalidPlayerIdMessage = "Invalid player ID!";
+    public const string INVALID_PLAYER_ID_MESSAGE = "Invalid player ID!";
 
     private IEventDispatcher? _dispatcher;
     private ITimer? _gameTimer;
@@ -83,7 +83,7 @@ public class GameState : Component, IInjectable
             return Player1;
         if (Player2 is not null && Player2.UserId == userId)
             return Player2;
-        Logger.Error(InvalidPlayerIdMessage);
+        Logger.Error(INVALID_PLAYER_ID_MESSAGE);
         return null;
     }
 

@@ -22,11 +22,11 @@ internal sealed class RaylibFont : ITextMeasurer, IDisposable
     {
         _path = path;
         _atlasSize = atlasSize;
-        foreach (var (from, to) in BaseRanges)
+        foreach (var (from, to) in BASE_RANGES)
             for (int c = from; c <= to; c++) _codepoints.Add(c);
     }
 
-    private static readonly (int From, int To)[] BaseRanges =
+    private static readonly (int From, int To)[] BASE_RANGES =
     [
         (0x20, 0x7E), (0xA0, 0x17F), (0x2010, 0x2027), (0x2030, 0x203A), (0x20AC, 0x20AC),
         (0x2122, 0x2122), (0x2190, 0x2193), (0x2605, 0x2606), (0x2713, 0x2717),

@@ -22,7 +22,7 @@ public sealed class MessageTypeBinder : ISerializationBinder
     private const int MAX_GENERIC_NESTING = 16;
 
     // Peers on other runtimes name the core library differently; both names map to the same types.
-    private static readonly string[] CoreLibraryNames = ["System.Private.CoreLib", "mscorlib"];
+    private static readonly string[] CORE_LIBRARY_NAMES = ["System.Private.CoreLib", "mscorlib"];
 
     private static readonly Type[] CoreArgumentTypes =
     [
@@ -186,7 +186,7 @@ public sealed class MessageTypeBinder : ISerializationBinder
         yield return (assembly, name);
         if (type.Assembly == typeof(object).Assembly)
         {
-            foreach (var alias in CoreLibraryNames)
+            foreach (var alias in CORE_LIBRARY_NAMES)
             {
                 yield return (alias, name);
             }

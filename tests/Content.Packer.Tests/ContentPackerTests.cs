@@ -73,7 +73,7 @@ public sealed class ContentPackerTests : IClassFixture<PackedContent>, IDisposab
     [Fact]
     public void The_manifest_of_each_platform_lists_every_bundle_with_its_file_s_hash_and_size()
     {
-        foreach (var platform in PackOptions.DesktopPlatforms)
+        foreach (var platform in PackOptions.DESKTOP_PLATFORMS)
         {
             var manifest = Asset<AssetBundleManifest>(Open(Path.Combine(_packed.Result.EnvironmentFolder, platform)), AssetBundleManifest.ASSET_NAME);
 

@@ -13,7 +13,7 @@ public sealed class ReaderFuzzTests
     private const int SEED = 20_140_614;
 
     // Far above what any input takes; only a hang comes near it.
-    private static readonly TimeSpan Bound = TimeSpan.FromSeconds(10);
+    private static readonly TimeSpan BOUND = TimeSpan.FromSeconds(10);
 
     public static TheoryData<string, int> Readers => new()
     {
@@ -35,7 +35,7 @@ public sealed class ReaderFuzzTests
         var target = FuzzTargets.All[reader]();
         try
         {
-            var report = FuzzRunner.Run(target, SEED, inputs, Bound);
+            var report = FuzzRunner.Run(target, SEED, inputs, BOUND);
 
             Assert.True(report.Passed, report.ToString());
             Assert.Equal(inputs, report.Inputs);

@@ -10,11 +10,11 @@ namespace Fuzzing;
 /// </summary>
 public sealed class FuzzEngine
 {
-    public static readonly Guid MatchId = new("5f0c6a1e-2d3b-4c4d-8e9f-0a1b2c3d4e5f");
+    public static readonly Guid MATCH_ID = new("5f0c6a1e-2d3b-4c4d-8e9f-0a1b2c3d4e5f");
 
-    public static readonly string[] Deck1 = ["VAN112", "VAN121", "VAN124", "VAN127", "VAN131", "VAN245", "VAN252", "VAN255", "VAN258", "VAN607"];
+    public static readonly string[] DECK1 = ["VAN112", "VAN121", "VAN124", "VAN127", "VAN131", "VAN245", "VAN252", "VAN255", "VAN258", "VAN607"];
 
-    public static readonly string[] Deck2 = ["VAN318", "VAN322", "VAN325", "VAN678", "VAN405", "VAN408", "VAN411", "VAN614", "VAN611", "VAN617"];
+    public static readonly string[] DECK2 = ["VAN318", "VAN322", "VAN325", "VAN678", "VAN405", "VAN408", "VAN411", "VAN614", "VAN611", "VAN617"];
 
     public FuzzEngine(bool withGame)
     {
@@ -26,7 +26,7 @@ public sealed class FuzzEngine
         Root = Container.Resolve<EngineFactory>().Create(Content.Cards, Content.Keywords);
         if (!withGame)
             return;
-        Created = Actions.CreateGame(MatchId, Info(1, "north", Deck1), Info(2, "south", Deck2));
+        Created = Actions.CreateGame(MATCH_ID, Info(1, "north", DECK1), Info(2, "south", DECK2));
         Ready = Actions.ReadyGame(1_700_000_000_000);
         Dispatcher.Flush();
     }

@@ -11,7 +11,7 @@ public sealed class InputMutator
 {
     // Tokens that have broken readers before: extreme and non-integral numbers, values of the wrong kind, unbalanced
     // brackets, escapes, "$type" in odd places, and the type names that are no class or no engine class.
-    private static readonly string[] CommonTokens =
+    private static readonly string[] COMMON_TOKENS =
     [
         "{", "}", "[", "]", ",", ":", "\"", "\\", "\\\"", "null", "true", "false", "0", "-1", "1.5", "2.0", "1e40", "-1e400",
         "4294967296", "-2147483649", "99999999999999999999999", "\"\"", "{}", "[]", "\"$type\"", "\"$type\":", "{\"$type\":{}}",
@@ -27,7 +27,7 @@ public sealed class InputMutator
     public InputMutator(int seed, IReadOnlyList<string>? tokens = null)
     {
         _random = new Random(seed);
-        _tokens = [.. CommonTokens, .. tokens ?? []];
+        _tokens = [.. COMMON_TOKENS, .. tokens ?? []];
     }
 
     public Random Random => _random;

@@ -56,7 +56,7 @@ public sealed class ClientInstaller : IInstaller
             var engine = c.Resolve<EngineContainer>();
             return new ClientNegotiator(
                 c.Resolve<ITcpConnection>(),
-                engine.ResolveId<ISerializer>(SerializerIds.RefReader),
+                engine.ResolveId<ISerializer>(SerializerIds.REF_READER),
                 c.Resolve<ILogger>(),
                 c.Resolve<ClientTicker>(),
                 engine.Resolve<ICardDatabase>(),

@@ -20,7 +20,7 @@ public sealed class AssetBundlesInstaller : IInstaller
     public const string CACHE_FOLDER = "AssetBundleCache";
 
     /// <summary>How long one bundle request may take before it fails, so a stalled host cannot hold the start-up.</summary>
-    public static readonly TimeSpan RequestTimeout = TimeSpan.FromSeconds(60);
+    public static readonly TimeSpan REQUEST_TIMEOUT = TimeSpan.FromSeconds(60);
 
     private readonly string? _manifestBundleName;
 
@@ -39,7 +39,7 @@ public sealed class AssetBundlesInstaller : IInstaller
         }).AsSelf().SingleInstance();
         builder.Register(c => new AssetBundleUriFactory(c.Resolve<BuildSettings>())).AsSelf().SingleInstance();
         builder.Register(c => c.Resolve<AssetBundleUriFactory>().Create()).AsSelf().SingleInstance();
-        builder.Register(_ => new HttpClient { Timeout = RequestTimeout }).Keyed<HttpClient>(typeof(BundleDownloader)).SingleInstance();
+        builder.Register(_ => new HttpClient { Timeout = REQUEST_TIMEOUT }).Keyed<HttpClient>(typeof(BundleDownloader)).SingleInstance();
         builder.Register(c => new BundleCache(Path.Combine(c.Resolve<IApplicationServices>().PersistentDataPath, CACHE_FOLDER)))
             .AsSelf().SingleInstance();
         builder.Register(c => new BundleDownloader(c.ResolveKeyed<HttpClient>(typeof(BundleDownloader)), c.Resolve<AssetReaders>(), c.Resolve<BundleCache>()))

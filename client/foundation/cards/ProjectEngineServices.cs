@@ -18,7 +18,7 @@ public sealed class ProjectEngineServices
         container.BindInstance(logger);
         new EntityFactoryInstaller().Install(container);
         new FullSerializerInstaller().Install(container);
-        container.BindSingle<IKeywordRegistry>(c => new KeywordRegistry(c.ResolveId<ISerializer>(SerializerIds.FullReader)));
+        container.BindSingle<IKeywordRegistry>(c => new KeywordRegistry(c.ResolveId<ISerializer>(SerializerIds.FULL_READER)));
         container.BindSingle<IEntitySystem>(c => new EntitySystem(
             c.Resolve<IEntityFactory>(),
             c.Resolve<IEntityFromBuilderFactory>(),

@@ -23,7 +23,7 @@ public sealed class DeckModel : IDisposable
     public const int REQUIRED_FACTIONS = 2;
 
     // The flags a deck can hold, in the order a loaded deck lists them.
-    private static readonly Faction.Enum[] FactionFlags =
+    private static readonly Faction.Enum[] FACTION_FLAGS =
     [
         Faction.Enum.Divine, Faction.Enum.Grove, Faction.Enum.Empire, Faction.Enum.Cabal, Faction.Enum.Exiled, Faction.Enum.Syndicate,
     ];
@@ -146,7 +146,7 @@ public sealed class DeckModel : IDisposable
             if (id != null && map.TryGetValue(id, out var card)) Cards.TryAdd(id, card);
         }
 
-        foreach (var flag in FactionFlags)
+        foreach (var flag in FACTION_FLAGS)
         {
             if ((deck.factions & flag) != 0) Factions.Add(flag);
         }

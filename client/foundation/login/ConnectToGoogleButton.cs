@@ -69,13 +69,13 @@ public sealed class ConnectToGoogleButton : SceneComponent
     {
         switch (code)
         {
-            case AuthErrorCodes.Failure:
-            case AuthErrorCodes.Cancelled:
+            case AuthErrorCodes.FAILURE:
+            case AuthErrorCodes.CANCELLED:
                 break;
-            case AuthErrorCodes.UserDisabled:
+            case AuthErrorCodes.USER_DISABLED:
                 _popupPresenter.ShowOk(BLOCKED);
                 break;
-            case AuthErrorCodes.ProviderAlreadyLinked:
+            case AuthErrorCodes.PROVIDER_ALREADY_LINKED:
                 _popupPresenter.ShowOk(ALREADY_LINKED);
                 break;
             default:

@@ -113,7 +113,7 @@ public sealed class FirebaseAuthDriver : IAuthDriver, IDisposable
                 await _service.SignInWithCredentialAsync(credential);
             }
         }
-        catch (AuthServiceException e) when (e.ErrorCode == AuthErrorCodes.ProviderAlreadyLinked)
+        catch (AuthServiceException e) when (e.ErrorCode == AuthErrorCodes.PROVIDER_ALREADY_LINKED)
         {
             // So that the next attempt lets the player pick another Google account.
             _googleSignIn.SignOut();

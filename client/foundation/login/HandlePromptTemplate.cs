@@ -14,19 +14,19 @@ public static class HandlePromptTemplate
 {
     public const string NAME = "HandlePrompt";
 
-    public static readonly IReadOnlyList<string> FirstNames =
+    public static readonly IReadOnlyList<string> FIRST_NAMES =
     [
         "Amber", "Brisk", "Cinder", "Dusk", "Ember", "Frost", "Gale", "Hollow", "Iron", "Jade", "Keen", "Lumen",
         "Moss", "North", "Onyx", "Pale", "Quill", "Rune", "Sable", "Thorn", "Umber", "Vale", "Wild", "Zephyr",
     ];
 
-    public static readonly IReadOnlyList<string> LastNames =
+    public static readonly IReadOnlyList<string> LAST_NAMES =
     [
         "Badger", "Crow", "Drake", "Falcon", "Fox", "Hare", "Heron", "Lynx", "Marten", "Moth", "Otter", "Owl",
         "Raven", "Stag", "Viper", "Wolf", "Wren",
     ];
 
-    public static ObjectTemplate Default { get; } = Create(FirstNames, LastNames);
+    public static ObjectTemplate Default { get; } = Create(FIRST_NAMES, LAST_NAMES);
 
     /// <summary>The prompt with name parts of its own; each list needs at least one part.</summary>
     public static ObjectTemplate Create(IReadOnlyList<string> firstNames, IReadOnlyList<string> lastNames)
@@ -40,11 +40,11 @@ public static class HandlePromptTemplate
     {
         var root = builder.Root;
         root.Rect().Stretch();
-        builder.Add<Image>(root).Color = PopupTemplate.ScrimColor;
+        builder.Add<Image>(root).Color = PopupTemplate.SCRIM_COLOR;
 
         var panel = Ui.CreateChild(root, "Panel", 900, 700);
         var panelImage = builder.Add<Image>(panel);
-        panelImage.Color = PopupTemplate.PanelColor;
+        panelImage.Color = PopupTemplate.PANEL_COLOR;
         panelImage.Shape = ImageShape.RoundedRectangle;
         panelImage.CornerRadius = 36;
 
@@ -53,7 +53,7 @@ public static class HandlePromptTemplate
         var nameLabel = builder.Add<Label>(nameObject);
         nameLabel.FontSize = 72;
         nameLabel.Alignment = TextAnchor.MiddleCenter;
-        nameLabel.Color = PopupTemplate.TextColor;
+        nameLabel.Color = PopupTemplate.TEXT_COLOR;
         nameLabel.RaycastTarget = false;
 
         var presenter = builder.Add<HandlePresenter>(root);
@@ -69,7 +69,7 @@ public static class HandlePromptTemplate
         var buttonObject = Ui.CreateChild(panel, name, 600, 140);
         buttonObject.Rect().AnchoredPosition = new Vector2(0, y);
         var image = builder.Add<Image>(buttonObject);
-        image.Color = PopupTemplate.ButtonColor;
+        image.Color = PopupTemplate.BUTTON_COLOR;
         image.Shape = ImageShape.RoundedRectangle;
         image.CornerRadius = 28;
         var button = builder.Add<Button>(buttonObject);
@@ -78,7 +78,7 @@ public static class HandlePromptTemplate
         var label = builder.Add<Label>(textObject);
         label.FontSize = 52;
         label.Alignment = TextAnchor.MiddleCenter;
-        label.Color = PopupTemplate.TextColor;
+        label.Color = PopupTemplate.TEXT_COLOR;
         label.RaycastTarget = false;
         label.Text = text;
         return button;

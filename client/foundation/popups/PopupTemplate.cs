@@ -13,10 +13,10 @@ public static class PopupTemplate
 {
     public const string NAME = "Popup";
 
-    public static readonly Color ScrimColor = new(0f, 0f, 0f, 0.6f);
-    public static readonly Color PanelColor = new(0.16f, 0.18f, 0.26f);
-    public static readonly Color ButtonColor = new(0.2f, 0.45f, 0.95f);
-    public static readonly Color TextColor = new(0.95f, 0.95f, 0.95f);
+    public static readonly Color SCRIM_COLOR = new(0f, 0f, 0f, 0.6f);
+    public static readonly Color PANEL_COLOR = new(0.16f, 0.18f, 0.26f);
+    public static readonly Color BUTTON_COLOR = new(0.2f, 0.45f, 0.95f);
+    public static readonly Color TEXT_COLOR = new(0.95f, 0.95f, 0.95f);
 
     public static ObjectTemplate Default { get; } = new(NAME, Build, () => new RectTransform());
 
@@ -25,11 +25,11 @@ public static class PopupTemplate
         var root = builder.Root;
         root.Rect().Stretch();
         var scrim = builder.Add<Image>(root);
-        scrim.Color = ScrimColor;
+        scrim.Color = SCRIM_COLOR;
 
         var panel = Ui.CreateChild(root, "Panel", 900, 620);
         var panelImage = builder.Add<Image>(panel);
-        panelImage.Color = PanelColor;
+        panelImage.Color = PANEL_COLOR;
         panelImage.Shape = ImageShape.RoundedRectangle;
         panelImage.CornerRadius = 36;
 
@@ -38,7 +38,7 @@ public static class PopupTemplate
         var description = builder.Add<Label>(message);
         description.FontSize = 52;
         description.Alignment = TextAnchor.MiddleCenter;
-        description.Color = TextColor;
+        description.Color = TEXT_COLOR;
         description.RaycastTarget = false;
 
         var row = Ui.CreateChild(panel, "Buttons", 820, 140);
@@ -61,7 +61,7 @@ public static class PopupTemplate
     {
         var buttonObject = Ui.CreateChild(row, name, 250, 140);
         var image = builder.Add<Image>(buttonObject);
-        image.Color = ButtonColor;
+        image.Color = BUTTON_COLOR;
         image.Shape = ImageShape.RoundedRectangle;
         image.CornerRadius = 28;
         var button = builder.Add<Button>(buttonObject);
@@ -70,7 +70,7 @@ public static class PopupTemplate
         var label = builder.Add<Label>(text);
         label.FontSize = 48;
         label.Alignment = TextAnchor.MiddleCenter;
-        label.Color = TextColor;
+        label.Color = TEXT_COLOR;
         label.RaycastTarget = false;
         return button;
     }

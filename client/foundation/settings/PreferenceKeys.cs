@@ -75,7 +75,7 @@ public static class PreferenceKeys
     public const string USER_SECRET = "userSecret";
 
     /// <summary>Every key, in the order above.</summary>
-    public static readonly IReadOnlyList<string> All =
+    public static readonly IReadOnlyList<string> ALL =
     [
         SERVER_HOST, USER_ID, USER_HANDLE, USER_CHECKPOINT, SELECTED_SLOT, PLAYER_DECK, API_SERVER, GAME_SERVER,
         GAME_MODE, OVERRIDE_DECK, DEBUG_DECK, AI_DECK, MUTE_MUSIC, MUTE_EFFECTS, USER_SECRET,

@@ -3,12 +3,12 @@ namespace Client.Foundation.Utilities;
 /// <summary>Unix times in milliseconds and the seconds between them.</summary>
 public static class TimeUtils
 {
-    public static readonly DateTime Epoch = new(1970, 1, 1, 0, 0, 0, DateTimeKind.Utc);
+    public static readonly DateTime EPOCH = new(1970, 1, 1, 0, 0, 0, DateTimeKind.Utc);
 
-    /// <summary>Milliseconds since <see cref="Epoch"/> of the current UTC time, with fractions.</summary>
+    /// <summary>Milliseconds since <see cref="EPOCH"/> of the current UTC time, with fractions.</summary>
     /// <param name="time">The wall clock; the system's when none is given.</param>
     public static double UnixNow(TimeProvider? time = null) =>
-        ((time ?? TimeProvider.System).GetUtcNow().UtcDateTime - Epoch).TotalMilliseconds;
+        ((time ?? TimeProvider.System).GetUtcNow().UtcDateTime - EPOCH).TotalMilliseconds;
 
     /// <summary>Seconds from one Unix time in milliseconds to another; negative when the second is earlier.</summary>
     public static float GetDurationInSeconds(double fromUnixTime, double toUnixTime) =>

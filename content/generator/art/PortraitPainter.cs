@@ -11,14 +11,14 @@ namespace Content.Generator.Art;
 /// </summary>
 public static class PortraitPainter
 {
-    public static Canvas Mini(CardFacts card) => Portrait(card, ArtSizes.PortraitMini, 0.95f);
+    public static Canvas Mini(CardFacts card) => Portrait(card, ArtSizes.PORTRAIT_MINI, 0.95f);
 
-    public static Canvas Full(CardFacts card) => Portrait(card, ArtSizes.PortraitFull, 0.92f);
+    public static Canvas Full(CardFacts card) => Portrait(card, ArtSizes.PORTRAIT_FULL, 0.92f);
 
     /// <summary>The large card's background: the backdrop alone, its glow where the portrait sits.</summary>
     public static Canvas FullBackground(CardFacts card)
     {
-        var (w, h) = ArtSizes.PortraitFullBg;
+        var (w, h) = ArtSizes.PORTRAIT_FULL_BG;
         var canvas = new Canvas(w, h);
         BackdropPainter.Paint(canvas, new Frame(w / 2f, h * 0.36f, w / 192f), card.Id, Palette.Of(card.Faction), ground: false);
         return canvas;
@@ -27,7 +27,7 @@ public static class PortraitPainter
     /// <summary>The minion's figure on a clear background, with its shadow, for the unit on the board.</summary>
     public static Canvas UnitBody(CardFacts card)
     {
-        var (w, h) = ArtSizes.UnitBody;
+        var (w, h) = ArtSizes.UNIT_BODY;
         var canvas = new Canvas(w, h);
         var f = Frame.Fit(w, h, 0.95f);
         canvas.Fill(Shapes.Ellipse(f.X(0), f.Y(84f), f.L(58f), f.L(10f)), Rgba.Black.WithAlpha(0.35f));
@@ -38,7 +38,7 @@ public static class PortraitPainter
     /// <summary>A leader's portrait: a creature of the side's colours from a fixed seed.</summary>
     public static Canvas Leader(string seed, Palette palette)
     {
-        var (w, h) = ArtSizes.LeaderPortrait;
+        var (w, h) = ArtSizes.LEADER_PORTRAIT;
         var canvas = new Canvas(w, h);
         var f = Frame.Fit(w, h, 0.92f);
         BackdropPainter.Paint(canvas, f, seed, palette, ground: true);

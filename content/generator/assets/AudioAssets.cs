@@ -36,9 +36,9 @@ public static class AudioAssets
     public const string UI_CLICK = "UiClick";
 
     /// <summary>The clips that loop seamlessly.</summary>
-    public static readonly IReadOnlyList<string> Music = [BACKGROUND_MUSIC, OVERTIME_MUSIC];
+    public static readonly IReadOnlyList<string> MUSIC = [BACKGROUND_MUSIC, OVERTIME_MUSIC];
 
-    public static readonly IReadOnlyList<string> Clips =
+    public static readonly IReadOnlyList<string> CLIPS =
     [
         GAME_START_STING, MINUTE_LEFT_STING, TIMES_UP_STING, GAME_END_VICTORY, GAME_END_LOSS, AVATAR_HURT,
         AVATAR_KILLED, CARD_AVAILABLE, CARD_DRAWN, CARD_PLAYED, BACKGROUND_MUSIC, OVERTIME_MUSIC, LANE_KNOCKED_BACK,
@@ -47,7 +47,7 @@ public static class AudioAssets
     ];
 
     public static IReadOnlyList<GeneratedAsset> Assets() =>
-        [GeneratedAsset.Of(BATTLE_AUDIO, AssetKinds.AUDIO_SETTINGS), .. Clips.Select(c => GeneratedAsset.Of(c, AssetKinds.AUDIO))];
+        [GeneratedAsset.Of(BATTLE_AUDIO, AssetKinds.AUDIO_SETTINGS), .. CLIPS.Select(c => GeneratedAsset.Of(c, AssetKinds.AUDIO))];
 
     public static SoundFXSettingData Sound(string clip, float volume = 1f) => new(new AssetReference(BUNDLE, clip), volume);
 }

@@ -29,15 +29,15 @@ public static class CardAssets
             GeneratedAsset.Of(VFX_SEQUENCE, AssetKinds.VFX_SEQUENCE),
             GeneratedAsset.Of(UNIT, AssetKinds.UNIT_RIG),
             GeneratedAsset.Of(UNIT_SKELETON, AssetKinds.SKELETON),
-            GeneratedAsset.Image(UNIT_BODY, ArtSizes.UnitBody),
+            GeneratedAsset.Image(UNIT_BODY, ArtSizes.UNIT_BODY),
         ]
         : [GeneratedAsset.Of(VFX_SEQUENCE, AssetKinds.VFX_SEQUENCE)];
 
     public static IReadOnlyList<GeneratedAsset> PortraitBundleAssets() =>
     [
         GeneratedAsset.Of(PORTRAITS, AssetKinds.PORTRAITS),
-        GeneratedAsset.Image(PORTRAIT, ArtSizes.PortraitMini),
-        GeneratedAsset.Image(PORTRAIT_FULL, ArtSizes.PortraitFull),
-        GeneratedAsset.Image(PORTRAIT_FULL_BG, ArtSizes.PortraitFullBg),
+        GeneratedAsset.Image(PORTRAIT, ArtSizes.PORTRAIT_MINI),
+        GeneratedAsset.Image(PORTRAIT_FULL, ArtSizes.PORTRAIT_FULL),
+        GeneratedAsset.Image(PORTRAIT_FULL_BG, ArtSizes.PORTRAIT_FULL_BG),
     ];
 }

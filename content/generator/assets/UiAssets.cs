@@ -84,58 +84,58 @@ public static class UiAssets
         };
         foreach (var f in Factions)
         {
-            list.Add(GeneratedAsset.Image(CardFrameMinion(f), ArtSizes.Card));
-            list.Add(GeneratedAsset.Image(CardFrameSpell(f), ArtSizes.Card));
-            list.Add(GeneratedAsset.Image(MiniCardFrame(f), ArtSizes.MiniCard));
-            list.Add(GeneratedAsset.Image(FactionIcon(f), ArtSizes.Icon));
+            list.Add(GeneratedAsset.Image(CardFrameMinion(f), ArtSizes.CARD));
+            list.Add(GeneratedAsset.Image(CardFrameSpell(f), ArtSizes.CARD));
+            list.Add(GeneratedAsset.Image(MiniCardFrame(f), ArtSizes.MINI_CARD));
+            list.Add(GeneratedAsset.Image(FactionIcon(f), ArtSizes.ICON));
         }
         list.AddRange([
-            GeneratedAsset.Image(CARD_BACK_MINION, ArtSizes.Card),
-            GeneratedAsset.Image(CARD_BACK_SPELL, ArtSizes.Card),
-            GeneratedAsset.Image(COST_GEM, ArtSizes.CostGem),
-            GeneratedAsset.Image(ATTACK_BADGE, ArtSizes.StatBadge),
-            GeneratedAsset.Image(HEALTH_BADGE, ArtSizes.StatBadge),
-            GeneratedAsset.Image(NAME_BAND, ArtSizes.NameBand),
-            GeneratedAsset.Image(TEXT_BOX, ArtSizes.TextBox),
-            GeneratedAsset.Image(RARITY_GEM, ArtSizes.RarityGem),
-            GeneratedAsset.Image(PORTRAIT_MASK_SUMMON_MINI, ArtSizes.PortraitMini),
-            GeneratedAsset.Image(PORTRAIT_MASK_SPELL_MINI, ArtSizes.PortraitMini),
-            GeneratedAsset.Image(PORTRAIT_MASK_SUMMON_FULL, ArtSizes.PortraitFull),
-            GeneratedAsset.Image(PORTRAIT_MASK_SPELL_FULL, ArtSizes.PortraitFull),
-            GeneratedAsset.Image(TYPE_ICON_MINION, ArtSizes.Icon),
-            GeneratedAsset.Image(TYPE_ICON_SPELL, ArtSizes.Icon),
-            GeneratedAsset.Image(RULE_ICON_CONDITION, ArtSizes.Icon),
-            GeneratedAsset.Image(RULE_ICON_ON_PLAY, ArtSizes.Icon),
-            GeneratedAsset.Image(RULE_ICON_ON_DEATH, ArtSizes.Icon),
+            GeneratedAsset.Image(CARD_BACK_MINION, ArtSizes.CARD),
+            GeneratedAsset.Image(CARD_BACK_SPELL, ArtSizes.CARD),
+            GeneratedAsset.Image(COST_GEM, ArtSizes.COST_GEM),
+            GeneratedAsset.Image(ATTACK_BADGE, ArtSizes.STAT_BADGE),
+            GeneratedAsset.Image(HEALTH_BADGE, ArtSizes.STAT_BADGE),
+            GeneratedAsset.Image(NAME_BAND, ArtSizes.NAME_BAND),
+            GeneratedAsset.Image(TEXT_BOX, ArtSizes.TEXT_BOX),
+            GeneratedAsset.Image(RARITY_GEM, ArtSizes.RARITY_GEM),
+            GeneratedAsset.Image(PORTRAIT_MASK_SUMMON_MINI, ArtSizes.PORTRAIT_MINI),
+            GeneratedAsset.Image(PORTRAIT_MASK_SPELL_MINI, ArtSizes.PORTRAIT_MINI),
+            GeneratedAsset.Image(PORTRAIT_MASK_SUMMON_FULL, ArtSizes.PORTRAIT_FULL),
+            GeneratedAsset.Image(PORTRAIT_MASK_SPELL_FULL, ArtSizes.PORTRAIT_FULL),
+            GeneratedAsset.Image(TYPE_ICON_MINION, ArtSizes.ICON),
+            GeneratedAsset.Image(TYPE_ICON_SPELL, ArtSizes.ICON),
+            GeneratedAsset.Image(RULE_ICON_CONDITION, ArtSizes.ICON),
+            GeneratedAsset.Image(RULE_ICON_ON_PLAY, ArtSizes.ICON),
+            GeneratedAsset.Image(RULE_ICON_ON_DEATH, ArtSizes.ICON),
         ]);
-        list.AddRange(Rarities.Select(r => GeneratedAsset.Image(RarityIcon(r), ArtSizes.Icon)));
-        list.AddRange(Rarities.Select(r => GeneratedAsset.Image(Wildcard(r), ArtSizes.Wildcard)));
-        list.AddRange(Species.Select(s => GeneratedAsset.Image(SpeciesIcon(s), ArtSizes.Icon)));
+        list.AddRange(Rarities.Select(r => GeneratedAsset.Image(RarityIcon(r), ArtSizes.ICON)));
+        list.AddRange(Rarities.Select(r => GeneratedAsset.Image(Wildcard(r), ArtSizes.WILDCARD)));
+        list.AddRange(Species.Select(s => GeneratedAsset.Image(SpeciesIcon(s), ArtSizes.ICON)));
         var keywordIcons = keywordNames.Select(KeywordIcon).ToList();
         var clash = keywordIcons.GroupBy(n => n, StringComparer.Ordinal).FirstOrDefault(g => g.Count() > 1);
         if (clash != null) throw new FormatException($"Two keywords give the icon name '{clash.Key}'.");
-        list.AddRange(keywordIcons.Select(n => GeneratedAsset.Image(n, ArtSizes.Icon)));
+        list.AddRange(keywordIcons.Select(n => GeneratedAsset.Image(n, ArtSizes.ICON)));
         list.AddRange([
-            GeneratedAsset.Image(NEW_BADGE, ArtSizes.Badge),
-            GeneratedAsset.Image(SPINNER, ArtSizes.Badge),
-            GeneratedAsset.Image(COIN, ArtSizes.Badge),
-            GeneratedAsset.Image(BOARD_BACKGROUND, ArtSizes.Board),
-            GeneratedAsset.Image(LANE, ArtSizes.Lane),
-            GeneratedAsset.Image(SLOT, ArtSizes.Slot),
-            GeneratedAsset.Image(SLOT_HIGHLIGHT, ArtSizes.Slot),
-            GeneratedAsset.Image(TAUNT_MARKER, ArtSizes.Slot),
-            GeneratedAsset.Image(LANE_TIMER, ArtSizes.LaneTimer),
-            GeneratedAsset.Image(LEADER_FRAME_FRIENDLY, ArtSizes.LeaderFrame),
-            GeneratedAsset.Image(LEADER_FRAME_OPPONENT, ArtSizes.LeaderFrame),
-            GeneratedAsset.Image(LEADER_PORTRAIT_FRIENDLY, ArtSizes.LeaderPortrait),
-            GeneratedAsset.Image(LEADER_PORTRAIT_OPPONENT, ArtSizes.LeaderPortrait),
-            GeneratedAsset.Image(MANA_BAR_FRAME, ArtSizes.ManaBarFrame),
-            GeneratedAsset.Image(MANA_BAR_FILL, ArtSizes.ManaBarFill),
-            GeneratedAsset.Image(MANA_SEGMENT, ArtSizes.ManaSegment),
-            GeneratedAsset.Image(MANA_GEM, ArtSizes.ManaGem),
-            GeneratedAsset.Image(DAMAGE_SPARK, ArtSizes.DamageSpark),
-            GeneratedAsset.Image(PLAYER_DAMAGE_BURST, ArtSizes.PlayerDamageBurst),
-            GeneratedAsset.Image(STUN_STARS, ArtSizes.StunStars),
+            GeneratedAsset.Image(NEW_BADGE, ArtSizes.BADGE),
+            GeneratedAsset.Image(SPINNER, ArtSizes.BADGE),
+            GeneratedAsset.Image(COIN, ArtSizes.BADGE),
+            GeneratedAsset.Image(BOARD_BACKGROUND, ArtSizes.BOARD),
+            GeneratedAsset.Image(LANE, ArtSizes.LANE),
+            GeneratedAsset.Image(SLOT, ArtSizes.SLOT),
+            GeneratedAsset.Image(SLOT_HIGHLIGHT, ArtSizes.SLOT),
+            GeneratedAsset.Image(TAUNT_MARKER, ArtSizes.SLOT),
+            GeneratedAsset.Image(LANE_TIMER, ArtSizes.LANE_TIMER),
+            GeneratedAsset.Image(LEADER_FRAME_FRIENDLY, ArtSizes.LEADER_FRAME),
+            GeneratedAsset.Image(LEADER_FRAME_OPPONENT, ArtSizes.LEADER_FRAME),
+            GeneratedAsset.Image(LEADER_PORTRAIT_FRIENDLY, ArtSizes.LEADER_PORTRAIT),
+            GeneratedAsset.Image(LEADER_PORTRAIT_OPPONENT, ArtSizes.LEADER_PORTRAIT),
+            GeneratedAsset.Image(MANA_BAR_FRAME, ArtSizes.MANA_BAR_FRAME),
+            GeneratedAsset.Image(MANA_BAR_FILL, ArtSizes.MANA_BAR_FILL),
+            GeneratedAsset.Image(MANA_SEGMENT, ArtSizes.MANA_SEGMENT),
+            GeneratedAsset.Image(MANA_GEM, ArtSizes.MANA_GEM),
+            GeneratedAsset.Image(DAMAGE_SPARK, ArtSizes.DAMAGE_SPARK),
+            GeneratedAsset.Image(PLAYER_DAMAGE_BURST, ArtSizes.PLAYER_DAMAGE_BURST),
+            GeneratedAsset.Image(STUN_STARS, ArtSizes.STUN_STARS),
         ]);
         foreach (var effect in EffectCatalog.Ui)
             list.AddRange(effect.Assets());

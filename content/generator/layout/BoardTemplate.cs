@@ -13,7 +13,7 @@ public static class BoardTemplate
     public const float LANE_TOP = 320f;
     public const float LANE_PITCH = 270f;
 
-    public static RectData Lane(int index) => new(40, LANE_TOP + index * LANE_PITCH, ArtSizes.Lane.Width, ArtSizes.Lane.Height);
+    public static RectData Lane(int index) => new(40, LANE_TOP + index * LANE_PITCH, ArtSizes.LANE.Width, ArtSizes.LANE.Height);
 
     public static BoardLayoutData Layout()
     {
@@ -35,9 +35,9 @@ public static class BoardTemplate
         {
             var lane = Lane(i);
             parts[$"lane{i}"] = lane;
-            parts[$"friendlySlot{i}"] = new(lane.x + 40, lane.y + 10, ArtSizes.Slot.Width, ArtSizes.Slot.Height);
-            parts[$"opponentSlot{i}"] = new(lane.x + lane.width - 40 - ArtSizes.Slot.Width, lane.y + 10, ArtSizes.Slot.Width, ArtSizes.Slot.Height);
-            parts[$"laneTimer{i}"] = new(lane.CenterX - ArtSizes.LaneTimer.Width / 2f, lane.CenterY - ArtSizes.LaneTimer.Height / 2f, ArtSizes.LaneTimer.Width, ArtSizes.LaneTimer.Height);
+            parts[$"friendlySlot{i}"] = new(lane.x + 40, lane.y + 10, ArtSizes.SLOT.Width, ArtSizes.SLOT.Height);
+            parts[$"opponentSlot{i}"] = new(lane.x + lane.width - 40 - ArtSizes.SLOT.Width, lane.y + 10, ArtSizes.SLOT.Width, ArtSizes.SLOT.Height);
+            parts[$"laneTimer{i}"] = new(lane.CenterX - ArtSizes.LANE_TIMER.Width / 2f, lane.CenterY - ArtSizes.LANE_TIMER.Height / 2f, ArtSizes.LANE_TIMER.Width, ArtSizes.LANE_TIMER.Height);
             parts[$"friendlyLaneLocator{i}"] = new(lane.x - 20, lane.CenterY - 20, 40, 40);
             parts[$"opponentLaneLocator{i}"] = new(lane.x + lane.width - 20, lane.CenterY - 20, 40, 40);
         }

@@ -9,19 +9,19 @@ namespace Content.Generator.Layout;
 /// </summary>
 public static class CardTemplate
 {
-    public static readonly RectData Portrait = new(24, 52, 352, 288);
-    public static readonly RectData MiniPortrait = new(4, 4, 192, 192);
+    public static readonly RectData PORTRAIT = new(24, 52, 352, 288);
+    public static readonly RectData MINI_PORTRAIT = new(4, 4, 192, 192);
 
     public static CardLayoutData Full() => new()
     {
-        width = ArtSizes.Card.Width,
-        height = ArtSizes.Card.Height,
+        width = ArtSizes.CARD.Width,
+        height = ArtSizes.CARD.Height,
         parts = new(StringComparer.Ordinal)
         {
             ["frame"] = new(0, 0, 400, 560),
             ["portraitBackground"] = new(0, 0, 400, 560),
-            ["portrait"] = Portrait,
-            ["portraitMask"] = Portrait,
+            ["portrait"] = PORTRAIT,
+            ["portraitMask"] = PORTRAIT,
             ["costGem"] = new(4, 4, 96, 96),
             ["costLabel"] = new(14, 18, 76, 64),
             ["factionIcon"] = new(176, 4, 48, 48),
@@ -44,13 +44,13 @@ public static class CardTemplate
 
     public static CardLayoutData Mini() => new()
     {
-        width = ArtSizes.MiniCard.Width,
-        height = ArtSizes.MiniCard.Height,
+        width = ArtSizes.MINI_CARD.Width,
+        height = ArtSizes.MINI_CARD.Height,
         parts = new(StringComparer.Ordinal)
         {
             ["frame"] = new(0, 0, 200, 240),
-            ["portrait"] = MiniPortrait,
-            ["portraitMask"] = MiniPortrait,
+            ["portrait"] = MINI_PORTRAIT,
+            ["portraitMask"] = MINI_PORTRAIT,
             ["costGem"] = new(0, 0, 56, 56),
             ["costLabel"] = new(6, 8, 44, 40),
             ["rarityGem"] = new(84, 178, 32, 32),

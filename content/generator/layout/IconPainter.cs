@@ -12,7 +12,7 @@ namespace Content.Generator.Layout;
 /// </summary>
 public static class IconPainter
 {
-    private static readonly Rgba Ink = Rgba.Hex("17121C");
+    private static readonly Rgba INK = Rgba.Hex("17121C");
     private const float C = 32f;
 
     public static Canvas Faction(CardFaction faction)
@@ -20,7 +20,7 @@ public static class IconPainter
         var canvas = Icon();
         var p = Palette.Of(faction);
         var disc = Shapes.Circle(C, C, 29);
-        Draw.Outlined(canvas, disc, Paints.Radial(26, 24, 36, p.Base.Lighter(0.25f), p.Dark), Ink, 2.5f);
+        Draw.Outlined(canvas, disc, Paints.Radial(26, 24, 36, p.Base.Lighter(0.25f), p.Dark), INK, 2.5f);
         var light = Paints.Vertical(new Box(8, 8, 56, 56), p.Light.Lighter(0.4f), p.Accent);
         Shape glyph = faction switch
         {
@@ -32,7 +32,7 @@ public static class IconPainter
             CardFaction.Syndicate => Shapes.Regular(C, C, 20, 6).Subtract(Shapes.Regular(C, C, 9, 4)),
             _ => Shapes.Ring(C, C, 15, 7),
         };
-        Draw.Outlined(canvas, glyph, light, Ink, 2.5f);
+        Draw.Outlined(canvas, glyph, light, INK, 2.5f);
         if (faction == CardFaction.Grove)
             canvas.Fill(Shapes.Capsule(24, 42, 40, 22, 1.5f), p.Dark);
         return canvas;
@@ -51,7 +51,7 @@ public static class IconPainter
             _ => Shapes.Star(C, C, 27, 13, 5),
         };
         canvas.Glow(glyph, 6, color.WithAlpha(0.5f));
-        Draw.Outlined(canvas, glyph, Paints.Vertical(glyph.Bounds, color.Lighter(0.55f), color.Darker(0.35f)), Ink, 2.5f);
+        Draw.Outlined(canvas, glyph, Paints.Vertical(glyph.Bounds, color.Lighter(0.55f), color.Darker(0.35f)), INK, 2.5f);
         Draw.Sheen(canvas, glyph, 0.4f);
         return canvas;
     }
@@ -65,17 +65,17 @@ public static class IconPainter
         {
             case "Taunt":
                 var shield = Shield(C, C, 25);
-                Draw.Outlined(canvas, shield, steel, Ink, 3);
+                Draw.Outlined(canvas, shield, steel, INK, 3);
                 canvas.Fill(Shield(C, C, 16), Paints.Vertical(new Box(0, 14, 64, 50), Rgba.Hex("E35A4A"), Rgba.Hex("7A1A14")));
                 break;
             case "First Strike":
                 var bolt = Shapes.Polygon([new(38, 4), new(16, 36), new(30, 36), new(24, 60), new(48, 26), new(34, 26)]);
                 canvas.Glow(bolt, 6, Rgba.Hex("FFE27A").WithAlpha(0.6f));
-                Draw.Outlined(canvas, bolt, Paints.Vertical(bolt.Bounds, Rgba.Hex("FFF6C0"), Rgba.Hex("E39A1C")), Ink, 3);
+                Draw.Outlined(canvas, bolt, Paints.Vertical(bolt.Bounds, Rgba.Hex("FFF6C0"), Rgba.Hex("E39A1C")), INK, 3);
                 break;
             case "Guardian":
                 var helm = Shapes.RoundedBox(new Box(12, 12, 52, 50), 18).Subtract(Shapes.RoundedBox(new Box(22, 28, 42, 36), 3));
-                Draw.Outlined(canvas, helm, steel, Ink, 3);
+                Draw.Outlined(canvas, helm, steel, INK, 3);
                 canvas.Fill(Shapes.Capsule(C, 6, C, 22, 3), Rgba.Hex("4C8DF0"));
                 break;
             default:
@@ -83,7 +83,7 @@ public static class IconPainter
                 int points = random.Range(3, 8);
                 var glyph = Shapes.Star(C, C, 26, random.Range(10f, 18f), points, random.Range(0f, 60f));
                 var hue = Rgba.FromHsl(random.Range(0f, 360f), 0.6f, 0.55f);
-                Draw.Outlined(canvas, glyph, Paints.Vertical(glyph.Bounds, hue.Lighter(0.4f), hue.Darker(0.3f)), Ink, 3);
+                Draw.Outlined(canvas, glyph, Paints.Vertical(glyph.Bounds, hue.Lighter(0.4f), hue.Darker(0.3f)), INK, 3);
                 break;
         }
         return canvas;
@@ -94,11 +94,11 @@ public static class IconPainter
         var canvas = Icon();
         var gold = Paints.Vertical(new Box(0, 6, 64, 58), Rgba.Hex("FFE9A8"), Rgba.Hex("B07A1E"));
         var disc = Shapes.Circle(C, C, 27);
-        Draw.Outlined(canvas, disc, Paints.Radial(26, 24, 34, Rgba.Hex("4A4058"), Rgba.Hex("1C1724")), Ink, 2.5f);
+        Draw.Outlined(canvas, disc, Paints.Radial(26, 24, 34, Rgba.Hex("4A4058"), Rgba.Hex("1C1724")), INK, 2.5f);
         Shape glyph = minion
             ? Shapes.Circle(C, 24, 9).Union(Shapes.RoundedBox(new Box(16, 36, 48, 54), 10).Intersect(Shapes.Circle(C, C, 25)))
             : Shapes.Star(C, C, 22, 7, 4);
-        Draw.Outlined(canvas, glyph, gold, Ink, 2);
+        Draw.Outlined(canvas, glyph, gold, INK, 2);
         return canvas;
     }
 
@@ -112,17 +112,17 @@ public static class IconPainter
                 var paw = Shapes.Ellipse(C, 40, 13, 11)
                     .Union(Shapes.Ellipse(16, 26, 6, 7.5f)).Union(Shapes.Ellipse(26, 17, 6, 7.5f))
                     .Union(Shapes.Ellipse(38, 17, 6, 7.5f)).Union(Shapes.Ellipse(48, 26, 6, 7.5f));
-                Draw.Outlined(canvas, paw, Paints.Vertical(paw.Bounds, Rgba.Hex("D8A26A"), Rgba.Hex("7A4A22")), Ink, 2.5f);
+                Draw.Outlined(canvas, paw, Paints.Vertical(paw.Bounds, Rgba.Hex("D8A26A"), Rgba.Hex("7A4A22")), INK, 2.5f);
                 break;
             case CardSpecies.Automaton:
                 var gear = Shapes.Star(C, C, 26, 20, 10).Grow(-1).Grow(1).Subtract(Shapes.Circle(C, C, 8));
-                Draw.Outlined(canvas, gear, Paints.Vertical(gear.Bounds, Rgba.Hex("D8DEE6"), Rgba.Hex("5E6A78")), Ink, 2.5f);
+                Draw.Outlined(canvas, gear, Paints.Vertical(gear.Bounds, Rgba.Hex("D8DEE6"), Rgba.Hex("5E6A78")), INK, 2.5f);
                 break;
             default:
                 var skull = Shapes.Circle(C, 27, 18).Union(Shapes.RoundedBox(new Box(22, 34, 42, 52), 4))
                     .Subtract(Shapes.Circle(25, 28, 5)).Subtract(Shapes.Circle(39, 28, 5))
                     .Subtract(Shapes.Polygon([new(C, 34), new(29, 40), new(35, 40)]));
-                Draw.Outlined(canvas, skull, bone, Ink, 2.5f);
+                Draw.Outlined(canvas, skull, bone, INK, 2.5f);
                 break;
         }
         return canvas;
@@ -139,7 +139,7 @@ public static class IconPainter
             UiAssets.RULE_ICON_ON_DEATH => (Rgba.Hex("B9A6D8"), Rgba.Hex("3E2A5E")),
             _ => (Rgba.Hex("8FC8FF"), Rgba.Hex("1E4E8E")),
         };
-        Draw.Outlined(canvas, disc, Paints.Vertical(disc.Bounds, top, bottom), Ink, 2.5f);
+        Draw.Outlined(canvas, disc, Paints.Vertical(disc.Bounds, top, bottom), INK, 2.5f);
         var white = Paints.Vertical(new Box(0, 10, 64, 54), Rgba.White, Rgba.Hex("D0D6E0"));
         Shape glyph = rule switch
         {
@@ -148,7 +148,7 @@ public static class IconPainter
             _ => Shapes.Polygon([new(20, 14), new(44, 14), new(20, 50), new(44, 50)]).Union(Shapes.Polygon([new(20, 14), new(44, 14), new(C, C)]))
                 .Union(Shapes.Polygon([new(20, 50), new(44, 50), new(C, C)])),
         };
-        Draw.Outlined(canvas, glyph, white, Ink, 2.5f);
+        Draw.Outlined(canvas, glyph, white, INK, 2.5f);
         if (rule == UiAssets.RULE_ICON_ON_DEATH)
             canvas.Fill(Shapes.RoundedBox(new Box(30, 20, 34, 40), 1).Union(Shapes.RoundedBox(new Box(25, 25, 39, 29), 1)), Rgba.Hex("3E2A5E"));
         return canvas;
@@ -160,10 +160,10 @@ public static class IconPainter
         var canvas = Badge();
         var burst = Shapes.Star(48, 48, 44, 34, 14);
         canvas.Shadow(burst, 0, 3, 6, Rgba.Black.WithAlpha(0.45f));
-        Draw.Outlined(canvas, burst, Paints.Vertical(burst.Bounds, Rgba.Hex("FF6A4A"), Rgba.Hex("A3141E")), Ink, 2.5f);
+        Draw.Outlined(canvas, burst, Paints.Vertical(burst.Bounds, Rgba.Hex("FF6A4A"), Rgba.Hex("A3141E")), INK, 2.5f);
         var core = Shapes.Circle(48, 48, 26);
-        Draw.Outlined(canvas, core, Paints.Radial(42, 40, 32, Rgba.Hex("FFF2A0"), Rgba.Hex("F2B01E")), Ink, 2);
-        Draw.Outlined(canvas, Shapes.Star(48, 48, 16, 7, 4), Rgba.White, Ink, 1.5f);
+        Draw.Outlined(canvas, core, Paints.Radial(42, 40, 32, Rgba.Hex("FFF2A0"), Rgba.Hex("F2B01E")), INK, 2);
+        Draw.Outlined(canvas, Shapes.Star(48, 48, 16, 7, 4), Rgba.White, INK, 1.5f);
         return canvas;
     }
 
@@ -190,7 +190,7 @@ public static class IconPainter
         var canvas = Badge();
         var coin = Shapes.Circle(48, 48, 42);
         canvas.Shadow(coin, 0, 3, 6, Rgba.Black.WithAlpha(0.45f));
-        Draw.Outlined(canvas, coin, Paints.Vertical(coin.Bounds, Rgba.Hex("FFE48A"), Rgba.Hex("B3741A")), Ink, 2.5f);
+        Draw.Outlined(canvas, coin, Paints.Vertical(coin.Bounds, Rgba.Hex("FFE48A"), Rgba.Hex("B3741A")), INK, 2.5f);
         var face = Shapes.Circle(48, 48, 33);
         canvas.Fill(face, Paints.Vertical(face.Bounds, Rgba.Hex("E8B23A"), Rgba.Hex("FFE48A")));
         canvas.Fill(face.Outline(2), Rgba.Hex("9A5E10"));
@@ -205,7 +205,7 @@ public static class IconPainter
             new(cx + size * 0.8f, cy + size * 0.15f), new(cx, cy + size), new(cx - size * 0.8f, cy + size * 0.15f),
         ]);
 
-    private static Canvas Icon() => new(ArtSizes.Icon.Width, ArtSizes.Icon.Height);
+    private static Canvas Icon() => new(ArtSizes.ICON.Width, ArtSizes.ICON.Height);
 
-    private static Canvas Badge() => new(ArtSizes.Badge.Width, ArtSizes.Badge.Height);
+    private static Canvas Badge() => new(ArtSizes.BADGE.Width, ArtSizes.BADGE.Height);
 }

@@ -28,15 +28,15 @@ public static class UnitAnimations
     public const string PLAIN_DEATH = "death";
     public const string PLAIN_IDLE = "idle";
 
-    public static readonly IReadOnlyList<string> Forms = [BASE_FORM, TAUNT_FORM, STRIKETHROUGH_FORM];
+    public static readonly IReadOnlyList<string> FORMS = [BASE_FORM, TAUNT_FORM, STRIKETHROUGH_FORM];
 
-    public static readonly IReadOnlyList<string> PerForm =
+    public static readonly IReadOnlyList<string> PER_FORM =
         [INTRO, IDLE, HURT, HEAL, BUFF, STUN, ATTACK_WINDUP, ATTACK_STRIKE, ATTACK_RETURN, DEATH, TRANSFORM];
 
-    public static readonly IReadOnlyList<string> Plain = [ARRIVE, ATTACK, PLAIN_DEATH, PLAIN_IDLE];
+    public static readonly IReadOnlyList<string> PLAIN = [ARRIVE, ATTACK, PLAIN_DEATH, PLAIN_IDLE];
 
     /// <summary>Every animation name a unit skeleton has.</summary>
-    public static IEnumerable<string> All => Forms.SelectMany(f => PerForm.Select(a => f + a)).Concat(Plain);
+    public static IEnumerable<string> All => FORMS.SelectMany(f => PER_FORM.Select(a => f + a)).Concat(PLAIN);
 
     /// <summary>The events each animation raises, by its name without the form (the plain ones by their own name).</summary>
     public static readonly IReadOnlyDictionary<string, IReadOnlyList<string>> Events = new Dictionary<string, IReadOnlyList<string>>(StringComparer.Ordinal)
@@ -62,7 +62,7 @@ public static class UnitAnimations
     public static IReadOnlyList<string> EventsOf(string animationName)
     {
         if (Events.TryGetValue(animationName, out var plain)) return plain;
-        foreach (var form in Forms)
+        foreach (var form in FORMS)
             if (animationName.StartsWith(form, StringComparison.Ordinal) && Events.TryGetValue(animationName[form.Length..], out var events))
                 return events;
         throw new KeyNotFoundException($"'{animationName}' is no unit animation.");

@@ -18,5 +18,5 @@ public static class UnitEvents
     public const string BURST = "burst";
     public const string TRANSFORM = "transform";
 
-    public static readonly IReadOnlyList<string> All = [LAND, HURT, HEAL, BUFF, STUN, WINDUP, SLASH, HIT, DEATH, BURST, TRANSFORM];
+    public static readonly IReadOnlyList<string> ALL = [LAND, HURT, HEAL, BUFF, STUN, WINDUP, SLASH, HIT, DEATH, BURST, TRANSFORM];
 }

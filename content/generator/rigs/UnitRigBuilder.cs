@@ -46,7 +46,7 @@ public static class UnitRigBuilder
         float tempo = random.Range(0.92f, 1.08f);
         float lunge = random.Range(52f, 68f);
         var animations = new List<AnimationData>();
-        foreach (var form in UnitAnimations.Forms)
+        foreach (var form in UnitAnimations.FORMS)
         {
             var style = form switch
             {
@@ -54,7 +54,7 @@ public static class UnitRigBuilder
                 UnitAnimations.STRIKETHROUGH_FORM => new Style(1f, 0.9f, 1.4f, "FFE8D0"),
                 _ => new Style(1f, 1f, 1f, "FFFFFF"),
             };
-            foreach (var name in UnitAnimations.PerForm)
+            foreach (var name in UnitAnimations.PER_FORM)
                 animations.Add(Animation(form + name, name, tempo, lunge, style));
         }
         var plain = new Style(1f, 1f, 1f, "FFFFFF");
@@ -62,7 +62,7 @@ public static class UnitRigBuilder
         animations.Add(Animation(UnitAnimations.ATTACK, UnitAnimations.ATTACK, tempo, lunge, plain));
         animations.Add(Animation(UnitAnimations.PLAIN_DEATH, UnitAnimations.DEATH, tempo, lunge, plain));
         animations.Add(Animation(UnitAnimations.PLAIN_IDLE, UnitAnimations.IDLE, tempo, lunge, plain));
-        var (w, h) = ArtSizes.UnitBody;
+        var (w, h) = ArtSizes.UNIT_BODY;
         return new SkeletonFile(
             $"{card.Id}.Unit",
             palette.Base.ToString().TrimStart('#'),
@@ -78,7 +78,7 @@ public static class UnitRigBuilder
                 new("overhead", "root", 0, 230, 0, 0),
             ],
             [new SlotData("body", "root", CardAssets.UNIT_BODY, w, h)],
-            UnitEvents.All,
+            UnitEvents.ALL,
             animations);
     }
 

@@ -13,7 +13,7 @@ namespace Tarvik;
     typeof(Request<HealEvent>))]
 public class Request<T> : Event where T : Event
 {
-    public const string NotAskedMessage = "Request never asked for permission!";
+    public const string NOT_ASKED_MESSAGE = "Request never asked for permission!";
 
     public bool success;
     public Entity? Subject;
@@ -44,7 +44,7 @@ public class Request<T> : Event where T : Event
     public void Publish()
     {
         if (!success)
-            throw new InvalidOperationException(NotAskedMessage);
+            throw new InvalidOperationException(NOT_ASKED_MESSAGE);
         if (Event is null)
             throw new InvalidOperationException($"{GetType().FullName} carries no event to publish");
         RequireSubject().Publish(Event);

@@ -8,10 +8,10 @@ namespace Tarvik;
 /// </summary>
 internal static class EngineJsonDates
 {
-    private const string Format = "yyyy-MM-dd'T'HH:mm:ss.FFFFFFFK";
+    private const string FORMAT = "yyyy-MM-dd'T'HH:mm:ss.FFFFFFFK";
 
-    public static string ToText(DateTime value) => value.ToString(Format, CultureInfo.InvariantCulture);
+    public static string ToText(DateTime value) => value.ToString(FORMAT, CultureInfo.InvariantCulture);
 
     public static bool TryParse(string text, out DateTime value) =>
-        DateTime.TryParseExact(text, Format, CultureInfo.InvariantCulture, DateTimeStyles.RoundtripKind, out value);
+        DateTime.TryParseExact(text, FORMAT, CultureInfo.InvariantCulture, DateTimeStyles.RoundtripKind, out value);
 }

@@ -16,7 +16,7 @@ namespace Tarvik;
 internal sealed class GenericNodeInstances
 {
     /// <summary>The card-effect language's namespace: its generic classes get their instances from here.</summary>
-    public const string LanguageNamespace = "Tarvik.Lang";
+    public const string LANGUAGE_NAMESPACE = "Tarvik.Lang";
 
     private static readonly Type[] CoreTypes = [typeof(int), typeof(bool), typeof(float), typeof(string)];
 
@@ -238,7 +238,7 @@ internal sealed class GenericNodeInstances
     }
 
     private static bool IsComputedDefinition(Type type) =>
-        type.IsGenericTypeDefinition && type.IsClass && !type.IsAbstract && type.Namespace == LanguageNamespace
+        type.IsGenericTypeDefinition && type.IsClass && !type.IsAbstract && type.Namespace == LANGUAGE_NAMESPACE
         && typeof(TarvikLib.ISerializableCore).IsAssignableFrom(type)
         && !type.IsDefined(typeof(SerializableInstancesAttribute), inherit: false);
 

@@ -18,7 +18,7 @@ public sealed class SerializableTypeRegistry
     private static readonly Assembly CoreLibrary = typeof(object).Assembly;
 
     // The runtime's limit on an array's rank.
-    private const int MaxArrayRank = 32;
+    private const int MAX_ARRAY_RANK = 32;
 
     private readonly ConcurrentDictionary<string, Type> _creatable = new(StringComparer.Ordinal);
     private readonly ConcurrentDictionary<string, Type> _known = new(StringComparer.Ordinal);
@@ -297,14 +297,14 @@ public sealed class SerializableTypeRegistry
             }
         }
 
-        if (name.ArrayRanks.Count > TypeName.MaxNesting)
+        if (name.ArrayRanks.Count > TypeName.MAX_NESTING)
         {
             return null;
         }
 
         foreach (var rank in name.ArrayRanks)
         {
-            if (!CanBeElementOrArgument(type) || rank > MaxArrayRank)
+            if (!CanBeElementOrArgument(type) || rank > MAX_ARRAY_RANK)
             {
                 return null;
             }

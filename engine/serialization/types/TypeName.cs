@@ -7,7 +7,7 @@ namespace Tarvik;
 public sealed record TypeName(string Definition, IReadOnlyList<TypeName> Arguments, IReadOnlyList<int> ArrayRanks)
 {
     /// <summary>Guards the recursion against hostile texts such as thousands of nested brackets.</summary>
-    public const int MaxNesting = 32;
+    public const int MAX_NESTING = 32;
 
     /// <summary>Parses the text written by <see cref="TypeNameFormatter"/>; null when it is not of that form.</summary>
     public static TypeName? TryParse(string? text)
@@ -24,7 +24,7 @@ public sealed record TypeName(string Definition, IReadOnlyList<TypeName> Argumen
 
     private static TypeName? Parse(string text, ref int position, int nesting)
     {
-        if (nesting > MaxNesting)
+        if (nesting > MAX_NESTING)
         {
             return null;
         }

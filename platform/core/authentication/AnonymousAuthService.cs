@@ -15,10 +15,10 @@ namespace Platform.Authentication;
 /// </summary>
 public sealed class AnonymousAuthService : IAuthService, IDisposable
 {
-    public static readonly TimeSpan RequestTimeout = TimeSpan.FromSeconds(5);
+    public static readonly TimeSpan REQUEST_TIMEOUT = TimeSpan.FromSeconds(5);
 
     // An ID token this close to its expiry is refreshed before use, so that it cannot expire on its way.
-    private static readonly TimeSpan ExpiryMargin = TimeSpan.FromMinutes(1);
+    private static readonly TimeSpan EXPIRY_MARGIN = TimeSpan.FromMinutes(1);
 
     private readonly Uri _serviceAddress;
     private readonly string _accountFile;
@@ -39,7 +39,7 @@ public sealed class AnonymousAuthService : IAuthService, IDisposable
         _accountFile = accountFile;
         _time = time ?? TimeProvider.System;
         _ownsHttp = http == null;
-        _http = http ?? new HttpClient { Timeout = RequestTimeout };
+        _http = http ?? new HttpClient { Timeout = REQUEST_TIMEOUT };
         _user = ReadStoredUser();
     }
 
@@ -69,7 +69,7 @@ public sealed class AnonymousAuthService : IAuthService, IDisposable
     {
         ArgumentNullException.ThrowIfNull(credential);
         return Task.FromException<IAuthUser>(_user == null
-            ? new AuthServiceException(AuthErrorCodes.Failure, "No account is signed in to link a credential to.")
+            ? new AuthServiceException(AuthErrorCodes.FAILURE, "No account is signed in to link a credential to.")
             : Unsupported(credential));
     }
 
@@ -85,7 +85,7 @@ public sealed class AnonymousAuthService : IAuthService, IDisposable
     }
 
     private static AuthServiceException Unsupported(AuthCredential credential) =>
-        new(AuthErrorCodes.Failure, $"This sign-in service has anonymous accounts only; it cannot check a {credential.Provider} credential.");
+        new(AuthErrorCodes.FAILURE, $"This sign-in service has anonymous accounts only; it cannot check a {credential.Provider} credential.");
 
     private void SetUser(User? user)
     {
@@ -124,12 +124,12 @@ public sealed class AnonymousAuthService : IAuthService, IDisposable
             content.Headers.ContentType = new MediaTypeHeaderValue("application/json");
             using var response = await _http.PostAsync(new Uri(_serviceAddress, action), content);
             if (!response.IsSuccessStatusCode)
-                throw new AuthServiceException(AuthErrorCodes.Failure, $"The sign-in service answered HTTP {(int)response.StatusCode}.");
+                throw new AuthServiceException(AuthErrorCodes.FAILURE, $"The sign-in service answered HTTP {(int)response.StatusCode}.");
             text = await response.Content.ReadAsStringAsync();
         }
         catch (Exception e) when (e is HttpRequestException or TaskCanceledException)
         {
-            throw new AuthServiceException(AuthErrorCodes.Failure, "The sign-in service could not be reached.", e);
+            throw new AuthServiceException(AuthErrorCodes.FAILURE, "The sign-in service could not be reached.", e);
         }
 
         JObject data;
@@ -150,14 +150,14 @@ public sealed class AnonymousAuthService : IAuthService, IDisposable
         }
         catch (Exception e) when (e is JsonException or InvalidCastException or FormatException)
         {
-            throw new AuthServiceException(AuthErrorCodes.Failure, "The sign-in service's reply could not be read.", e);
+            throw new AuthServiceException(AuthErrorCodes.FAILURE, "The sign-in service's reply could not be read.", e);
         }
     }
 
     private sealed record Reply(string Uid, string IdToken, string RefreshToken, long ExpiresIn);
 
     /// <summary>The service refused a request; its message names the reason.</summary>
-    private sealed class RefusedException(string reason) : AuthServiceException(AuthErrorCodes.Failure, "The sign-in service refused: " + reason);
+    private sealed class RefusedException(string reason) : AuthServiceException(AuthErrorCodes.FAILURE, "The sign-in service refused: " + reason);
 
     private sealed class User : IAuthUser
     {
@@ -185,7 +185,7 @@ public sealed class AnonymousAuthService : IAuthService, IDisposable
 
         public async Task<string> GetIdTokenAsync(bool forceRefresh)
         {
-            if (!forceRefresh && _idToken != null && _service._time.GetUtcNow() + ExpiryMargin < _expires) return _idToken;
+            if (!forceRefresh && _idToken != null && _service._time.GetUtcNow() + EXPIRY_MARGIN < _expires) return _idToken;
             Reply reply;
             try
             {
@@ -198,7 +198,7 @@ public sealed class AnonymousAuthService : IAuthService, IDisposable
                 throw;
             }
             if (reply.Uid != UserId)
-                throw new AuthServiceException(AuthErrorCodes.Failure, "The sign-in service answered for another account.");
+                throw new AuthServiceException(AuthErrorCodes.FAILURE, "The sign-in service answered for another account.");
             Keep(reply.IdToken, reply.ExpiresIn);
             return reply.IdToken;
         }

@@ -4,14 +4,14 @@ namespace Platform.Authentication;
 public static class AuthErrorCodes
 {
     /// <summary>Any failure without a code of its own: the service unreachable, a refused request.</summary>
-    public const int Failure = 1;
+    public const int FAILURE = 1;
 
     /// <summary>The account was disabled by the service.</summary>
-    public const int UserDisabled = 5;
+    public const int USER_DISABLED = 5;
 
     /// <summary>The credential's identity is linked to another account already.</summary>
-    public const int ProviderAlreadyLinked = 15;
+    public const int PROVIDER_ALREADY_LINKED = 15;
 
     /// <summary>The person cancelled the sign-in.</summary>
-    public const int Cancelled = 58;
+    public const int CANCELLED = 58;
 }

@@ -6,7 +6,7 @@ namespace Platform.Hosting;
 /// </summary>
 public sealed class HostTimeProvider : TimeProvider
 {
-    private static readonly DateTimeOffset Epoch = new(2000, 1, 1, 0, 0, 0, TimeSpan.Zero);
+    private static readonly DateTimeOffset EPOCH = new(2000, 1, 1, 0, 0, 0, TimeSpan.Zero);
     private readonly GameHost _host;
     private readonly object _gate = new();
     private readonly List<HostTimer> _timers = new();
@@ -16,7 +16,7 @@ public sealed class HostTimeProvider : TimeProvider
     {
         _host = host;
         // A manual clock starts at a fixed date so tests are repeatable; the real clock starts now.
-        _origin = host.Clock is ManualClock ? Epoch : DateTimeOffset.UtcNow;
+        _origin = host.Clock is ManualClock ? EPOCH : DateTimeOffset.UtcNow;
         OriginClock = host.Clock.Now;
     }
 

@@ -15,7 +15,7 @@ namespace Platform.Input;
 /// </summary>
 public sealed class EventSystem
 {
-    private const double DoubleClickSeconds = 0.3;
+    private const double DOUBLE_CLICK_SECONDS = 0.3;
 
     private readonly Dictionary<int, PointerEventData> _pointers = [];
     private readonly CanvasRegistry _canvases;
@@ -137,7 +137,7 @@ public sealed class EventSystem
 
         var pressed = ExecuteEvents.ExecuteHierarchy<IPointerDownHandler>(current, h => h.OnPointerDown(data))
             ?? ExecuteEvents.GetEventHandler<IPointerClickHandler>(current);
-        if (pressed != null && pressed == data.LastPress && realTime - data.ClickTime < DoubleClickSeconds)
+        if (pressed != null && pressed == data.LastPress && realTime - data.ClickTime < DOUBLE_CLICK_SECONDS)
             data.ClickCount++;
         else
             data.ClickCount = 1;

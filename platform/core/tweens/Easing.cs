@@ -4,12 +4,12 @@ namespace Platform.Tweens;
 public static class Easing
 {
     /// <summary>The curve a tween uses when none is given.</summary>
-    public const Ease Default = Ease.OutQuad;
+    public const Ease DEFAULT = Ease.OutQuad;
 
-    private const float Back = 1.70158f;
-    private const float BackInOut = Back * 1.525f;
-    private const float ElasticPeriod = 2f * MathF.PI / 3f;
-    private const float ElasticInOutPeriod = 2f * MathF.PI / 4.5f;
+    private const float BACK = 1.70158f;
+    private const float BACK_IN_OUT = BACK * 1.525f;
+    private const float ELASTIC_PERIOD = 2f * MathF.PI / 3f;
+    private const float ELASTIC_IN_OUT_PERIOD = 2f * MathF.PI / 4.5f;
 
     /// <summary>The eased value at progress <paramref name="t"/>, which is clamped to 0..1.</summary>
     public static float Evaluate(Ease ease, float t)
@@ -44,16 +44,16 @@ public static class Easing
             Ease.InOutCirc => t < 0.5f
                 ? (1f - MathF.Sqrt(1f - 4f * t * t)) / 2f
                 : (MathF.Sqrt(1f - MathF.Pow(-2f * t + 2f, 2f)) + 1f) / 2f,
-            Ease.InBack => (Back + 1f) * t * t * t - Back * t * t,
-            Ease.OutBack => 1f + (Back + 1f) * MathF.Pow(t - 1f, 3f) + Back * MathF.Pow(t - 1f, 2f),
+            Ease.InBack => (BACK + 1f) * t * t * t - BACK * t * t,
+            Ease.OutBack => 1f + (BACK + 1f) * MathF.Pow(t - 1f, 3f) + BACK * MathF.Pow(t - 1f, 2f),
             Ease.InOutBack => t < 0.5f
-                ? MathF.Pow(2f * t, 2f) * ((BackInOut + 1f) * 2f * t - BackInOut) / 2f
-                : (MathF.Pow(2f * t - 2f, 2f) * ((BackInOut + 1f) * (t * 2f - 2f) + BackInOut) + 2f) / 2f,
-            Ease.InElastic => t is 0f or 1f ? t : -MathF.Pow(2f, 10f * t - 10f) * MathF.Sin((t * 10f - 10.75f) * ElasticPeriod),
-            Ease.OutElastic => t is 0f or 1f ? t : MathF.Pow(2f, -10f * t) * MathF.Sin((t * 10f - 0.75f) * ElasticPeriod) + 1f,
+                ? MathF.Pow(2f * t, 2f) * ((BACK_IN_OUT + 1f) * 2f * t - BACK_IN_OUT) / 2f
+                : (MathF.Pow(2f * t - 2f, 2f) * ((BACK_IN_OUT + 1f) * (t * 2f - 2f) + BACK_IN_OUT) + 2f) / 2f,
+            Ease.InElastic => t is 0f or 1f ? t : -MathF.Pow(2f, 10f * t - 10f) * MathF.Sin((t * 10f - 10.75f) * ELASTIC_PERIOD),
+            Ease.OutElastic => t is 0f or 1f ? t : MathF.Pow(2f, -10f * t) * MathF.Sin((t * 10f - 0.75f) * ELASTIC_PERIOD) + 1f,
             Ease.InOutElastic => t is 0f or 1f ? t
-                : t < 0.5f ? -(MathF.Pow(2f, 20f * t - 10f) * MathF.Sin((20f * t - 11.125f) * ElasticInOutPeriod)) / 2f
-                : MathF.Pow(2f, -20f * t + 10f) * MathF.Sin((20f * t - 11.125f) * ElasticInOutPeriod) / 2f + 1f,
+                : t < 0.5f ? -(MathF.Pow(2f, 20f * t - 10f) * MathF.Sin((20f * t - 11.125f) * ELASTIC_IN_OUT_PERIOD)) / 2f
+                : MathF.Pow(2f, -20f * t + 10f) * MathF.Sin((20f * t - 11.125f) * ELASTIC_IN_OUT_PERIOD) / 2f + 1f,
             Ease.InBounce => 1f - OutBounce(1f - t),
             Ease.OutBounce => OutBounce(t),
             Ease.InOutBounce => t < 0.5f ? (1f - OutBounce(1f - 2f * t)) / 2f : (1f + OutBounce(2f * t - 1f)) / 2f,

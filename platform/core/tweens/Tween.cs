@@ -22,7 +22,7 @@ public abstract class Tween
 
     public float Duration { get; }
     public float Delay { get; private set; }
-    public Ease Ease { get; private set; } = Easing.Default;
+    public Ease Ease { get; private set; } = Easing.DEFAULT;
     public TweenTime Time { get; private set; } = TweenTime.Game;
 
     /// <summary>What the tween animates, for <see cref="TweenRunner.Kill(object, bool)"/>; none for free tweens.</summary>

@@ -14,7 +14,7 @@ namespace Platform.UI;
 public sealed class Label : Graphic
 {
     // How far below a line's top its baseline lies, as a share of the font size.
-    private const float BaselineShare = 0.8f;
+    private const float BASELINE_SHARE = 0.8f;
 
     private readonly ITextMeasurer _measurer;
     private string _text = "";
@@ -127,7 +127,7 @@ public sealed class Label : Graphic
             foreach (var segment in line.Segments)
             {
                 // Smaller runs move down so that the line's letters share one baseline.
-                float baselineShift = (lineSize - segment.Run.Size) * BaselineShare;
+                float baselineShift = (lineSize - segment.Run.Size) * BASELINE_SHARE;
                 // Runs carry white where no tag set a colour; the label's colour tints them.
                 var color = segment.Run.Color * EffectiveColor;
                 color = color with { A = color.A * alpha };

@@ -17,7 +17,7 @@ public sealed class ApiTokens
     private const int TOKEN_BYTES = 32;
     private const int MAX_TOKEN_LENGTH = 128;
     private const int CACHE_LIMIT = 100_000;
-    private static readonly TimeSpan PurgeInterval = TimeSpan.FromHours(1);
+    private static readonly TimeSpan PURGE_INTERVAL = TimeSpan.FromHours(1);
 
     private readonly IGameStore _store;
     private readonly SecretHasher _hasher;
@@ -41,7 +41,7 @@ public sealed class ApiTokens
         await _store.SaveApiTokenAsync(_hasher.Hash(HASH_PURPOSE, token), accountId, now + (long)_lifetime.TotalMilliseconds);
         if (now >= Interlocked.Read(ref _nextPurgeMs))
         {
-            Interlocked.Exchange(ref _nextPurgeMs, now + (long)PurgeInterval.TotalMilliseconds);
+            Interlocked.Exchange(ref _nextPurgeMs, now + (long)PURGE_INTERVAL.TotalMilliseconds);
             await _store.DeleteExpiredTokensAsync(now);
         }
 

@@ -16,7 +16,7 @@ public sealed class IdTokens
     private const string HEADER = """{"alg":"HS256","typ":"JWT"}""";
     private const int MAX_LENGTH = 4096;
     private const int MAX_UID_LENGTH = 128;
-    private static readonly TimeSpan ClockSkew = TimeSpan.FromMinutes(1);
+    private static readonly TimeSpan CLOCK_SKEW = TimeSpan.FromMinutes(1);
 
     private readonly byte[] _key;
     private readonly TimeProvider _time;
@@ -82,7 +82,7 @@ public sealed class IdTokens
             return null;
         }
 
-        if (now.ToUnixTimeSeconds() >= exp || DateTimeOffset.FromUnixTimeSeconds(Math.Clamp(iat.Value, 0, 253402300799L)) > now + ClockSkew)
+        if (now.ToUnixTimeSeconds() >= exp || DateTimeOffset.FromUnixTimeSeconds(Math.Clamp(iat.Value, 0, 253402300799L)) > now + CLOCK_SKEW)
         {
             return null;
         }

@@ -44,7 +44,7 @@ internal static class CardsEndpoints
     private static JRaw Render(CollectionRecord collection)
     {
         var cards = collection.Cards.OrderBy(c => c.Key, StringComparer.Ordinal).Select(c => new CardItemReply(c.Key, c.Value)).ToArray();
-        var wildcards = Rarities.Wildcard.Select(r => new WildcardItemReply((int)r, collection.Wildcards.GetValueOrDefault((int)r))).ToArray();
+        var wildcards = Rarities.WILDCARD.Select(r => new WildcardItemReply((int)r, collection.Wildcards.GetValueOrDefault((int)r))).ToArray();
         return new JRaw(JsonConvert.SerializeObject(new CollectionReply(cards, wildcards)));
     }
 }

@@ -8,7 +8,7 @@ namespace Tarvik.Backend.Game;
 /// </summary>
 public sealed class HappyHourSchedule
 {
-    private static readonly TimeSpan Horizon = TimeSpan.FromDays(1);
+    private static readonly TimeSpan HORIZON = TimeSpan.FromDays(1);
 
     private readonly IReadOnlyList<(TimeSpan Start, TimeSpan Length)> _windows;
 
@@ -34,7 +34,7 @@ public sealed class HappyHourSchedule
             {
                 var from = midnight + start;
                 var to = from + length;
-                if (to > now && from < now + Horizon)
+                if (to > now && from < now + HORIZON)
                 {
                     periods.Add((from, to));
                 }

@@ -29,7 +29,7 @@ public sealed class PackDrawer
             throw new ArgumentException($"The wildcard chance {settings.wildcardChance} is not between 0 and 1.", nameof(settings));
         }
 
-        _wildcardWeights = Rarities.Wildcard.Select(r => (r, settings.rarityWeights.GetValueOrDefault(r))).Where(w => w.Item2 > 0).ToArray();
+        _wildcardWeights = Rarities.WILDCARD.Select(r => (r, settings.rarityWeights.GetValueOrDefault(r))).Where(w => w.Item2 > 0).ToArray();
         _cardWeights = _wildcardWeights.Where(w => catalogue.CollectableByRarity.ContainsKey(w.Rarity)).ToArray();
         if (_cardWeights.Length == 0)
         {

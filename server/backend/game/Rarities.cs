@@ -4,7 +4,7 @@ namespace Tarvik.Backend.Game;
 public static class Rarities
 {
     /// <summary>The rarities a wildcard can have, Common to Legendary.</summary>
-    public static readonly IReadOnlyList<CardRarity> Wildcard =
+    public static readonly IReadOnlyList<CardRarity> WILDCARD =
         [CardRarity.Common, CardRarity.Uncommon, CardRarity.Rare, CardRarity.Epic, CardRarity.Legendary];
 
     public static bool IsWildcard(int value) => value is >= (int)CardRarity.Common and <= (int)CardRarity.Legendary;

@@ -6,7 +6,7 @@ namespace Tarvik.Backend.Storage;
 /// </summary>
 internal static class SchemaScripts
 {
-    public static readonly IReadOnlyList<string> Versions =
+    public static readonly IReadOnlyList<string> VERSIONS =
     [
         """
         CREATE TABLE accounts (

@@ -19,5 +19,5 @@ internal abstract class SqlDialect
 
     /// <summary>The shared schema with this database's names for an identity key, a 64-bit integer and a double.</summary>
     protected static IReadOnlyList<string> Expand(string identity, string bigint, string real) =>
-        SchemaScripts.Versions.Select(s => s.Replace("{ID}", identity).Replace("{BIGINT}", bigint).Replace("{REAL}", real)).ToArray();
+        SchemaScripts.VERSIONS.Select(s => s.Replace("{ID}", identity).Replace("{BIGINT}", bigint).Replace("{REAL}", real)).ToArray();
 }

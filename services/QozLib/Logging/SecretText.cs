@@ -15,7 +15,7 @@ public static class SecretText
 {
     public const string MASK = "***";
 
-    private static readonly string[] SecretWords = ["token", "password", "secret"];
+    private static readonly string[] SECRET_WORDS = ["token", "password", "secret"];
 
     /// <summary>The text with every secret value replaced by <see cref="MASK"/>.</summary>
     public static string Mask(string text)
@@ -120,7 +120,7 @@ public static class SecretText
 
     private static bool NamesSecret(ReadOnlySpan<char> key)
     {
-        foreach (var word in SecretWords)
+        foreach (var word in SECRET_WORDS)
         {
             if (key.Contains(word, StringComparison.OrdinalIgnoreCase))
                 return true;

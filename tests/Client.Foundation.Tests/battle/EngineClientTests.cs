@@ -46,7 +46,7 @@ public sealed class EngineClientTests
 
         var seen = new List<Event>();
         using var watch = second.Processor.GetObservable<Event>().Subscribe(seen.Add);
-        first.Play(TestBattle.Boar, 1);
+        first.Play(TestBattle.BOAR, 1);
         first.StepUntil(() => first.Record.Any(r => r.evt is SummonEvent), 200);
         Assert.DoesNotContain(seen, evt => evt is SummonEvent or CastCardEvent);
 
@@ -86,7 +86,7 @@ public sealed class EngineClientTests
             ? new TarvikEngineEvent(engine.verifiedFrame, Regex.Replace(text, "\"\\$type\":\"[^\"]+\"", "\"$type\":\"Tarvik.NoSuchEvent, tarvik-engine\"", RegexOptions.None, TimeSpan.FromSeconds(1)))
             : message;
 
-        rig.Play(TestBattle.Boar, 1);
+        rig.Play(TestBattle.BOAR, 1);
         rig.StepUntil(() => rig.Client.Desync is not null, 200);
         rig.Step();
 

@@ -28,7 +28,7 @@ public sealed class EventProcessorTests : IDisposable
             insideHandler.Add(_rig.Processor.EventExists(summon.id));
         });
 
-        _rig.Play(TestBattle.Boar, 1);
+        _rig.Play(TestBattle.BOAR, 1);
         _rig.StepUntil(() => summons.Count == 1, 200);
 
         Assert.Equal([false], insideHandler);
@@ -51,7 +51,7 @@ public sealed class EventProcessorTests : IDisposable
             _ = wait.ContinueWith(_ => resumedAt.Add(_rig.Frame), CancellationToken.None, TaskContinuationOptions.ExecuteSynchronously, TaskScheduler.Default);
         Assert.False(first.IsCompleted);
 
-        _rig.Play(TestBattle.Boar, 1);
+        _rig.Play(TestBattle.BOAR, 1);
         _rig.StepUntil(() => first.IsCompleted && second.IsCompleted, 200);
 
         Assert.True(first.IsCompletedSuccessfully);

@@ -6,7 +6,7 @@ namespace Client.Foundation.Tests.Bundles;
 
 public sealed class BundleAddressTests
 {
-    private static readonly Hash128 Hash = Hash128.Parse("0123456789abcdef0123456789abcdef");
+    private static readonly Hash128 HASH = Hash128.Parse("0123456789abcdef0123456789abcdef");
 
     [Theory]
     [InlineData("Production", "http", "api.example", 8008, "https", "cdn.example", 443,
@@ -36,7 +36,7 @@ public sealed class BundleAddressTests
     [InlineData("folder/cards_grove.asset", "cards_grove_0123456789abcdef0123456789abcdef.asset")]
     [InlineData("config", "config_0123456789abcdef0123456789abcdef.asset")]
     public void A_hashed_file_name_keeps_only_the_last_segment_without_its_extension(string name, string file) =>
-        Assert.Equal(file, HashedBundleFile.Name(name, Hash));
+        Assert.Equal(file, HashedBundleFile.Name(name, HASH));
 
     [Fact]
     public void A_name_with_a_folder_keeps_the_folder_in_its_plain_address()

@@ -14,7 +14,7 @@ public sealed class BattleEventTreeTests
         using var rig = new ClientBattleRig();
         rig.Start();
         var from = rig.Record.Count;
-        rig.Play(TestBattle.Boar, 1);
+        rig.Play(TestBattle.BOAR, 1);
         rig.StepUntil(() => rig.Record.Skip(from).Any(r => r.evt is PostLaneAttackEvent), 1000);
         rig.Step(2);
 

@@ -11,10 +11,10 @@ namespace Client.Foundation.Tests.Decks;
 
 public sealed class DeckModelTests
 {
-    private static readonly string[] Grove = ["VAN112", "VAN121", "VAN124", "VAN127", "VAN131"];
-    private static readonly string[] Cabal = ["VAN318", "VAN322", "VAN325"];
-    private static readonly string[] Neutral = ["VAN607", "VAN611"];
-    private static readonly string[] Valid = [.. Grove, .. Cabal, .. Neutral];
+    private static readonly string[] GROVE = ["VAN112", "VAN121", "VAN124", "VAN127", "VAN131"];
+    private static readonly string[] CABAL = ["VAN318", "VAN322", "VAN325"];
+    private static readonly string[] NEUTRAL = ["VAN607", "VAN611"];
+    private static readonly string[] VALID = [.. GROVE, .. CABAL, .. NEUTRAL];
 
     private readonly CardMap _map = TestCards.NewMap();
     private readonly StubUserModel _user = new();
@@ -32,13 +32,13 @@ public sealed class DeckModelTests
 
     public static TheoryData<string, string[], int, int, bool, bool, Faction.Enum[]> StoredDecks => new()
     {
-        { "ten known cards of two factions", Valid, 10, 10, true, true, [Faction.Enum.Grove, Faction.Enum.Cabal] },
-        { "an unknown id is skipped", [.. Valid[..9], "VAN999"], 10, 9, false, true, [Faction.Enum.Grove, Faction.Enum.Cabal] },
-        { "eleven known cards are not a full deck", [.. Valid, "VAN128"], 10, 11, false, true, [Faction.Enum.Grove, Faction.Enum.Cabal] },
-        { "three factions", Valid, 14, 10, true, false, [Faction.Enum.Grove, Faction.Enum.Empire, Faction.Enum.Cabal] },
-        { "bits above Syndicate are ignored", Valid, 10 | 64 | 1024, 10, true, true, [Faction.Enum.Grove, Faction.Enum.Cabal] },
-        { "no factions", Valid, 0, 10, true, false, [] },
-        { "a repeated id counts once", [.. Valid[..9], Valid[0]], 10, 9, false, true, [Faction.Enum.Grove, Faction.Enum.Cabal] },
+        { "ten known cards of two factions", VALID, 10, 10, true, true, [Faction.Enum.Grove, Faction.Enum.Cabal] },
+        { "an unknown id is skipped", [.. VALID[..9], "VAN999"], 10, 9, false, true, [Faction.Enum.Grove, Faction.Enum.Cabal] },
+        { "eleven known cards are not a full deck", [.. VALID, "VAN128"], 10, 11, false, true, [Faction.Enum.Grove, Faction.Enum.Cabal] },
+        { "three factions", VALID, 14, 10, true, false, [Faction.Enum.Grove, Faction.Enum.Empire, Faction.Enum.Cabal] },
+        { "bits above Syndicate are ignored", VALID, 10 | 64 | 1024, 10, true, true, [Faction.Enum.Grove, Faction.Enum.Cabal] },
+        { "no factions", VALID, 0, 10, true, false, [] },
+        { "a repeated id counts once", [.. VALID[..9], VALID[0]], 10, 9, false, true, [Faction.Enum.Grove, Faction.Enum.Cabal] },
     };
 
     [Theory]
@@ -62,7 +62,7 @@ public sealed class DeckModelTests
     [Fact]
     public async Task Saving_writes_the_cards_in_order_and_the_factions_as_flags_and_selects_the_slot()
     {
-        _user.Decks[3] = new Deck { cards = Valid, factions = Faction.Enum.Grove | Faction.Enum.Cabal };
+        _user.Decks[3] = new Deck { cards = VALID, factions = Faction.Enum.Grove | Faction.Enum.Cabal };
         using var deck = NewDeck(3);
         await deck.LoadDeck();
 
@@ -88,7 +88,7 @@ public sealed class DeckModelTests
     [Fact]
     public async Task A_copy_matches_its_source_and_never_reads_the_stored_deck()
     {
-        _user.Decks[1] = new Deck { cards = Valid, factions = Faction.Enum.Grove | Faction.Enum.Cabal };
+        _user.Decks[1] = new Deck { cards = VALID, factions = Faction.Enum.Grove | Faction.Enum.Cabal };
         using var source = NewDeck();
         await source.LoadDeck();
         using var copy = NewDeck();
@@ -110,7 +110,7 @@ public sealed class DeckModelTests
     [Fact]
     public async Task Removing_a_faction_and_the_invalid_cards_keeps_the_neutral_cards_and_the_other_faction()
     {
-        _user.Decks[1] = new Deck { cards = Valid, factions = Faction.Enum.Grove | Faction.Enum.Cabal };
+        _user.Decks[1] = new Deck { cards = VALID, factions = Faction.Enum.Grove | Faction.Enum.Cabal };
         using var deck = NewDeck();
         await deck.LoadDeck();
         var isValid = deck.IsValid;
@@ -119,7 +119,7 @@ public sealed class DeckModelTests
         deck.Factions.Remove(Faction.Enum.Cabal);
         deck.RemoveInvalidCards();
 
-        Assert.Equal([.. Grove, .. Neutral], deck.Cards.Keys);
+        Assert.Equal([.. GROVE, .. NEUTRAL], deck.Cards.Keys);
         Assert.False(isValid.CurrentValue);
         Assert.Equal(0, _cardsAdded);
     }
@@ -133,7 +133,7 @@ public sealed class DeckModelTests
 
         var first = deck.LoadDeck();
         var second = deck.LoadDeck();
-        reply.SetResult(Result.Ok<Deck, Exception>(new Deck { cards = Valid, factions = Faction.Enum.Grove }));
+        reply.SetResult(Result.Ok<Deck, Exception>(new Deck { cards = VALID, factions = Faction.Enum.Grove }));
         await first;
         var third = await deck.LoadDeck();
 
@@ -150,7 +150,7 @@ public sealed class DeckModelTests
         var map = new SharedLoad<CardMap>(() => ++attempts == 1
             ? Task.FromException<CardMap>(new InvalidDataException("no definitions"))
             : Task.FromResult(_map));
-        _user.Decks[1] = new Deck { cards = Valid, factions = Faction.Enum.Grove | Faction.Enum.Cabal };
+        _user.Decks[1] = new Deck { cards = VALID, factions = Faction.Enum.Grove | Faction.Enum.Cabal };
         using var deck = NewDeck(map: map);
 
         var failed = await deck.LoadDeck();

@@ -7,20 +7,20 @@ namespace Client.Foundation.Tests.Logging;
 
 public sealed class EngineLoggerTests
 {
-    private const string ClassName = "Client.Foundation.Tests.Logging.EngineLoggerTests";
+    private const string CLASS_NAME = "Client.Foundation.Tests.Logging.EngineLoggerTests";
 
     private readonly RecordingLogHandler _handler = new();
 
     public static TheoryData<Action<ILogger>, LogType, string> Lines => new()
     {
-        { l => l.Info("x"), LogType.Log, $"|Info|{ClassName}|x" },
-        { l => l.Warn("n={0}", 5), LogType.Warning, $"|Warn|{ClassName}|n=5" },
-        { l => l.Trace("low"), LogType.Log, $"|Trace|{ClassName}|low" },
-        { l => l.Debug("detail {0} of {1}", "a", 2), LogType.Log, $"|Debug|{ClassName}|detail a of 2" },
-        { l => l.Error("broke"), LogType.Error, $"|Error|{ClassName}|broke" },
-        { l => l.Info(42), LogType.Log, $"|Info|{ClassName}|42" },
-        { l => l.Warn("braces {stay} as {0} they are"), LogType.Warning, $"|Warn|{ClassName}|braces {{stay}} as {{0}} they are" },
-        { l => l.Info("{0", 1), LogType.Log, $"|Info|{ClassName}|{{0 [1]" },
+        { l => l.Info("x"), LogType.Log, $"|Info|{CLASS_NAME}|x" },
+        { l => l.Warn("n={0}", 5), LogType.Warning, $"|Warn|{CLASS_NAME}|n=5" },
+        { l => l.Trace("low"), LogType.Log, $"|Trace|{CLASS_NAME}|low" },
+        { l => l.Debug("detail {0} of {1}", "a", 2), LogType.Log, $"|Debug|{CLASS_NAME}|detail a of 2" },
+        { l => l.Error("broke"), LogType.Error, $"|Error|{CLASS_NAME}|broke" },
+        { l => l.Info(42), LogType.Log, $"|Info|{CLASS_NAME}|42" },
+        { l => l.Warn("braces {stay} as {0} they are"), LogType.Warning, $"|Warn|{CLASS_NAME}|braces {{stay}} as {{0}} they are" },
+        { l => l.Info("{0", 1), LogType.Log, $"|Info|{CLASS_NAME}|{{0 [1]" },
     };
 
     [Theory]
@@ -40,7 +40,7 @@ public sealed class EngineLoggerTests
         Logger().Info("{\"card\":\"{0}\"}");
         var entry = Assert.Single(_handler.Entries);
         Assert.Equal("{0}", entry.Format);
-        Assert.Equal($"|Info|{ClassName}|{{\"card\":\"{{0}}\"}}", entry.Line);
+        Assert.Equal($"|Info|{CLASS_NAME}|{{\"card\":\"{{0}}\"}}", entry.Line);
     }
 
     [Fact]
@@ -50,7 +50,7 @@ public sealed class EngineLoggerTests
         Logger().Error(error, "lost the game server: {0}", "timeout");
 
         Assert.Collection(_handler.Entries,
-            line => Assert.Equal((LogType.Error, $"|Error|{ClassName}|lost the game server: timeout"), (line.Type, line.Line)),
+            line => Assert.Equal((LogType.Error, $"|Error|{CLASS_NAME}|lost the game server: timeout"), (line.Type, line.Line)),
             exception => Assert.Same(error, exception.Exception));
     }
 
@@ -64,7 +64,7 @@ public sealed class EngineLoggerTests
         logger.Info(new Exception("b"), "i {0}", 1);
         logger.Warn("w");
 
-        Assert.Equal([$"|Warn|{ClassName}|w"], _handler.Lines);
+        Assert.Equal([$"|Warn|{CLASS_NAME}|w"], _handler.Lines);
     }
 
     [Fact]
@@ -74,14 +74,14 @@ public sealed class EngineLoggerTests
         logger.Info("message");
         logger.Info("n={0}", 3);
 
-        Assert.Equal([$"net{{1}}: |Info|{ClassName}|message", $"net{{1}}: |Info|{ClassName}|n=3"], _handler.Lines);
+        Assert.Equal([$"net{{1}}: |Info|{CLASS_NAME}|message", $"net{{1}}: |Info|{CLASS_NAME}|n=3"], _handler.Lines);
     }
 
     [Fact]
     public void A_nested_class_is_named_outer_plus_inner()
     {
         new EngineLogger<Nested>(new EngineLog(_handler)).Info("hi");
-        Assert.Equal([$"|Info|{ClassName}+Nested|hi"], _handler.Lines);
+        Assert.Equal([$"|Info|{CLASS_NAME}+Nested|hi"], _handler.Lines);
     }
 
     private EngineLogger<EngineLoggerTests> Logger() => new(new EngineLog(_handler));

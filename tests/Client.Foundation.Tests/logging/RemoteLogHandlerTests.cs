@@ -11,7 +11,7 @@ namespace Client.Foundation.Tests.Logging;
 /// <summary>The remote log handler posting to a real log index on a loopback port.</summary>
 public sealed class RemoteLogHandlerTests : IDisposable
 {
-    private static readonly TimeSpan Bound = TimeSpan.FromSeconds(15);
+    private static readonly TimeSpan BOUND = TimeSpan.FromSeconds(15);
 
     private readonly FakeTimeProvider _time = new(DateTimeOffset.Parse("2024-05-01T12:34:56Z", CultureInfo.InvariantCulture));
     private readonly RecordingLogHandler _local = new();
@@ -201,13 +201,13 @@ public sealed class RemoteLogHandlerTests : IDisposable
         Enabled = true,
         AllowedHosts = ["127.0.0.1"],
         Port = _index.Port,
-        PostTimeout = Bound,
+        PostTimeout = BOUND,
     };
 
     private static async Task Drain(RemoteLogHandler handler)
     {
         handler.Close();
-        await handler.Completion.WaitAsync(Bound, TestContext.Current.CancellationToken);
+        await handler.Completion.WaitAsync(BOUND, TestContext.Current.CancellationToken);
     }
 
     private sealed class PendingHost(Task<Result<string, Exception>> host) : IElasticHostProvider

@@ -61,7 +61,7 @@ public sealed class AccountLinkingTests : IDisposable
 
         var linked = await driver.SignInWithGoogle();
 
-        Assert.Equal(AuthErrorCodes.ProviderAlreadyLinked, Assert.IsType<AuthServiceException>(linked.Error).ErrorCode);
+        Assert.Equal(AuthErrorCodes.PROVIDER_ALREADY_LINKED, Assert.IsType<AuthServiceException>(linked.Error).ErrorCode);
         Assert.Equal(1, _google.SignOuts);
         Assert.True(driver.IsAnonymous());
     }
@@ -82,7 +82,7 @@ public sealed class AccountLinkingTests : IDisposable
 
         var signedIn = await driver.SignInWithGoogle();
 
-        Assert.Equal(AuthErrorCodes.UserDisabled, Assert.IsType<AuthServiceException>(signedIn.Error).ErrorCode);
+        Assert.Equal(AuthErrorCodes.USER_DISABLED, Assert.IsType<AuthServiceException>(signedIn.Error).ErrorCode);
         Assert.NotNull(account);
     }
 

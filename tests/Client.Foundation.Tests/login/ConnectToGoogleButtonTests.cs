@@ -63,13 +63,13 @@ public sealed class ConnectToGoogleButtonTests : IDisposable
     }
 
     [Theory]
-    [InlineData(AuthErrorCodes.ProviderAlreadyLinked, ConnectToGoogleButton.ALREADY_LINKED)]
-    [InlineData(AuthErrorCodes.UserDisabled, ConnectToGoogleButton.BLOCKED)]
+    [InlineData(AuthErrorCodes.PROVIDER_ALREADY_LINKED, ConnectToGoogleButton.ALREADY_LINKED)]
+    [InlineData(AuthErrorCodes.USER_DISABLED, ConnectToGoogleButton.BLOCKED)]
     public async Task A_refusal_the_player_can_act_on_shows_its_popup_and_the_button_comes_back(int code, string message)
     {
-        if (code == AuthErrorCodes.ProviderAlreadyLinked) _service.AddGoogleAccount("google-token-2");
+        if (code == AuthErrorCodes.PROVIDER_ALREADY_LINKED) _service.AddGoogleAccount("google-token-2");
         await _service.SignInAnonymouslyAsync();
-        if (code == AuthErrorCodes.UserDisabled) ((FakeAuthService.Account)_service.CurrentUser!).Disabled = true;
+        if (code == AuthErrorCodes.USER_DISABLED) ((FakeAuthService.Account)_service.CurrentUser!).Disabled = true;
         var button = LinkButton();
         _google.Choose("g2", "google-token-2");
 

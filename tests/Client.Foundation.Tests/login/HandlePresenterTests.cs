@@ -30,7 +30,7 @@ public sealed class HandlePresenterTests : IDisposable
         Assert.True(prompt.UsernamePrompt.IsCompletedSuccessfully);
         Assert.Equal(shown, await prompt.UsernamePrompt);
         Assert.True(prompt.SceneObject.IsDestroyed);
-        Assert.Contains(HandlePromptTemplate.FirstNames, part => shown.StartsWith(part, StringComparison.Ordinal));
+        Assert.Contains(HandlePromptTemplate.FIRST_NAMES, part => shown.StartsWith(part, StringComparison.Ordinal));
     }
 
     [Fact]
@@ -81,7 +81,7 @@ public sealed class HandlePresenterTests : IDisposable
     [Fact]
     public void Every_name_of_the_built_in_parts_is_a_handle_the_server_accepts()
     {
-        var names = HandlePromptTemplate.FirstNames.SelectMany(f => HandlePromptTemplate.LastNames.Select(l => f + l));
+        var names = HandlePromptTemplate.FIRST_NAMES.SelectMany(f => HandlePromptTemplate.LAST_NAMES.Select(l => f + l));
 
         Assert.All(names, name => Assert.Matches("^[A-Za-z]{3,16}$", name));
     }

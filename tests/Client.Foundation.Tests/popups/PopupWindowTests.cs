@@ -17,7 +17,7 @@ public sealed class WindowCollection
 [Collection(WindowCollection.NAME)]
 public sealed class PopupWindowTests
 {
-    private static readonly Color Background = new(0.9f, 0.8f, 0.2f);
+    private static readonly Color BACKGROUND = new(0.9f, 0.8f, 0.2f);
 
     private static void RequireDisplay()
     {
@@ -56,7 +56,7 @@ public sealed class PopupWindowTests
         var canvas = scene.CreateCanvas();
         var backdrop = Ui.CreateChild(canvas.SceneObject, "Backdrop");
         backdrop.Rect().Stretch();
-        backdrop.AddComponent<Image>().Color = Background;
+        backdrop.AddComponent<Image>().Color = BACKGROUND;
         var holder = Ui.CreateChild(canvas.SceneObject, "Popups");
         holder.Rect().Stretch();
         var popups = scene.Add<PopupPresenter>(holder);
@@ -69,10 +69,10 @@ public sealed class PopupWindowTests
         var shown = Capture(game);
         var path = Path.Combine(Path.GetTempPath(), $"client-popup-window-test-{Environment.ProcessId}.png");
         RaylibWindow.SavePng(shown, path);
-        AssertNear(PopupTemplate.PanelColor, PixelOf(game, shown, panel, dx: -0.4f, dy: 0.4f), "the panel");
-        AssertNear(PopupTemplate.ButtonColor, PixelOf(game, shown, view.button1.SceneObject, dx: -0.4f), "the Ok button");
+        AssertNear(PopupTemplate.PANEL_COLOR, PixelOf(game, shown, panel, dx: -0.4f, dy: 0.4f), "the panel");
+        AssertNear(PopupTemplate.BUTTON_COLOR, PixelOf(game, shown, view.button1.SceneObject, dx: -0.4f), "the Ok button");
         var dimmed = PixelOf(game, shown, backdrop, dy: 0.45f);
-        AssertNear(Color.Lerp(Background, new Color(0f, 0f, 0f), PopupTemplate.ScrimColor.A), dimmed, "the dimmed screen");
+        AssertNear(Color.Lerp(BACKGROUND, new Color(0f, 0f, 0f), PopupTemplate.SCRIM_COLOR.A), dimmed, "the dimmed screen");
 
         game.Pointer.Click(view.button1.SceneObject);
         game.Step();
@@ -80,7 +80,7 @@ public sealed class PopupWindowTests
 
         Assert.Equal(1, presses);
         Assert.True(view.SceneObject.IsDestroyed);
-        AssertNear(Background, PixelOf(game, after, backdrop, dy: 0.45f), "the backdrop, no longer dimmed");
+        AssertNear(BACKGROUND, PixelOf(game, after, backdrop, dy: 0.45f), "the backdrop, no longer dimmed");
         File.Delete(path);
     }
 }

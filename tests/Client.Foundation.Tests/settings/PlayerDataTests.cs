@@ -48,8 +48,8 @@ public sealed class PlayerDataTests
     [Fact]
     public void Every_preference_key_is_listed_once_with_the_stored_mode_numbers()
     {
-        Assert.Equal(15, PreferenceKeys.All.Count);
-        Assert.Equal(PreferenceKeys.All.Count, PreferenceKeys.All.Distinct(StringComparer.Ordinal).Count());
+        Assert.Equal(15, PreferenceKeys.ALL.Count);
+        Assert.Equal(PreferenceKeys.ALL.Count, PreferenceKeys.ALL.Distinct(StringComparer.Ordinal).Count());
         Assert.Equal(3, (int)PreferenceKeys.USER_CHECKPOINT_DEFAULT);
         Assert.Equal(1, (int)PreferenceKeys.USER_CHECKPOINT_BATTLE_DEFAULT);
         Assert.Equal(16, (int)GameMode.Tutorial_Finished);

@@ -47,7 +47,7 @@ public sealed class FakeAuthService : IAuthService
         if (!_byGoogleToken.TryGetValue(credential.IdToken, out var account))
             account = AddGoogleAccount(credential.IdToken);
         if (account.Disabled)
-            return Task.FromException<IAuthUser>(new AuthServiceException(AuthErrorCodes.UserDisabled, "The account is disabled."));
+            return Task.FromException<IAuthUser>(new AuthServiceException(AuthErrorCodes.USER_DISABLED, "The account is disabled."));
         SetUser(account);
         return Task.FromResult<IAuthUser>(account);
     }
@@ -56,11 +56,11 @@ public sealed class FakeAuthService : IAuthService
     {
         Calls.Add("link");
         if (CurrentUser is not Account current)
-            return Task.FromException<IAuthUser>(new AuthServiceException(AuthErrorCodes.Failure, "Nobody is signed in."));
+            return Task.FromException<IAuthUser>(new AuthServiceException(AuthErrorCodes.FAILURE, "Nobody is signed in."));
         if (_byGoogleToken.TryGetValue(credential.IdToken, out var owner) && owner != current)
-            return Task.FromException<IAuthUser>(new AuthServiceException(AuthErrorCodes.ProviderAlreadyLinked, "The Google account belongs to another user."));
+            return Task.FromException<IAuthUser>(new AuthServiceException(AuthErrorCodes.PROVIDER_ALREADY_LINKED, "The Google account belongs to another user."));
         if (current.Disabled)
-            return Task.FromException<IAuthUser>(new AuthServiceException(AuthErrorCodes.UserDisabled, "The account is disabled."));
+            return Task.FromException<IAuthUser>(new AuthServiceException(AuthErrorCodes.USER_DISABLED, "The account is disabled."));
         _byGoogleToken[credential.IdToken] = current;
         current.IsAnonymous = false;
         StateChanged?.Invoke(this, EventArgs.Empty);

@@ -8,7 +8,7 @@ namespace Client.Foundation.Tests.Support;
 /// </summary>
 public static class HostPump
 {
-    public static readonly TimeSpan Limit = TimeSpan.FromSeconds(60);
+    public static readonly TimeSpan LIMIT = TimeSpan.FromSeconds(60);
 
     public static async Task<T> Run<T>(ManualHost host, Func<Task<T>> work)
     {
@@ -26,10 +26,10 @@ public static class HostPump
 
     private static async Task Pump(ManualHost host, Task task)
     {
-        var deadline = DateTime.UtcNow + Limit;
+        var deadline = DateTime.UtcNow + LIMIT;
         while (!task.IsCompleted)
         {
-            if (DateTime.UtcNow > deadline) throw new TimeoutException($"The work did not end within {Limit.TotalSeconds} s.");
+            if (DateTime.UtcNow > deadline) throw new TimeoutException($"The work did not end within {LIMIT.TotalSeconds} s.");
             host.Step();
             if (!task.IsCompleted) await Task.Delay(1);
         }

@@ -10,7 +10,7 @@ namespace Client.Foundation.Tests.Support;
 /// </summary>
 public sealed class LogIndexCapture : IDisposable
 {
-    private static readonly TimeSpan Bound = TimeSpan.FromSeconds(15);
+    private static readonly TimeSpan BOUND = TimeSpan.FromSeconds(15);
 
     private readonly LoopbackHttpServer _server;
     private readonly SemaphoreSlim _arrived = new(0);
@@ -46,14 +46,14 @@ public sealed class LogIndexCapture : IDisposable
     /// <summary>Waits (bounded) until a request has reached the server, whether or not it is answered yet.</summary>
     public async Task WaitForArrival()
     {
-        if (!await _arrived.WaitAsync(Bound))
+        if (!await _arrived.WaitAsync(BOUND))
             throw new TimeoutException("No request reached the log index in time.");
     }
 
     /// <summary>Waits (bounded) until the given number of requests has been recorded.</summary>
     public async Task WaitForPosts(int count)
     {
-        var deadline = DateTime.UtcNow + Bound;
+        var deadline = DateTime.UtcNow + BOUND;
         while (Posts.Count < count)
         {
             if (DateTime.UtcNow > deadline)
@@ -75,7 +75,7 @@ public sealed class LogIndexCapture : IDisposable
         lock (_gate)
             release = _release;
         _arrived.Release();
-        release.Wait(Bound);
+        release.Wait(BOUND);
         return LoopbackHttpServer.Reply.Json(201, "{\"result\":\"created\"}");
     }
 }

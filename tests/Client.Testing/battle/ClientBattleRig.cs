@@ -28,7 +28,7 @@ public sealed class ClientBattleRig : IDisposable
 {
     public const int MS_PER_FRAME = MatchRig.MS_PER_FRAME;
 
-    public static readonly Guid MatchId = new("51c7e0a2-94d3-4b8e-b1f6-0c2d3e4f5a67");
+    public static readonly Guid MATCH_ID = new("51c7e0a2-94d3-4b8e-b1f6-0c2d3e4f5a67");
 
     private readonly Autofac.IContainer _root;
     private readonly List<DispatchArgs> _record = new();
@@ -39,14 +39,14 @@ public sealed class ClientBattleRig : IDisposable
     public ClientBattleRig(BattleSettings? settings = null, int seed = 4242, IEnumerable<IInstaller>? battleInstallers = null)
     {
         Settings = settings ?? MatchRig.Settings();
-        Time = new ManualTime(TestBattle.StartingTime);
+        Time = new ManualTime(TestBattle.STARTING_TIME);
         Server = new RecordedEngine(new BattleEngine(seed, TestBattle.CardDefinitions, Settings, timeProvider: Time));
         var engine = Server.Engine.Container;
         Negotiator = new ServerNegotiator(
-            engine.ResolveId<ISerializer>(SerializerIds.RefWriter), Server.Engine.Logger, Server.Engine.Clock, engine.Resolve<ICardDatabase>(), Time);
+            engine.ResolveId<ISerializer>(SerializerIds.REF_WRITER), Server.Engine.Logger, Server.Engine.Clock, engine.Resolve<ICardDatabase>(), Time);
         Negotiator.Inject(Server.Engine.Actions, Server.Engine.Entities, Server.Engine.Dispatcher);
-        Line = new InMemoryConnectionPair(TestBattle.User1);
-        OpponentLine = new InMemoryConnectionPair(TestBattle.User2);
+        Line = new InMemoryConnectionPair(TestBattle.USER1);
+        OpponentLine = new InMemoryConnectionPair(TestBattle.USER2);
 
         _root = new ContainerBuilder().Build();
         var time = Time;
@@ -110,9 +110,9 @@ public sealed class ClientBattleRig : IDisposable
     public GameActions Actions => Client.Services.Resolve<GameActions>();
 
     /// <summary>This player's entity in the client engine; none before the game exists.</summary>
-    public Entity? Player => Actions.GameEntity?.GetComponent<GameState>()?.GetPlayerById(TestBattle.User1)?.Entity;
+    public Entity? Player => Actions.GameEntity?.GetComponent<GameState>()?.GetPlayerById(TestBattle.USER1)?.Entity;
 
-    public Entity? Opponent => Actions.GameEntity?.GetComponent<GameState>()?.GetPlayerById(TestBattle.User2)?.Entity;
+    public Entity? Opponent => Actions.GameEntity?.GetComponent<GameState>()?.GetPlayerById(TestBattle.USER2)?.Entity;
 
     /// <summary>The client engine's frame.</summary>
     public int Frame => Client.Clock.Frame;
@@ -133,15 +133,15 @@ public sealed class ClientBattleRig : IDisposable
     {
         var info = new PlayerInfo
         {
-            id = TestBattle.User1,
+            id = TestBattle.USER1,
             handle = "north",
-            deck = TestBattle.Deck1.ToList(),
+            deck = TestBattle.DECK1.ToList(),
             cardHashes = Client.Services.Resolve<ICardDatabase>().ComputeHashes(),
         };
         Negotiator.CreateGame(
-            MatchId,
+            MATCH_ID,
             new ServerPlayer(Line.Server, info),
-            new ServerPlayer(OpponentLine.Server, TestBattle.Info(TestBattle.User2, "south", TestBattle.Deck2)));
+            new ServerPlayer(OpponentLine.Server, TestBattle.Info(TestBattle.USER2, "south", TestBattle.DECK2)));
         Server.Collect();
     }
 
@@ -215,7 +215,7 @@ public sealed class ClientBattleRig : IDisposable
     public void OpponentPlays(string cardId, int? lane = null)
     {
         var game = Server.Engine.Actions.GameEntity!.GetComponent<GameState>()!;
-        var opponent = game.GetPlayerById(TestBattle.User2)!.Entity;
+        var opponent = game.GetPlayerById(TestBattle.USER2)!.Entity;
         var card = TestBattle.HandCard(opponent, cardId);
         var target = lane is { } index ? SlotOf(game, opponent, index) : null;
         OpponentLine.Client.SendEvent(new PlayCardActionData(opponent.Id, card.Id, target?.Id ?? Id.None, Server.Frame + 30));

@@ -19,7 +19,7 @@ public sealed class RigAndSequenceTests(GeneratedContent content)
             Assert.NotNull(skeleton.FindAnimation(rig.UnitForm + "Intr"));
             Assert.Equal([GainableForms.Strikethrough, GainableForms.Taunt], rig.transformingUnitFormData.Select(f => f.gainable));
             foreach (var form in rig.transformingUnitFormData)
-                Assert.All(UnitAnimations.PerForm, name => Assert.NotNull(skeleton.FindAnimation(form.form + name)));
+                Assert.All(UnitAnimations.PER_FORM, name => Assert.NotNull(skeleton.FindAnimation(form.form + name)));
             foreach (var effect in new[] { rig.attackVFX!.react, rig.attackVFX.avatarReact, rig.attackVFX.friendlySlash, rig.attackVFX.opposingSlash })
                 AssertNames(effect, AssetKinds.EFFECT);
             var audio = rig.unitAudio!;

@@ -7,7 +7,7 @@ namespace Content.Tests.Generation;
 [Collection(GeneratedContentCollection.NAME)]
 public sealed class SoundTests(GeneratedContent content)
 {
-    public static TheoryData<string> Clips() => new(AudioAssets.Clips);
+    public static TheoryData<string> Clips() => new(AudioAssets.CLIPS);
 
     [Theory]
     [MemberData(nameof(Clips))]

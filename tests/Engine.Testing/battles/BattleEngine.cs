@@ -45,7 +45,7 @@ public sealed partial class BattleEngine : InstalledEngine
     public string StateText()
     {
         var text = new StringBuilder();
-        var writer = Container.ResolveId<ISerializer>(SerializerIds.RefWriter);
+        var writer = Container.ResolveId<ISerializer>(SerializerIds.REF_WRITER);
         foreach (var entity in Entities.GetAll())
         {
             if (entity is not null)
@@ -62,7 +62,7 @@ public sealed partial class BattleEngine : InstalledEngine
     public string EventText(IEnumerable<DispatchArgs> dispatches)
     {
         var text = new StringBuilder();
-        var writer = Container.ResolveId<ISerializer>(SerializerIds.RefWriter);
+        var writer = Container.ResolveId<ISerializer>(SerializerIds.REF_WRITER);
         foreach (var dispatch in dispatches)
             text.Append(writer.Serialize(dispatch)).Append('\n');
         return MaskEventIds(text.ToString());

@@ -6,13 +6,13 @@ namespace Engine.Testing.Battles;
 public static class SampleCards
 {
     /// <summary>Grove and Empire, with neutral cards.</summary>
-    public static readonly IReadOnlyList<string> GroveEmpireDeck = new[]
+    public static readonly IReadOnlyList<string> GROVE_EMPIRE_DECK = new[]
     {
         "VAN112", "VAN121", "VAN124", "VAN127", "VAN131", "VAN245", "VAN252", "VAN255", "VAN261", "VAN607",
     };
 
     /// <summary>Cabal and Divine, with neutral cards.</summary>
-    public static readonly IReadOnlyList<string> CabalDivineDeck = new[]
+    public static readonly IReadOnlyList<string> CABAL_DIVINE_DECK = new[]
     {
         "VAN318", "VAN322", "VAN325", "VAN678", "VAN405", "VAN408", "VAN411", "VAN414", "VAN611", "VAN617",
     };

@@ -11,27 +11,27 @@ namespace Engine.Testing.Battles;
 /// </summary>
 public sealed class TestBattle
 {
-    public const string Boar = "VAN112";
-    public const string Sentry = "VAN245";
-    public const string Omen = "VAN318";
-    public const string Sprout = "VAN607";
+    public const string BOAR = "VAN112";
+    public const string SENTRY = "VAN245";
+    public const string OMEN = "VAN318";
+    public const string SPROUT = "VAN607";
 
     /// <summary>A test spell of cost 1 that may be aimed at any minion; it does nothing itself.</summary>
-    public const string Bolt = "TEST-BOLT";
+    public const string BOLT = "TEST-BOLT";
 
-    public const int User1 = 101;
-    public const int User2 = 202;
-    public const long StartingTime = 1_700_000_000_000;
+    public const int USER1 = 101;
+    public const int USER2 = 202;
+    public const long STARTING_TIME = 1_700_000_000_000;
 
-    public static readonly Guid MatchId = new("6a1e0c55-3f0b-4c4e-9d51-2b7f0e8d9a10");
+    public static readonly Guid MATCH_ID = new("6a1e0c55-3f0b-4c4e-9d51-2b7f0e8d9a10");
 
     /// <summary>Player 1's deck, in deck order: Boar, Sentry, Sprout and Omen are the opening hand.</summary>
-    public static readonly IReadOnlyList<string> Deck1 =
-        new[] { Boar, Sentry, Sprout, Omen, Boar, Sentry, Sprout, Omen, Boar, Sentry };
+    public static readonly IReadOnlyList<string> DECK1 =
+        new[] { BOAR, SENTRY, SPROUT, OMEN, BOAR, SENTRY, SPROUT, OMEN, BOAR, SENTRY };
 
     /// <summary>Player 2's deck: Sprout, Omen, Boar and Bolt are the opening hand.</summary>
-    public static readonly IReadOnlyList<string> Deck2 =
-        new[] { Sprout, Omen, Boar, Bolt, Sentry, Sprout, Omen, Boar, Sentry, Sprout };
+    public static readonly IReadOnlyList<string> DECK2 =
+        new[] { SPROUT, OMEN, BOAR, BOLT, SENTRY, SPROUT, OMEN, BOAR, SENTRY, SPROUT };
 
     private static readonly Lazy<IReadOnlyDictionary<string, string>> Definitions = new(LoadDefinitions);
 
@@ -40,9 +40,9 @@ public sealed class TestBattle
     public TestBattle(int seed = 7, BattleSettings? settings = null, TimeProvider? timeProvider = null, bool ready = true)
     {
         Engine = new BattleEngine(seed, Definitions.Value, settings ?? Rules(), SampleCards.Keywords, timeProvider);
-        Created = Engine.Actions.CreateGame(MatchId, Info(User1, "north", Deck1), Info(User2, "south", Deck2));
+        Created = Engine.Actions.CreateGame(MATCH_ID, Info(USER1, "north", DECK1), Info(USER2, "south", DECK2));
         if (ready)
-            Engine.Actions.ReadyGame(StartingTime);
+            Engine.Actions.ReadyGame(STARTING_TIME);
     }
 
     public static IReadOnlyDictionary<string, string> CardDefinitions => Definitions.Value;
@@ -135,7 +135,7 @@ public sealed class TestBattle
     private static IReadOnlyDictionary<string, string> LoadDefinitions()
     {
         // After the content cards: the definitions' order is the order of the card hashes that a join sends.
-        return new Dictionary<string, string>(SampleCards.Definitions) { [Bolt] = BoltDefinition() };
+        return new Dictionary<string, string>(SampleCards.Definitions) { [BOLT] = BoltDefinition() };
     }
 
     private static string BoltDefinition()
@@ -144,10 +144,10 @@ public sealed class TestBattle
         entity.AddEmptyComponent(new Card
         {
             BaseCost = 1,
-            CyclesInto = new DefinitionId(Bolt),
+            CyclesInto = new DefinitionId(BOLT),
             Targets = new UnitFilter { Filter = new IsComponent<Minion>() },
         });
-        entity.AddEmptyComponent(new Definition(Bolt));
+        entity.AddEmptyComponent(new Definition(BOLT));
         entity.AddEmptyComponent(new Allegiance());
         entity.AddEmptyComponent(new Enchantable());
         entity.AddEmptyComponent(new Behavior());

@@ -36,7 +36,7 @@ public sealed class ClientPlayer
         Ticker.Setup(settings.frameRate, Engine);
         var engine = Engine.Engine.Container;
         Negotiator = new ClientNegotiator(
-            Pair.Client, engine.ResolveId<ISerializer>(SerializerIds.RefReader), Logger, Ticker, engine.Resolve<ICardDatabase>(), time);
+            Pair.Client, engine.ResolveId<ISerializer>(SerializerIds.REF_READER), Logger, Ticker, engine.Resolve<ICardDatabase>(), time);
         Negotiator.Inject(new ServerClock(Logger, time), Engine.Engine.Actions, Engine.Engine.Random);
         Engine.Engine.Dispatcher.Subscribe<GameReadyEvent>((_, ready) => Ticker.Start(ready.startingTime));
         Engine.Engine.Dispatcher.Subscribe<CastCardEvent>((_, cast) => NoteCast(cast));

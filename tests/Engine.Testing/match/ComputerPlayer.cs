@@ -70,7 +70,7 @@ public sealed class ComputerPlayer : IPlayerDriver
             return false;
         }
 
-        if (card.CardId != TestBattle.Bolt)
+        if (card.CardId != TestBattle.BOLT)
             return true;
         target = game.lanes.SelectMany(lane => lane.Slots.Values).Select(slot => slot.Minion?.Entity).FirstOrDefault(minion => minion is not null);
         return target is not null;

@@ -13,24 +13,24 @@ namespace Engine.Testing.Match;
 /// </summary>
 public sealed class LocalBattleRig
 {
-    public static readonly Guid MatchId = new("3b0d6a0e-51f7-4c39-9a0e-7d2c4f1b8e65");
+    public static readonly Guid MATCH_ID = new("3b0d6a0e-51f7-4c39-9a0e-7d2c4f1b8e65");
 
     public LocalBattleRig(int seed, BattleSettings? settings = null)
     {
         var rules = settings ?? MatchRig.Settings();
-        Time = new ManualTime(TestBattle.StartingTime);
+        Time = new ManualTime(TestBattle.STARTING_TIME);
         Server = new RecordedEngine(new BattleEngine(seed, TestBattle.CardDefinitions, rules, timeProvider: Time));
         var engine = Server.Engine.Container;
         Negotiator = new ServerNegotiator(
-            engine.ResolveId<ISerializer>(SerializerIds.RefWriter), ServerLogger, Server.Engine.Clock, engine.Resolve<ICardDatabase>(), Time);
+            engine.ResolveId<ISerializer>(SerializerIds.REF_WRITER), ServerLogger, Server.Engine.Clock, engine.Resolve<ICardDatabase>(), Time);
         Negotiator.Inject(Server.Engine.Actions, Server.Engine.Entities, Server.Engine.Dispatcher);
         Client = new ClientPlayer(
-            TestBattle.User1, "north", TestBattle.Deck1, TestBattle.CardDefinitions, rules, Time, null,
+            TestBattle.USER1, "north", TestBattle.DECK1, TestBattle.CardDefinitions, rules, Time, null,
             client => new RandomPlayer(client, new Random(seed)));
         Client.Ticker.Add(Server);
         Client.Negotiator.CloseConnectionOnDesync = false;
-        OpponentLine = new InMemoryConnectionPair(TestBattle.User2);
-        Opponent = new LocalOpponent(Server.Engine, OpponentLine.Client, TestBattle.User2, new Random(seed + 1));
+        OpponentLine = new InMemoryConnectionPair(TestBattle.USER2);
+        Opponent = new LocalOpponent(Server.Engine, OpponentLine.Client, TestBattle.USER2, new Random(seed + 1));
         MaxSteps = (int)((rules.gameLength + rules.gameStartDelay + 20) * rules.frameRate);
     }
 
@@ -49,9 +49,9 @@ public sealed class LocalBattleRig
     public void Play()
     {
         Negotiator.CreateGame(
-            MatchId,
+            MATCH_ID,
             new ServerPlayer(Client.Pair.Server, Client.JoinInfo()),
-            new ServerPlayer(OpponentLine.Server, TestBattle.Info(TestBattle.User2, "south", TestBattle.Deck2)));
+            new ServerPlayer(OpponentLine.Server, TestBattle.Info(TestBattle.USER2, "south", TestBattle.DECK2)));
 
         for (var step = 0; EndFrame < 0; step++)
         {

@@ -17,7 +17,7 @@ public sealed class MatchRig
 {
     public const int MS_PER_FRAME = 33;
 
-    public static readonly Guid MatchId = new("0d7c1f52-8a3e-4b9f-a0c4-5e6d7f8091a2");
+    public static readonly Guid MATCH_ID = new("0d7c1f52-8a3e-4b9f-a0c4-5e6d7f8091a2");
 
     private readonly MatchOptions _options;
     private long? _serverStart;
@@ -31,21 +31,21 @@ public sealed class MatchRig
     {
         _options = options;
         var settings = options.Settings;
-        Time = new ManualTime(TestBattle.StartingTime);
+        Time = new ManualTime(TestBattle.STARTING_TIME);
         Server = new RecordedEngine(new BattleEngine(seed, TestBattle.CardDefinitions, settings, timeProvider: Time));
         var engine = Server.Engine.Container;
         Negotiator = new ServerNegotiator(
-            engine.ResolveId<ISerializer>(SerializerIds.RefWriter), ServerLogger, Server.Engine.Clock, engine.Resolve<ICardDatabase>(), Time);
+            engine.ResolveId<ISerializer>(SerializerIds.REF_WRITER), ServerLogger, Server.Engine.Clock, engine.Resolve<ICardDatabase>(), Time);
         Negotiator.Inject(Server.Engine.Actions, Server.Engine.Entities, Server.Engine.Dispatcher);
         Server.Engine.Dispatcher.Subscribe<GameReadyEvent>((_, ready) => _serverStart = ready.startingTime);
 
         var otherBoar = new Dictionary<string, string>(TestBattle.CardDefinitions)
         {
-            [TestBattle.Boar] = Regex.Replace(TestBattle.CardDefinitions[TestBattle.Boar], "\"BaseCost\":\\s*3", "\"BaseCost\": 9"),
+            [TestBattle.BOAR] = Regex.Replace(TestBattle.CardDefinitions[TestBattle.BOAR], "\"BaseCost\":\\s*3", "\"BaseCost\": 9"),
         };
-        var noBolt = TestBattle.CardDefinitions.Where(pair => pair.Key != TestBattle.Bolt).ToDictionary();
-        A = new ClientPlayer(TestBattle.User1, "north", TestBattle.Deck1, otherBoar, settings, Time, null, options.Driver);
-        B = new ClientPlayer(TestBattle.User2, "south", TestBattle.Deck2, noBolt, settings, Time, null, options.Driver);
+        var noBolt = TestBattle.CardDefinitions.Where(pair => pair.Key != TestBattle.BOLT).ToDictionary();
+        A = new ClientPlayer(TestBattle.USER1, "north", TestBattle.DECK1, otherBoar, settings, Time, null, options.Driver);
+        B = new ClientPlayer(TestBattle.USER2, "south", TestBattle.DECK2, noBolt, settings, Time, null, options.Driver);
         foreach (var client in Clients)
         {
             client.Pair.Client.Lateness = options.ToServer;
@@ -79,7 +79,7 @@ public sealed class MatchRig
     public void Play()
     {
         Negotiator.CreateGame(
-            MatchId,
+            MATCH_ID,
             new ServerPlayer(A.Pair.Server, A.JoinInfo()),
             new ServerPlayer(B.Pair.Server, B.JoinInfo()));
         Server.Collect();

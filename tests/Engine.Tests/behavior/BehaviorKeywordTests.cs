@@ -7,10 +7,10 @@ namespace Engine.Tests.Behaviour;
 
 public class BehaviorKeywordTests
 {
-    private static readonly Guid Taunt = new("aaaaaaaa-0000-0000-0000-000000000001");
-    private static readonly Guid Guard = new("bbbbbbbb-0000-0000-0000-000000000002");
-    private static readonly Guid Loop = new("cccccccc-0000-0000-0000-000000000003");
-    private static readonly Guid Unknown = new("dddddddd-0000-0000-0000-000000000004");
+    private static readonly Guid TAUNT = new("aaaaaaaa-0000-0000-0000-000000000001");
+    private static readonly Guid GUARD = new("bbbbbbbb-0000-0000-0000-000000000002");
+    private static readonly Guid LOOP = new("cccccccc-0000-0000-0000-000000000003");
+    private static readonly Guid UNKNOWN = new("dddddddd-0000-0000-0000-000000000004");
 
     private readonly BehaviourHarness _engine = new();
 
@@ -18,9 +18,9 @@ public class BehaviorKeywordTests
     {
         // Guard includes Taunt; Loop includes itself after a data composition of its own.
         _engine.Keywords.InitializeKeywords(KeywordDocument.Of(
-            (Taunt, "Taunt", [typeof(Ping)]),
-            (Guard, "Guard", [Taunt, typeof(Pong)]),
-            (Loop, "Loop", [typeof(Ping), Loop])));
+            (TAUNT, "Taunt", [typeof(Ping)]),
+            (GUARD, "Guard", [TAUNT, typeof(Pong)]),
+            (LOOP, "Loop", [typeof(Ping), LOOP])));
     }
 
     [Fact]
@@ -30,14 +30,14 @@ public class BehaviorKeywordTests
         var behavior = card.GetComponent<Behavior>()!;
         var journal = new Journal();
         _engine.Dispatcher.Subscribe<Entity, AddKeywordEvent>(
-            (subject, _) => journal.Add($"added to {subject.Id}, has={behavior.HasKeyword(Guard)}"));
+            (subject, _) => journal.Add($"added to {subject.Id}, has={behavior.HasKeyword(GUARD)}"));
 
-        behavior.AddComposition(new Composition(Guard));
-        behavior.AddComposition(new Composition(Guard));
+        behavior.AddComposition(new Composition(GUARD));
+        behavior.AddComposition(new Composition(GUARD));
 
         Assert.Equal([$"added to {card.Id}, has=False"], journal.Lines);
-        Assert.True(behavior.HasKeyword(Guard));
-        Assert.False(behavior.HasKeyword(Taunt));
+        Assert.True(behavior.HasKeyword(GUARD));
+        Assert.False(behavior.HasKeyword(TAUNT));
         Assert.Equal(2, behavior.Compositions.Count);
         Assert.Equal(["Adding keyword Guard to " + behavior], _engine.Logger.At("Debug"));
     }
@@ -48,10 +48,10 @@ public class BehaviorKeywordTests
         var journal = new Journal();
         _engine.Keywords.InitializeKeywords(new Dictionary<Guid, Keyword>
         {
-            [Taunt] = new() { name = "Taunt", compositions = [Compose.On<Ping>(new Record(journal, "taunt"))] },
-            [Guard] = new() { name = "Guard", compositions = [new Composition(Taunt), Compose.On<Ping>(new Record(journal, "guard"))] },
+            [TAUNT] = new() { name = "Taunt", compositions = [Compose.On<Ping>(new Record(journal, "taunt"))] },
+            [GUARD] = new() { name = "Guard", compositions = [new Composition(TAUNT), Compose.On<Ping>(new Record(journal, "guard"))] },
         });
-        var card = _engine.Make(new Composition(Guard));
+        var card = _engine.Make(new Composition(GUARD));
 
         card.Publish(new Ping());
 
@@ -64,16 +64,16 @@ public class BehaviorKeywordTests
         var journal = new Journal();
         _engine.Keywords.InitializeKeywords(new Dictionary<Guid, Keyword>
         {
-            [Taunt] = new() { name = "Taunt", compositions = [Compose.On<Ping>(new Record(journal, "taunt"))] },
+            [TAUNT] = new() { name = "Taunt", compositions = [Compose.On<Ping>(new Record(journal, "taunt"))] },
         });
-        var card = _engine.Make(new Composition(Taunt), Compose.On<Ping>(new Record(journal, "own")));
+        var card = _engine.Make(new Composition(TAUNT), Compose.On<Ping>(new Record(journal, "own")));
         var behavior = card.GetComponent<Behavior>()!;
         _engine.Dispatcher.Flush();
 
-        behavior.RemoveKeyword(Taunt);
+        behavior.RemoveKeyword(TAUNT);
         card.Publish(new Ping());
 
-        Assert.False(behavior.HasKeyword(Taunt));
+        Assert.False(behavior.HasKeyword(TAUNT));
         Assert.Equal(["own"], journal.Lines.Select(line => line.Split(' ')[0]));
         var removal = Assert.Single(_engine.Dispatcher.Flush(), args => args.evt is RemoveKeywordEvent);
         Assert.Same(card, removal.subject);
@@ -88,7 +88,7 @@ public class BehaviorKeywordTests
         var behavior = card.GetComponent<Behavior>()!;
         _engine.Dispatcher.Flush();
 
-        behavior.RemoveKeyword(Taunt);
+        behavior.RemoveKeyword(TAUNT);
 
         Assert.Equal([$"Failed to remove keyword Taunt from {behavior} because it doesn't exist"], _engine.Logger.At("Warn"));
         Assert.Empty(_engine.Dispatcher.Flush());
@@ -100,17 +100,17 @@ public class BehaviorKeywordTests
         var journal = new Journal();
         _engine.Keywords.InitializeKeywords(new Dictionary<Guid, Keyword>
         {
-            [Loop] = new() { name = "Loop", compositions = [Compose.On<Ping>(new Record(journal, "loop")), new Composition(Loop)] },
+            [LOOP] = new() { name = "Loop", compositions = [Compose.On<Ping>(new Record(journal, "loop")), new Composition(LOOP)] },
         });
         var card = _engine.Make();
         var behavior = card.GetComponent<Behavior>()!;
         _engine.Dispatcher.Flush();
 
-        var error = Assert.Throws<KeywordRegistry.CircularReferenceException>(() => behavior.AddComposition(new Composition(Loop)));
+        var error = Assert.Throws<KeywordRegistry.CircularReferenceException>(() => behavior.AddComposition(new Composition(LOOP)));
         card.PublishImmediate(new Ping());
 
-        Assert.Equal("Detected keyword circular reference: " + Loop, error.Message);
-        Assert.False(behavior.HasKeyword(Loop));
+        Assert.Equal("Detected keyword circular reference: " + LOOP, error.Message);
+        Assert.False(behavior.HasKeyword(LOOP));
         Assert.Empty(journal.Lines);
         Assert.DoesNotContain(_engine.Dispatcher.Flush(), args => args.evt is AddKeywordEvent);
     }
@@ -120,21 +120,21 @@ public class BehaviorKeywordTests
     {
         var behavior = _engine.Make().GetComponent<Behavior>()!;
 
-        Assert.Equal(Unknown, Assert.Throws<WellKnownKeyNotFoundException<Guid>>(() => behavior.AddComposition(new Composition(Unknown))).Key);
-        Assert.Throws<WellKnownKeyNotFoundException<Guid>>(() => behavior.RemoveKeyword(Unknown));
+        Assert.Equal(UNKNOWN, Assert.Throws<WellKnownKeyNotFoundException<Guid>>(() => behavior.AddComposition(new Composition(UNKNOWN))).Key);
+        Assert.Throws<WellKnownKeyNotFoundException<Guid>>(() => behavior.RemoveKeyword(UNKNOWN));
         var missing = Assert.Throws<ArgumentException>(
             () => behavior.AddComposition(new Composition { Type = CompositionType.Keyword }));
         Assert.StartsWith("Cannot cast null keyword to a Guid", missing.Message);
-        Assert.False(behavior.HasKeyword(Unknown));
+        Assert.False(behavior.HasKeyword(UNKNOWN));
         Assert.False(behavior.HasKeyword(null));
     }
 
     [Fact]
     public void KeywordsListedInTheDefinitionSubscribeWhenTheEntityIsMade()
     {
-        var card = _engine.Make(new Composition(Taunt), new Composition(Taunt));
+        var card = _engine.Make(new Composition(TAUNT), new Composition(TAUNT));
 
-        Assert.True(card.GetComponent<Behavior>()!.HasKeyword(new KeywordId(Taunt)));
+        Assert.True(card.GetComponent<Behavior>()!.HasKeyword(new KeywordId(TAUNT)));
         Assert.Single(_engine.Dispatcher.Flush(), args => args.evt is AddKeywordEvent);
     }
 }

@@ -14,7 +14,7 @@ namespace Engine.Tests.Board;
 /// </summary>
 public sealed class BoardHarness : InstalledEngine
 {
-    public const string MinionId = "test-minion";
+    public const string MINION_ID = "test-minion";
 
     public BoardHarness(IReadOnlyDictionary<string, string>? definitions = null, List<string>? deck1 = null, List<string>? deck2 = null)
     {
@@ -53,7 +53,7 @@ public sealed class BoardHarness : InstalledEngine
         int health,
         AttackMode mode = AttackMode.Normal,
         AttackOrder order = AttackOrder.Normal,
-        string id = MinionId) =>
+        string id = MINION_ID) =>
         Entities.Create(builder =>
         {
             foreach (var component in MinionComponents(attack, health, mode, order, id))

@@ -82,7 +82,7 @@ public class SlotTests
 
         var error = Assert.Throws<ArgumentNullException>(() => slot.Place(null!));
 
-        Assert.Contains(Slot.NotAMinionMessage, error.Message);
+        Assert.Contains(Slot.NOT_A_MINION_MESSAGE, error.Message);
         Assert.Same(standing.GetComponent<Minion>(), slot.Minion);
         Assert.False(standing.GetComponent<Health>()!.IsDead);
     }

@@ -12,7 +12,7 @@ public class FirstMinionBonusTests
     {
         var battle = Ordinary();
         battle.TickTo(20);
-        var deckCard = TestBattle.HandCard(battle.Player1, TestBattle.Sprout);
+        var deckCard = TestBattle.HandCard(battle.Player1, TestBattle.SPROUT);
         battle.Play(battle.Player1, deckCard, battle.Slot(battle.Player1, 0), 50);
 
         battle.TickTo(50);
@@ -31,8 +31,8 @@ public class FirstMinionBonusTests
     {
         var battle = Ordinary();
         battle.TickTo(20);
-        battle.Play(battle.Player2, TestBattle.HandCard(battle.Player2, TestBattle.Sprout), battle.Slot(battle.Player2, 1), 50);
-        var player1Card = TestBattle.HandCard(battle.Player1, TestBattle.Sprout);
+        battle.Play(battle.Player2, TestBattle.HandCard(battle.Player2, TestBattle.SPROUT), battle.Slot(battle.Player2, 1), 50);
+        var player1Card = TestBattle.HandCard(battle.Player1, TestBattle.SPROUT);
         battle.Play(battle.Player1, player1Card, battle.Slot(battle.Player1, 1), 60);
         battle.TickTo(61);
 
@@ -48,11 +48,11 @@ public class FirstMinionBonusTests
     {
         var battle = Ordinary();
         battle.TickTo(20);
-        battle.Play(battle.Player1, TestBattle.HandCard(battle.Player1, TestBattle.Omen), null, 50);
+        battle.Play(battle.Player1, TestBattle.HandCard(battle.Player1, TestBattle.OMEN), null, 50);
         battle.TickTo(51);
         Assert.False(GameVariables(battle).HasPermanent(BattleSettings.FIRST_PLAYED_NAME));
 
-        var deckCard = TestBattle.HandCard(battle.Player2, TestBattle.Boar);
+        var deckCard = TestBattle.HandCard(battle.Player2, TestBattle.BOAR);
         battle.Play(battle.Player2, deckCard, battle.Slot(battle.Player2, 3), 90);
         battle.TickTo(90);
 
@@ -65,7 +65,7 @@ public class FirstMinionBonusTests
     {
         var battle = new TestBattle(settings: new BattleSettings { gameCompositions = new List<Composition>() });
         battle.TickTo(20);
-        var deckCard = TestBattle.HandCard(battle.Player1, TestBattle.Sprout);
+        var deckCard = TestBattle.HandCard(battle.Player1, TestBattle.SPROUT);
         battle.Play(battle.Player1, deckCard, battle.Slot(battle.Player1, 0), 50);
         battle.TickTo(50);
 
@@ -80,7 +80,7 @@ public class FirstMinionBonusTests
     {
         var battle = Ordinary();
         battle.TickTo(20);
-        battle.Play(battle.Player1, TestBattle.HandCard(battle.Player1, TestBattle.Sprout), battle.Slot(battle.Player1, 0), 50);
+        battle.Play(battle.Player1, TestBattle.HandCard(battle.Player1, TestBattle.SPROUT), battle.Slot(battle.Player1, 0), 50);
         battle.TickTo(50);
         var played = battle.Engine.Get(36);
 

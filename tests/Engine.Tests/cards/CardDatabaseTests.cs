@@ -124,7 +124,7 @@ public class CardDatabaseTests
         Assert.Equal(3, cards.Ids.Count());
     }
 
-    private const string Good = "GOOD01";
+    private const string GOOD = "GOOD01";
 
     // A bad definition, and what the error says about it.
     public static TheoryData<string, string> BadDefinitions => new()
@@ -162,24 +162,24 @@ public class CardDatabaseTests
     public void A_bad_definition_is_refused_at_load_naming_the_card_and_nothing_of_its_batch_is_stored(string json, string said)
     {
         var cards = new CardHarness().Cards;
-        cards.AddDefinitions(Batch((Good, Definition(Good))));
-        var before = cards.Definitions[Good];
+        cards.AddDefinitions(Batch((GOOD, Definition(GOOD))));
+        var before = cards.Definitions[GOOD];
 
         var error = Assert.Throws<CardDefinitionException>(
-            () => cards.AddDefinitions(Batch(("BAD001", json), (Good, Definition(Good, cost: 5)))));
+            () => cards.AddDefinitions(Batch(("BAD001", json), (GOOD, Definition(GOOD, cost: 5)))));
 
         Assert.Equal("BAD001", error.CardId);
         Assert.StartsWith("Card definition \"BAD001\" ", error.Message);
         Assert.Contains(said, error.Message);
         Assert.NotNull(error.InnerException);
-        Assert.Equal(new[] { Good }, cards.Ids);
-        Assert.Equal(before, cards.Definitions[Good]);
+        Assert.Equal(new[] { GOOD }, cards.Ids);
+        Assert.Equal(before, cards.Definitions[GOOD]);
     }
 
-    private static readonly Guid Known = new("aaaaaaaa-0000-0000-0000-000000000001");
-    private static readonly Guid Looping = new("bbbbbbbb-0000-0000-0000-000000000002");
-    private static readonly Guid Broken = new("cccccccc-0000-0000-0000-000000000003");
-    private static readonly Guid Unknown = new("dddddddd-0000-0000-0000-000000000004");
+    private static readonly Guid KNOWN = new("aaaaaaaa-0000-0000-0000-000000000001");
+    private static readonly Guid LOOPING = new("bbbbbbbb-0000-0000-0000-000000000002");
+    private static readonly Guid BROKEN = new("cccccccc-0000-0000-0000-000000000003");
+    private static readonly Guid UNKNOWN = new("dddddddd-0000-0000-0000-000000000004");
 
     private static string WithCompositions(params string[] compositions) =>
         Definition("BAD001").Replace(
@@ -199,9 +199,9 @@ public class CardDatabaseTests
     {
         var harness = new CardHarness();
         harness.Keywords.InitializeKeywords(KeywordDocument.Of(
-            (Known, "Known", [typeof(UpdateEvent)]),
-            (Looping, "Looping", [Known, Looping]),
-            (Broken, "Broken", [Unknown])));
+            (KNOWN, "Known", [typeof(UpdateEvent)]),
+            (LOOPING, "Looping", [KNOWN, LOOPING]),
+            (BROKEN, "Broken", [UNKNOWN])));
         return harness;
     }
 
@@ -210,12 +210,12 @@ public class CardDatabaseTests
     // a keyword, and every event type must name a class.
     public static TheoryData<string, string> DefinitionsThatFailWhenBuilt => new()
     {
-        { WithCompositions(KeywordComposition(IdOf(Unknown))), "names the keyword dddddddd-0000-0000-0000-000000000004, which is not defined" },
+        { WithCompositions(KeywordComposition(IdOf(UNKNOWN))), "names the keyword dddddddd-0000-0000-0000-000000000004, which is not defined" },
         { WithCompositions(KeywordComposition(IdOf(Guid.Empty))), "names the keyword 00000000-0000-0000-0000-000000000000, which is not defined" },
         { WithCompositions(KeywordComposition("")), "has a keyword composition without a keyword id" },
         { WithCompositions(KeywordComposition(",\"KeywordId\":null")), "has a keyword composition without a keyword id" },
-        { WithCompositions(KeywordComposition(IdOf(Looping))), "names the keyword \"Looping\", which cannot be resolved: Detected keyword circular reference" },
-        { WithCompositions(KeywordComposition(IdOf(Broken))), "names the keyword \"Broken\", which cannot be resolved: No keyword has the id dddddddd" },
+        { WithCompositions(KeywordComposition(IdOf(LOOPING))), "names the keyword \"Looping\", which cannot be resolved: Detected keyword circular reference" },
+        { WithCompositions(KeywordComposition(IdOf(BROKEN))), "names the keyword \"Broken\", which cannot be resolved: No keyword has the id dddddddd" },
         { WithCompositions(DataListening("Tarvik.NoSuchEvent")), "lists in a composition an event type that names no class (entry 1 of its \"EventTypes\")" },
     };
 
@@ -236,7 +236,7 @@ public class CardDatabaseTests
     public void A_keyword_named_by_no_loaded_keyword_is_refused_in_the_engine_too_which_loads_keywords_first()
     {
         var error = Assert.Throws<CardDefinitionException>(() => new BattleEngine(
-            seed: 1, Batch(("BAD001", WithCompositions(KeywordComposition(IdOf(Unknown))))), keywordDefinitions: "[]"));
+            seed: 1, Batch(("BAD001", WithCompositions(KeywordComposition(IdOf(UNKNOWN))))), keywordDefinitions: "[]"));
 
         Assert.Contains("which is not defined", error.Message);
     }
@@ -245,12 +245,12 @@ public class CardDatabaseTests
     public void A_definition_whose_keywords_resolve_is_accepted_and_its_card_is_built()
     {
         var harness = HarnessWithKeywords();
-        var json = WithCompositions(KeywordComposition(IdOf(Known)), DataListening("Tarvik.PostUpdateEvent"));
+        var json = WithCompositions(KeywordComposition(IdOf(KNOWN)), DataListening("Tarvik.PostUpdateEvent"));
 
         harness.Cards.AddDefinitions(Batch(("BAD001", json)));
         var card = harness.Cards.CreateCard("BAD001", null);
 
-        Assert.True(card.GetComponent<Behavior>()!.HasKeyword(new Tarvik.Lang.KeywordId(Known)));
+        Assert.True(card.GetComponent<Behavior>()!.HasKeyword(new Tarvik.Lang.KeywordId(KNOWN)));
     }
 
     [Fact]
@@ -260,7 +260,7 @@ public class CardDatabaseTests
 
         var error = Assert.Throws<CardDefinitionException>(() => cards.AddDefinitions(Batch(
             ("BAD002", "{"),
-            (Good, Definition(Good)),
+            (GOOD, Definition(GOOD)),
             ("BAD001", Definition("BAD001", cyclesInto: "NOPE01")))));
 
         Assert.Equal(new[] { "BAD001", "BAD002" }, error.CardIds);

@@ -8,7 +8,7 @@ namespace Engine.Tests.CompositionRoot;
 
 public class EngineCompositionTests
 {
-    private static readonly string[] Deck =
+    private static readonly string[] DECK =
         { "VAN607", "VAN112", "VAN245", "VAN318", "VAN607", "VAN112", "VAN245", "VAN318", "VAN607", "VAN112" };
 
     private static IReadOnlyDictionary<string, string> ContentCards() =>
@@ -22,8 +22,8 @@ public class EngineCompositionTests
         var engine = new BattleEngine(seed, ContentCards(), keywordDefinitions: ContentKeywords());
         engine.Actions.CreateGame(
             new Guid("0b6f3b5e-8c1e-4d0a-9f2b-6a7c8d9e0f11"),
-            TestBattle.Info(11, "ann", Deck),
-            TestBattle.Info(22, "bob", Deck.Reverse()));
+            TestBattle.Info(11, "ann", DECK),
+            TestBattle.Info(22, "bob", DECK.Reverse()));
         engine.Actions.ReadyGame(1_700_000_000_000);
         return engine;
     }
@@ -195,14 +195,14 @@ public class EngineCompositionTests
     {
         var container = new BattleEngine(1, null, keywordDefinitions: "[]").Container;
 
-        Assert.IsType<FullJsonReader>(container.ResolveId<ISerializer>(SerializerIds.FullReader));
-        Assert.IsType<FullJsonWriter>(container.ResolveId<ISerializer>(SerializerIds.FullWriter));
-        Assert.IsType<Cloner>(container.ResolveId<ISerializer>(SerializerIds.Cloner));
-        Assert.IsType<RefJsonWriter>(container.ResolveId<ISerializer>(SerializerIds.RefWriter));
-        Assert.IsType<RefJsonReader>(container.ResolveId<ISerializer>(SerializerIds.RefReader));
+        Assert.IsType<FullJsonReader>(container.ResolveId<ISerializer>(SerializerIds.FULL_READER));
+        Assert.IsType<FullJsonWriter>(container.ResolveId<ISerializer>(SerializerIds.FULL_WRITER));
+        Assert.IsType<Cloner>(container.ResolveId<ISerializer>(SerializerIds.CLONER));
+        Assert.IsType<RefJsonWriter>(container.ResolveId<ISerializer>(SerializerIds.REF_WRITER));
+        Assert.IsType<RefJsonReader>(container.ResolveId<ISerializer>(SerializerIds.REF_READER));
         Assert.Same(
-            container.ResolveId<ISerializer>(SerializerIds.Cloner),
-            container.ResolveId<ISerializer>(SerializerIds.Cloner));
+            container.ResolveId<ISerializer>(SerializerIds.CLONER),
+            container.ResolveId<ISerializer>(SerializerIds.CLONER));
         Assert.NotSame(container.Resolve<Tarvik.ITimer>(), container.Resolve<Tarvik.ITimer>());
         Assert.Same(container.Resolve<ITimerFactory>(), container.Resolve<ITimerFactory>());
         Assert.IsType<KeywordRegistry>(container.Resolve<IKeywordRegistry>());

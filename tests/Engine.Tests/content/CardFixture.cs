@@ -11,7 +11,7 @@ namespace Engine.Tests.Content;
 /// </summary>
 public sealed class CardFixture
 {
-    private const int Filler = 10;
+    private const int FILLER = 10;
 
     public CardFixture(IReadOnlyList<string> hand1, IReadOnlyList<string>? hand2 = null, int seed = 3)
     {
@@ -76,6 +76,6 @@ public sealed class CardFixture
     {
         if (hand.Count > Tarvik.Hand.OPENING_HAND)
             throw new ArgumentException("A fixture hand holds at most four cards", nameof(hand));
-        return hand.Concat(Enumerable.Repeat("VAN607", Filler - hand.Count)).ToList();
+        return hand.Concat(Enumerable.Repeat("VAN607", FILLER - hand.Count)).ToList();
     }
 }

@@ -33,7 +33,7 @@ public partial class SampleCardTests
     [Fact]
     public void The_two_sample_decks_are_legal()
     {
-        foreach (var deck in new[] { SampleCards.GroveEmpireDeck, SampleCards.CabalDivineDeck })
+        foreach (var deck in new[] { SampleCards.GROVE_EMPIRE_DECK, SampleCards.CABAL_DIVINE_DECK })
         {
             Assert.Equal(10, deck.Distinct().Count());
             var cards = deck.Select(Definition).ToList();

@@ -11,7 +11,7 @@ public class EventCatalogueTests
 {
     private const string TE = "id parentEventId source target";
     private const string SC = "amount id parentEventId source target";
-    private const string PlayCard = "card deckCard failureReason id parentEventId player playTime target";
+    private const string PLAY_CARD = "card deckCard failureReason id parentEventId player playTime target";
 
     // Every engine event with the keys its visit must cover, in the order they are written and read.
     public static TheoryData<Type, string> EventKeys => new()
@@ -21,7 +21,7 @@ public class EventCatalogueTests
         { typeof(StatChangeEvent), SC },
         { typeof(StunChangeEvent), "id parentEventId source stunned target" },
         { typeof(MinionSlotChangeEvent), "id parentEventId slot source target" },
-        { typeof(PlayCardEvent), PlayCard },
+        { typeof(PlayCardEvent), PLAY_CARD },
         { typeof(AddEnchantmentEvent), "enchantment id parentEventId source target" },
         { typeof(AddKeywordEvent), "id parentEventId" },
         { typeof(AttackPowerChangeEvent), SC },
@@ -53,8 +53,8 @@ public class EventCatalogueTests
         { typeof(MinionEnterSlotEvent), "id parentEventId slot source target" },
         { typeof(MinionExitSlotEvent), "id parentEventId slot source target" },
         { typeof(PlayCardFailEvent), "card id parentEventId reason" },
-        { typeof(PlayCardFizzleEvent), PlayCard },
-        { typeof(PlayCardSuccessEvent), PlayCard },
+        { typeof(PlayCardFizzleEvent), PLAY_CARD },
+        { typeof(PlayCardSuccessEvent), PLAY_CARD },
         { typeof(PostLaneAttackEvent), "damage id lane parentEventId source target" },
         { typeof(PostUpdateEvent), "id parentEventId" },
         { typeof(RemoveEnchantmentEvent), "enchantment id parentEventId" },

@@ -40,7 +40,7 @@ public class CastRefusalTests
         if (refusal is "the cooldown" or "an occupied slot")
         {
             // In play at frame 36, while the cooldown runs until frame 50.
-            Assert.True(battle.Play(player, TestBattle.HandCard(player, TestBattle.Sprout), slot, 36).success);
+            Assert.True(battle.Play(player, TestBattle.HandCard(player, TestBattle.SPROUT), slot, 36).success);
             battle.TickTo(refusal == "the cooldown" ? 40 : 100);
         }
 
@@ -49,17 +49,17 @@ public class CastRefusalTests
         {
             "not a card" => battle.Actions.CastCard(player, battle.Lane(1).Entity, slot),
             "no entity" => battle.Actions.CastCard(player, null, slot),
-            "the other player's card" => battle.Actions.CastCard(player, TestBattle.HandCard(battle.Player2, TestBattle.Sprout), battle.Slot(battle.Player2, 0)),
-            "no casting player" => battle.Actions.CastCard(null, TestBattle.HandCard(player, TestBattle.Boar), slot),
-            "the other player's slot" => battle.Actions.CastCard(player, TestBattle.HandCard(player, TestBattle.Boar), battle.Slot(battle.Player2, 1)),
-            "an occupied slot" => battle.Actions.CastCard(player, TestBattle.HandCard(player, TestBattle.Boar), slot),
-            "a lane as target" => battle.Actions.CastCard(player, TestBattle.HandCard(player, TestBattle.Boar), battle.Lane(1).Entity),
-            "no target for a minion" => battle.Actions.CastCard(player, TestBattle.HandCard(player, TestBattle.Boar), null),
-            "a target for an untargeted spell" => battle.Actions.CastCard(player, TestBattle.HandCard(player, TestBattle.Omen), battle.Player2),
-            "a play frame in the past" => battle.Actions.CastCard(player, TestBattle.HandCard(player, TestBattle.Boar), slot, battle.Engine.Frame - 1),
-            "a card still in the deck" => battle.Actions.CastCard(player, TestBattle.DeckCard(player, TestBattle.Sprout), slot),
-            "too little mana" => battle.Actions.CastCard(player, TestBattle.HandCard(player, TestBattle.Sentry), slot),
-            _ => battle.Actions.CastCard(player, TestBattle.HandCard(player, TestBattle.Boar), battle.Slot(player, 1)),
+            "the other player's card" => battle.Actions.CastCard(player, TestBattle.HandCard(battle.Player2, TestBattle.SPROUT), battle.Slot(battle.Player2, 0)),
+            "no casting player" => battle.Actions.CastCard(null, TestBattle.HandCard(player, TestBattle.BOAR), slot),
+            "the other player's slot" => battle.Actions.CastCard(player, TestBattle.HandCard(player, TestBattle.BOAR), battle.Slot(battle.Player2, 1)),
+            "an occupied slot" => battle.Actions.CastCard(player, TestBattle.HandCard(player, TestBattle.BOAR), slot),
+            "a lane as target" => battle.Actions.CastCard(player, TestBattle.HandCard(player, TestBattle.BOAR), battle.Lane(1).Entity),
+            "no target for a minion" => battle.Actions.CastCard(player, TestBattle.HandCard(player, TestBattle.BOAR), null),
+            "a target for an untargeted spell" => battle.Actions.CastCard(player, TestBattle.HandCard(player, TestBattle.OMEN), battle.Player2),
+            "a play frame in the past" => battle.Actions.CastCard(player, TestBattle.HandCard(player, TestBattle.BOAR), slot, battle.Engine.Frame - 1),
+            "a card still in the deck" => battle.Actions.CastCard(player, TestBattle.DeckCard(player, TestBattle.SPROUT), slot),
+            "too little mana" => battle.Actions.CastCard(player, TestBattle.HandCard(player, TestBattle.SENTRY), slot),
+            _ => battle.Actions.CastCard(player, TestBattle.HandCard(player, TestBattle.BOAR), battle.Slot(player, 1)),
         };
 
         Assert.False(request.success);

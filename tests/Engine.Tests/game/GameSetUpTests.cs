@@ -8,7 +8,7 @@ namespace Engine.Tests.Game;
 
 public class GameSetUpTests
 {
-    private static readonly string[] PlayerComponents =
+    private static readonly string[] PLAYER_COMPONENTS =
     {
         "Tarvik.Player", "Tarvik.Mana", "Tarvik.Health", "Tarvik.Allegiance", "Tarvik.Deck", "Tarvik.Hand",
         "Tarvik.Enchantable", "Tarvik.GlobalCooldown", "Tarvik.Behavior",
@@ -24,8 +24,8 @@ public class GameSetUpTests
         Assert.Same(game, battle.Actions.GameEntity);
         Assert.Equal(2, battle.Player1.Id.Value);
         Assert.Equal(3, battle.Player2.Id.Value);
-        Assert.Equal(PlayerComponents, battle.Player1.Components.Keys);
-        Assert.Equal(PlayerComponents, battle.Player2.Components.Keys);
+        Assert.Equal(PLAYER_COMPONENTS, battle.Player1.Components.Keys);
+        Assert.Equal(PLAYER_COMPONENTS, battle.Player2.Components.Keys);
         Assert.Same(battle.Engine.Player1, battle.Player1.GetComponent<Allegiance>()!.Leader);
         Assert.Same(battle.Engine.Player2, battle.Player2.GetComponent<Allegiance>()!.Leader);
     }
@@ -58,12 +58,12 @@ public class GameSetUpTests
         var battle = new TestBattle(ready: false);
         Assert.Null(battle.Engine.Entities.Get(new Id(16)));
 
-        battle.Actions.ReadyGame(TestBattle.StartingTime);
+        battle.Actions.ReadyGame(TestBattle.STARTING_TIME);
 
         var deck1 = Enumerable.Range(16, 10).Select(id => battle.Engine.Get(id)).ToList();
         var deck2 = Enumerable.Range(26, 10).Select(id => battle.Engine.Get(id)).ToList();
-        Assert.Equal(TestBattle.Deck1, deck1.Select(card => card.GetComponent<Card>()!.CardId));
-        Assert.Equal(TestBattle.Deck2, deck2.Select(card => card.GetComponent<Card>()!.CardId));
+        Assert.Equal(TestBattle.DECK1, deck1.Select(card => card.GetComponent<Card>()!.CardId));
+        Assert.Equal(TestBattle.DECK2, deck2.Select(card => card.GetComponent<Card>()!.CardId));
         Assert.All(deck1, card => Assert.Same(battle.Player1, TestBattle.OwnerOf(card)));
         Assert.All(deck2, card => Assert.Same(battle.Player2, TestBattle.OwnerOf(card)));
         Assert.Equal(deck1.Take(4), TestBattle.Hand(battle.Player1));
@@ -82,10 +82,10 @@ public class GameSetUpTests
         var battle = new TestBattle(settings: settings, ready: false);
 
         var player1 = battle.Engine.Player1;
-        Assert.Equal(TestBattle.User1, player1.UserId);
+        Assert.Equal(TestBattle.USER1, player1.UserId);
         Assert.Equal("north", player1.UserHandle);
-        Assert.Equal(TestBattle.Deck1, player1.Deck);
-        Assert.Equal(TestBattle.User2, battle.Engine.Player2.UserId);
+        Assert.Equal(TestBattle.DECK1, player1.Deck);
+        Assert.Equal(TestBattle.USER2, battle.Engine.Player2.UserId);
 
         var mana1 = battle.Player1.GetComponent<Mana>()!;
         var mana2 = battle.Player2.GetComponent<Mana>()!;
@@ -130,10 +130,10 @@ public class GameSetUpTests
 
         var created = battle.Created;
         Assert.Same(battle.Game, created.game);
-        Assert.Equal(TestBattle.MatchId, created.matchId);
-        Assert.Equal(TestBattle.MatchId, battle.Actions.MatchId);
-        Assert.Equal(TestBattle.User1, created.player1Info!.id);
-        Assert.Equal(TestBattle.User2, created.player2Info!.id);
+        Assert.Equal(TestBattle.MATCH_ID, created.matchId);
+        Assert.Equal(TestBattle.MATCH_ID, battle.Actions.MatchId);
+        Assert.Equal(TestBattle.USER1, created.player1Info!.id);
+        Assert.Equal(TestBattle.USER2, created.player2Info!.id);
         Assert.Equal(4242, created.seed);
         Assert.Same(created, Assert.Single(battle.Events<CreateGameEvent>()));
         Assert.Contains(
@@ -154,7 +154,7 @@ public class GameSetUpTests
             () => actions.CreateGame(Guid.Empty, TestBattle.Info(1, "a", []), TestBattle.Info(2, "b", [])));
 
         Assert.Equal("no board", error.Message);
-        Assert.Contains(GameActions.CreateFailedMessage, logger.At("Error"));
+        Assert.Contains(GameActions.CREATE_FAILED_MESSAGE, logger.At("Error"));
     }
 
     [Fact]

@@ -46,7 +46,7 @@ public class GameStateTests
     public void Plays_are_refused_before_the_first_update_and_the_game_state_refuses_nothing_after_it()
     {
         var battle = new TestBattle();
-        var card = TestBattle.HandCard(battle.Player1, TestBattle.Sprout);
+        var card = TestBattle.HandCard(battle.Player1, TestBattle.SPROUT);
         var slot = battle.Slot(battle.Player1, 0);
 
         var early = battle.Actions.CastCard(battle.Player1, card, slot);
@@ -90,7 +90,7 @@ public class GameStateTests
 
         var lane = battle.Lane(0).Entity;
         lane.PublishImmediate(new DeathEvent { target = lane });
-        var card = TestBattle.HandCard(battle.Player1, TestBattle.Sprout);
+        var card = TestBattle.HandCard(battle.Player1, TestBattle.SPROUT);
         card.PublishImmediate(new DeathEvent { target = card });
 
         Assert.Empty(battle.Events<EndGameEvent>());
@@ -153,15 +153,15 @@ public class GameStateTests
         var battle = new TestBattle(ready: false);
         var game = battle.Game;
 
-        Assert.Same(battle.Engine.Player1, game.GetPlayerById(TestBattle.User1));
-        Assert.Same(battle.Engine.Player2, game.GetPlayerById(TestBattle.User2));
-        Assert.Same(battle.Engine.Player2, game.GetOpposingPlayer(TestBattle.User1));
-        Assert.Same(battle.Engine.Player1, game.GetOpposingPlayer(TestBattle.User2));
+        Assert.Same(battle.Engine.Player1, game.GetPlayerById(TestBattle.USER1));
+        Assert.Same(battle.Engine.Player2, game.GetPlayerById(TestBattle.USER2));
+        Assert.Same(battle.Engine.Player2, game.GetOpposingPlayer(TestBattle.USER1));
+        Assert.Same(battle.Engine.Player1, game.GetOpposingPlayer(TestBattle.USER2));
         Assert.Null(game.GetOpposingPlayer(999));
         Assert.Empty(battle.Engine.Logger.At("Error"));
 
         Assert.Null(game.GetPlayerById(999));
-        Assert.Contains(GameState.InvalidPlayerIdMessage, battle.Engine.Logger.At("Error"));
+        Assert.Contains(GameState.INVALID_PLAYER_ID_MESSAGE, battle.Engine.Logger.At("Error"));
     }
 
     [Fact]

@@ -12,7 +12,7 @@ public class PlayCardTests
         var battle = new TestBattle();
         battle.TickTo(20);
         var player = battle.Player1;
-        var card = TestBattle.HandCard(player, TestBattle.Sprout);
+        var card = TestBattle.HandCard(player, TestBattle.SPROUT);
         var slot = battle.Slot(player, 0);
         var mana = player.GetComponent<Mana>()!;
         var hand = player.GetComponent<Hand>()!;
@@ -74,7 +74,7 @@ public class PlayCardTests
     {
         var battle = new TestBattle();
         battle.TickTo(20);
-        var card = TestBattle.HandCard(battle.Player1, TestBattle.Omen);
+        var card = TestBattle.HandCard(battle.Player1, TestBattle.OMEN);
         battle.Play(battle.Player1, card, null);
         battle.TickTo(51);
 
@@ -95,7 +95,7 @@ public class PlayCardTests
         battle.TickTo(20);
         var mana = battle.Player1.GetComponent<Mana>()!;
         Assert.Equal((Fix64)10, mana.Pool);
-        var boar = TestBattle.HandCard(battle.Player1, TestBattle.Boar);
+        var boar = TestBattle.HandCard(battle.Player1, TestBattle.BOAR);
 
         battle.Play(battle.Player1, boar, battle.Slot(battle.Player1, 0), 20 + ahead);
         // A pool that paid the 3 at once, regenerating from 7 under the cap, frame by frame.
@@ -115,7 +115,7 @@ public class PlayCardTests
         var battle = new TestBattle(settings: FullMana());
         battle.TickTo(20);
         var mana = battle.Player1.GetComponent<Mana>()!;
-        battle.Play(battle.Player1, TestBattle.HandCard(battle.Player1, TestBattle.Omen), null, 75);
+        battle.Play(battle.Player1, TestBattle.HandCard(battle.Player1, TestBattle.OMEN), null, 75);
         var paidAtCast = (Fix64)9;
         for (var frame = 21; frame <= 90; frame++)
         {
@@ -124,7 +124,7 @@ public class PlayCardTests
             if (frame == 50)
             {
                 // Once the play cooldown is over; the later cast enters first.
-                Assert.True(battle.Play(battle.Player1, TestBattle.HandCard(battle.Player1, TestBattle.Sprout), battle.Slot(battle.Player1, 1), 70).success);
+                Assert.True(battle.Play(battle.Player1, TestBattle.HandCard(battle.Player1, TestBattle.SPROUT), battle.Slot(battle.Player1, 1), 70).success);
                 paidAtCast -= (Fix64)2;
             }
 
@@ -150,10 +150,10 @@ public class PlayCardTests
     {
         var battle = new TestBattle();
         battle.TickTo(20);
-        var first = TestBattle.HandCard(battle.Player1, TestBattle.Boar);
+        var first = TestBattle.HandCard(battle.Player1, TestBattle.BOAR);
         battle.Play(battle.Player1, first, battle.Slot(battle.Player1, 1), 80);
         battle.TickTo(22);
-        var second = TestBattle.HandCard(battle.Player2, TestBattle.Sprout);
+        var second = TestBattle.HandCard(battle.Player2, TestBattle.SPROUT);
         battle.Play(battle.Player2, second, battle.Slot(battle.Player2, 2), 60);
 
         battle.TickTo(80);
@@ -167,8 +167,8 @@ public class PlayCardTests
     {
         var battle = new TestBattle();
         battle.TickTo(20);
-        var player2Card = TestBattle.HandCard(battle.Player2, TestBattle.Sprout);
-        var player1Card = TestBattle.HandCard(battle.Player1, TestBattle.Sprout);
+        var player2Card = TestBattle.HandCard(battle.Player2, TestBattle.SPROUT);
+        var player1Card = TestBattle.HandCard(battle.Player1, TestBattle.SPROUT);
         battle.Play(battle.Player2, player2Card, battle.Slot(battle.Player2, 0), 60);
         battle.Play(battle.Player1, player1Card, battle.Slot(battle.Player1, 0), 60);
 
@@ -187,10 +187,10 @@ public class PlayCardTests
     {
         var battle = new TestBattle();
         battle.TickTo(20);
-        battle.Play(battle.Player1, TestBattle.HandCard(battle.Player1, TestBattle.Sprout), battle.Slot(battle.Player1, 0), 36);
+        battle.Play(battle.Player1, TestBattle.HandCard(battle.Player1, TestBattle.SPROUT), battle.Slot(battle.Player1, 0), 36);
         battle.TickTo(40);
         var minion = battle.Engine.Get(36);
-        var bolt = TestBattle.HandCard(battle.Player2, TestBattle.Bolt);
+        var bolt = TestBattle.HandCard(battle.Player2, TestBattle.BOLT);
         var mana = TestBattle.Mana(battle.Player2);
 
         var request = battle.Play(battle.Player2, bolt, minion, 70);

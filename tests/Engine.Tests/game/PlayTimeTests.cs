@@ -52,7 +52,7 @@ public class PlayTimeTests
         Assert.Equal(115, request.Event.playTime);
         Assert.Equal(PlayCardFailureReason.InvalidPlayTime, request.Event.failureReason);
         var trace = battle.Engine.Logger.At("Trace").ToList();
-        Assert.Contains(GameActions.LatePlayMessage, trace);
+        Assert.Contains(GameActions.LATE_PLAY_MESSAGE, trace);
         Assert.Contains("Card play buffer passed, delaying play time. Requested Play Time: 60 Clock Frame: 100", trace);
     }
 
@@ -75,5 +75,5 @@ public class PlayTimeTests
         return battle;
     }
 
-    private static Entity Sprout(TestBattle battle) => TestBattle.HandCard(battle.Player1, TestBattle.Sprout);
+    private static Entity Sprout(TestBattle battle) => TestBattle.HandCard(battle.Player1, TestBattle.SPROUT);
 }

@@ -16,11 +16,11 @@ public class ScriptedBattleTests
     // Player 1 opens in lane 1 with a Boar (3/4), unopposed; player 2's Sprout (2/3) holds lane 0 until player 1
     // meets it there with a Sentry (3/6) when little of the lane's countdown is left. The Sentry kills the Sprout,
     // and the Boar and the Sentry wear player 2 down.
-    public static readonly Cast EarlyBoar = new(0, 1, Boar, 1);
-    public static readonly Cast Player1Boar = new(10, 1, Boar, 1);
-    public static readonly Cast Player2Sprout = new(12, 2, Sprout, 0, 30);
-    public static readonly Cast Player2Omen = new(100, 2, Omen, null);
-    public static readonly Cast Player1Sentry = new(610, 1, Sentry, 0);
+    public static readonly Cast EarlyBoar = new(0, 1, BOAR, 1);
+    public static readonly Cast Player1Boar = new(10, 1, BOAR, 1);
+    public static readonly Cast Player2Sprout = new(12, 2, SPROUT, 0, 30);
+    public static readonly Cast Player2Omen = new(100, 2, OMEN, null);
+    public static readonly Cast Player1Sentry = new(610, 1, SENTRY, 0);
 
     public static BattleScript DeathScript() => new(new[] { EarlyBoar, Player1Boar, Player2Sprout, Player2Omen, Player1Sentry });
 
@@ -29,11 +29,11 @@ public class ScriptedBattleTests
     {
         // The frames below follow from these numbers; a changed card fails here, by name, rather than at a frame.
         var battle = new TestBattle();
-        Assert.Equal((3, 3, 4), Stats(DeckCard(battle.Player1, Boar)));
-        Assert.Equal((4, 3, 6), Stats(DeckCard(battle.Player1, Sentry)));
-        Assert.Equal((2, 2, 3), Stats(DeckCard(battle.Player1, Sprout)));
-        Assert.Equal(1, DeckCard(battle.Player1, Omen).GetComponent<Card>()!.BaseCost);
-        Assert.NotNull(DeckCard(battle.Player1, Omen).GetComponent<Spell>());
+        Assert.Equal((3, 3, 4), Stats(DeckCard(battle.Player1, BOAR)));
+        Assert.Equal((4, 3, 6), Stats(DeckCard(battle.Player1, SENTRY)));
+        Assert.Equal((2, 2, 3), Stats(DeckCard(battle.Player1, SPROUT)));
+        Assert.Equal(1, DeckCard(battle.Player1, OMEN).GetComponent<Card>()!.BaseCost);
+        Assert.NotNull(DeckCard(battle.Player1, OMEN).GetComponent<Spell>());
     }
 
     [Fact]
@@ -142,8 +142,8 @@ public class ScriptedBattleTests
     {
         // Each player's Sprout hits the other leader from an unopposed lane, eleven times before the time limit.
         // Without the game-wide compositions (as in a tutorial battle), so that no Sprout takes a bonus.
-        var player1 = new Cast(2990, 1, Sprout, 0, 3030);
-        var player2 = new Cast(2990, 2, Sprout, 1, 3030);
+        var player1 = new Cast(2990, 1, SPROUT, 0, 3030);
+        var player2 = new Cast(2990, 2, SPROUT, 1, 3030);
         var script = new BattleScript(new[] { player1, player2 });
         var battle = new TestBattle();
 
@@ -187,11 +187,11 @@ public class ScriptedBattleTests
             battle.TickTo(10);
         if (refusal.Contains("on cooldown"))
         {
-            Assert.True(battle.Play(player, HandCard(player, Sprout), battle.Slot(player, 0)).success);
+            Assert.True(battle.Play(player, HandCard(player, SPROUT), battle.Slot(player, 0)).success);
             battle.Engine.Tick();
         }
 
-        var card = refusal.Contains("in the deck") ? DeckCard(player, Sentry) : HandCard(player, Sentry);
+        var card = refusal.Contains("in the deck") ? DeckCard(player, SENTRY) : HandCard(player, SENTRY);
         var target = refusal.Contains("opponent's slot") ? battle.Slot(battle.Player2, 2) : battle.Slot(player, 2);
         var request = battle.Actions.CastCard(player, card, target);
 

@@ -3,7 +3,7 @@ namespace Engine.Tests.Invariants;
 /// <summary>Where two multi-line texts first differ, told short enough for a failure message.</summary>
 public static class FirstDifference
 {
-    private const int Context = 160;
+    private const int CONTEXT = 160;
 
     /// <summary>None when the texts are equal; otherwise the line number and both lines around the first differing character.</summary>
     public static string? Of(string expected, string actual)
@@ -29,8 +29,8 @@ public static class FirstDifference
 
     private static string Around(string line, int at)
     {
-        var start = Math.Max(0, at - Context);
-        var end = Math.Min(line.Length, at + Context);
+        var start = Math.Max(0, at - CONTEXT);
+        var end = Math.Min(line.Length, at + CONTEXT);
         return (start > 0 ? "…" : "") + line[start..end] + (end < line.Length ? "…" : "");
     }
 }

@@ -13,8 +13,8 @@ namespace Engine.Tests.Invariants;
 /// </summary>
 public class LiveStateRoundTripTests
 {
-    private const int MaxFrames = 7200;
-    private const int CheckpointEvery = 400;
+    private const int MAX_FRAMES = 7200;
+    private const int CHECKPOINT_EVERY = 400;
 
     public static TheoryData<int> Seeds => new() { 4, 55 };
 
@@ -94,7 +94,7 @@ public class LiveStateRoundTripTests
         var engine = battle.Engine;
         var writer = new RefJsonWriter();
         var types = new HashSet<Type>();
-        while (!battle.Ended && engine.Frame < MaxFrames)
+        while (!battle.Ended && engine.Frame < MAX_FRAMES)
         {
             battle.Step();
             var before = StateFingerprint.Of(engine.Entities);
@@ -117,12 +117,12 @@ public class LiveStateRoundTripTests
     private static IEnumerable<RandomBattle> Checkpoints(int seed)
     {
         var battle = new RandomBattle(seed);
-        while (!battle.Ended && battle.Engine.Frame < MaxFrames)
+        while (!battle.Ended && battle.Engine.Frame < MAX_FRAMES)
         {
             battle.Step();
             // The dispatcher keeps what it dispatched until flushed; nothing here reads it.
             battle.Engine.Dispatcher.Flush();
-            if (battle.Engine.Frame % CheckpointEvery == 1 || battle.Ended)
+            if (battle.Engine.Frame % CHECKPOINT_EVERY == 1 || battle.Ended)
                 yield return battle;
         }
     }

@@ -15,10 +15,10 @@ namespace Engine.Tests.Invariants;
 /// </summary>
 public sealed class RandomBattle
 {
-    private static readonly Guid MatchId = new("c4f1a2d3-8e57-4b90-a613-2d7e9f0b5c48");
+    private static readonly Guid MATCH_ID = new("c4f1a2d3-8e57-4b90-a613-2d7e9f0b5c48");
 
-    private const int SavingFrames = 300;
-    private const int WildOneIn = 6;
+    private const int SAVING_FRAMES = 300;
+    private const int WILD_ONE_IN = 6;
 
     private readonly Random _script;
     private readonly int[] _nextTry = new int[2];
@@ -32,9 +32,9 @@ public sealed class RandomBattle
         _script = new Random(seed);
         Engine = new BattleEngine(engineSeed ?? seed, SampleCards.Definitions, new BattleSettings(), SampleCards.Keywords);
         Engine.Actions.CreateGame(
-            MatchId,
-            TestBattle.Info(41, "west", Shuffled(SampleCards.GroveEmpireDeck)),
-            TestBattle.Info(42, "east", Shuffled(SampleCards.CabalDivineDeck)));
+            MATCH_ID,
+            TestBattle.Info(41, "west", Shuffled(SampleCards.GROVE_EMPIRE_DECK)),
+            TestBattle.Info(42, "east", Shuffled(SampleCards.CABAL_DIVINE_DECK)));
         Engine.Actions.ReadyGame(1_700_000_000_000);
     }
 
@@ -73,7 +73,7 @@ public sealed class RandomBattle
     {
         var leader = player == 0 ? Engine.Player1.Entity : Engine.Player2.Entity;
         _nextTry[player] = Engine.Frame + _script.Next(3, 25);
-        if (_script.Next(WildOneIn) == 0)
+        if (_script.Next(WILD_ONE_IN) == 0)
         {
             TryWild(player, leader);
             return;
@@ -89,7 +89,7 @@ public sealed class RandomBattle
         {
             // Now and then a player saves up for a card it cannot afford yet, so that dear cards are played too.
             _saving[player] = hand[_script.Next(hand.Count)];
-            _savingUntil[player] = Engine.Frame + SavingFrames;
+            _savingUntil[player] = Engine.Frame + SAVING_FRAMES;
         }
 
         var mana = leader.GetComponent<Mana>()!;

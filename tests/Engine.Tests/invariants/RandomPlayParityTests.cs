@@ -9,8 +9,8 @@ namespace Engine.Tests.Invariants;
 /// </summary>
 public class RandomPlayParityTests
 {
-    private const int MaxFrames = 7200;
-    private const int JsonEvery = 30;
+    private const int MAX_FRAMES = 7200;
+    private const int JSON_EVERY = 30;
 
     [Theory]
     [InlineData(1)]
@@ -26,7 +26,7 @@ public class RandomPlayParityTests
         var first = new RandomBattle(seed);
         var second = new RandomBattle(seed);
 
-        while (!first.Ended && first.Engine.Frame < MaxFrames)
+        while (!first.Ended && first.Engine.Frame < MAX_FRAMES)
         {
             first.Step();
             second.Step();
@@ -34,7 +34,7 @@ public class RandomPlayParityTests
             if (FirstDifference.Of(first.Engine.EventText(), second.Engine.EventText()) is { } events)
                 Assert.Fail($"seed {seed}: the events of frame {frame} differ at {events}");
             var agree = StateFingerprint.Of(first.Engine.Entities) == StateFingerprint.Of(second.Engine.Entities);
-            if (!agree || frame % JsonEvery == 0 || first.Ended)
+            if (!agree || frame % JSON_EVERY == 0 || first.Ended)
             {
                 if (FirstDifference.Of(first.Engine.StateText(), second.Engine.StateText()) is { } state)
                     Assert.Fail($"seed {seed}: the state after frame {frame} differs at {state}");
@@ -103,7 +103,7 @@ public class RandomPlayParityTests
         var first = new RandomBattle(21);
         var second = new RandomBattle(21, engineSeed: 22);
 
-        while (!first.Ended && first.Engine.Frame < MaxFrames)
+        while (!first.Ended && first.Engine.Frame < MAX_FRAMES)
         {
             first.Step();
             second.Step();
@@ -119,10 +119,10 @@ public class RandomPlayParityTests
     private static List<(ulong State, string Events, string? Json)> Trace(RandomBattle battle)
     {
         var trace = new List<(ulong, string, string?)>();
-        while (!battle.Ended && battle.Engine.Frame < MaxFrames)
+        while (!battle.Ended && battle.Engine.Frame < MAX_FRAMES)
         {
             battle.Step();
-            var json = battle.Engine.Frame % JsonEvery == 0 ? battle.Engine.StateText() : null;
+            var json = battle.Engine.Frame % JSON_EVERY == 0 ? battle.Engine.StateText() : null;
             trace.Add((StateFingerprint.Of(battle.Engine.Entities), battle.Engine.EventText(), json));
         }
 

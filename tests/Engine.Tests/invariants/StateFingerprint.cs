@@ -14,10 +14,10 @@ namespace Engine.Tests.Invariants;
 /// </summary>
 public sealed class StateFingerprint : Serializer
 {
-    private const ulong Null = 0x6E756C6C6E756C6CUL;
+    private const ulong NULL = 0x6E756C6C6E756C6CUL;
 
     // Deeper than any engine state nests; reached only by state that contains itself.
-    private const int MaxDepth = 256;
+    private const int MAX_DEPTH = 256;
 
     private readonly HashSet<object>? _owned;
     private ulong _hash;
@@ -39,7 +39,7 @@ public sealed class StateFingerprint : Serializer
         foreach (var entity in entities.GetAll())
         {
             if (entity is null)
-                fingerprint.Mix(Null);
+                fingerprint.Mix(NULL);
             else
                 fingerprint.SerializeObject(entity);
         }
@@ -82,7 +82,7 @@ public sealed class StateFingerprint : Serializer
 
     public override Entity? SerializeEntityRef(Entity? entity)
     {
-        Mix(entity is null ? Null : (ulong)entity.Id.Value);
+        Mix(entity is null ? NULL : (ulong)entity.Id.Value);
         return entity;
     }
 
@@ -94,12 +94,12 @@ public sealed class StateFingerprint : Serializer
     {
         if (component is null)
         {
-            Mix(Null);
+            Mix(NULL);
             return component;
         }
 
         Mix(ClassOf(component));
-        Mix(component.EntityOrNone is { } owner ? (ulong)owner.Id.Value : Null);
+        Mix(component.EntityOrNone is { } owner ? (ulong)owner.Id.Value : NULL);
         return component;
     }
 
@@ -109,7 +109,7 @@ public sealed class StateFingerprint : Serializer
         switch (value)
         {
             case null:
-                Mix(Null);
+                Mix(NULL);
                 break;
             case int number:
                 Mix(1, (ulong)number);
@@ -194,7 +194,7 @@ public sealed class StateFingerprint : Serializer
     public override string? Serialize(string? value)
     {
         if (value is null)
-            Mix(Null);
+            Mix(NULL);
         else
             Mix((ulong)value.Length, (uint)value.GetHashCode(StringComparison.Ordinal));
         return value;
@@ -226,7 +226,7 @@ public sealed class StateFingerprint : Serializer
         if (value is { } guid)
             Serialize(guid);
         else
-            Mix(Null);
+            Mix(NULL);
         return value;
     }
 
@@ -248,14 +248,14 @@ public sealed class StateFingerprint : Serializer
     {
         if (value is null)
         {
-            Mix(Null);
+            Mix(NULL);
             return value;
         }
 
-        if (++_depth > MaxDepth)
+        if (++_depth > MAX_DEPTH)
         {
             throw new InvalidOperationException(
-                $"{TypeNameFormatter.Format(value.GetType())} nests deeper than {MaxDepth}: state with a cycle has no fingerprint");
+                $"{TypeNameFormatter.Format(value.GetType())} nests deeper than {MAX_DEPTH}: state with a cycle has no fingerprint");
         }
 
         _owned?.Add(value);
@@ -264,7 +264,7 @@ public sealed class StateFingerprint : Serializer
             Mix(ClassOf(value));
             var core = value as ISerializableCore;
             ISerializable_Implementation.Serialize(core, this, core!);
-            Mix(Null);
+            Mix(NULL);
         }
         finally
         {
@@ -279,7 +279,7 @@ public sealed class StateFingerprint : Serializer
         ArgumentNullException.ThrowIfNull(serializeItem);
         if (list is null)
         {
-            Mix(Null);
+            Mix(NULL);
             return list;
         }
 
@@ -311,7 +311,7 @@ public sealed class StateFingerprint : Serializer
         ArgumentNullException.ThrowIfNull(serializeValue);
         if (pairs is null)
         {
-            Mix(Null);
+            Mix(NULL);
             return;
         }
 

@@ -11,7 +11,7 @@ namespace Engine.Tests.Network;
 /// <summary>Engine events and the heartbeat as the game server sends them, read by a client engine.</summary>
 public sealed class EngineWireTests
 {
-    private static readonly Guid EventId = Guid.Parse("0f8fad5b-d9cb-469f-a165-70867728950e");
+    private static readonly Guid EVENT_ID = Guid.Parse("0f8fad5b-d9cb-469f-a165-70867728950e");
     private const string ENGINE_EVENT_WRAPPER =
         "{\"_wrapper\":{\"$type\":\"Qoz.Network.TcpPacketData+Wrapper`1[[TarvikLib.Events.TarvikEngineEvent, TarvikLib]], QozLib\",\"ConcreteData\":";
 
@@ -32,7 +32,7 @@ public sealed class EngineWireTests
     {
         var fail = new PlayCardFailEvent
         {
-            id = EventId,
+            id = EVENT_ID,
             card = On(_engines.Server, 4).GetComponent<Card>(),
             reason = PlayCardFailureReason.InvalidPlayTime,
         };
@@ -58,7 +58,7 @@ public sealed class EngineWireTests
     {
         var created = new CreateGameEvent
         {
-            id = EventId,
+            id = EVENT_ID,
             matchId = Guid.Parse("00000000-0000-0000-0000-0000000000aa"),
             seed = 1234,
             player1Info = new PlayerInfo
@@ -144,7 +144,7 @@ public sealed class EngineWireTests
         var player = On(_engines.Client, 1);
         var before = new RefJsonWriter().Serialize(player);
         var serializedEvent = "{\"$type\":\"Tarvik.DispatchArgs\",\"eventType\":\"" + eventType + "\",\"evt\":"
-            + "{\"$type\":\"Tarvik.PlayCardFailEvent\",\"card\":1,\"id\":\"" + EventId + "\",\"parentEventId\":null,\"reason\":5}}";
+            + "{\"$type\":\"Tarvik.PlayCardFailEvent\",\"card\":1,\"id\":\"" + EVENT_ID + "\",\"parentEventId\":null,\"reason\":5}}";
 
         var error = Assert.Throws<JsonSerializationException>(() =>
             TarvikEventPackage.Unpack(new RefJsonReader(_engines.Client.Entities), new TarvikEngineEvent(5, serializedEvent)));
@@ -178,7 +178,7 @@ public sealed class EngineWireTests
         var record = TarvikEventPackage.Unpack(
             new RefJsonReader(_engines.Client.Entities),
             new TarvikEngineEvent(5, "{\"$type\":\"Tarvik.DispatchArgs\",\"eventType\":\"Tarvik.PlayCardFailEvent\",\"evt\":"
-                + "{\"$type\":\"Tarvik.PlayCardFailEvent\",\"card\":7,\"id\":\"" + EventId + "\",\"parentEventId\":null,\"reason\":5}}"));
+                + "{\"$type\":\"Tarvik.PlayCardFailEvent\",\"card\":7,\"id\":\"" + EVENT_ID + "\",\"parentEventId\":null,\"reason\":5}}"));
 
         Assert.Same(seven.GetComponent<Card>(), Assert.IsType<PlayCardFailEvent>(record.evt).card);
     }

@@ -10,21 +10,21 @@ namespace Engine.Tests.Parity;
 /// </summary>
 public class LanguageParityTests
 {
-    private const int Frames = 2400;
-    private const string Volley = "VAN261";
+    private const int FRAMES = 2400;
+    private const string VOLLEY = "VAN261";
 
     // The sample decks in the draw order of this battle: the aura, the snare and the volley are in the opening hand.
-    private static readonly string[] WestDeck =
-        { "VAN607", "VAN124", "VAN131", Volley, "VAN112", "VAN121", "VAN252", "VAN127", "VAN255", "VAN245" };
+    private static readonly string[] WEST_DECK =
+        { "VAN607", "VAN124", "VAN131", VOLLEY, "VAN112", "VAN121", "VAN252", "VAN127", "VAN255", "VAN245" };
 
-    private static readonly string[] EastDeck =
+    private static readonly string[] EAST_DECK =
         { "VAN611", "VAN325", "VAN318", "VAN411", "VAN678", "VAN405", "VAN322", "VAN414", "VAN617", "VAN408" };
 
     private static readonly ScriptedBattle.Play[] West =
     {
-        new("VAN607", 0), new("VAN124", 1), new("VAN131", NotBefore: 560), new(Volley), new("VAN112", 2), new("VAN121"),
+        new("VAN607", 0), new("VAN124", 1), new("VAN131", NotBefore: 560), new(VOLLEY), new("VAN112", 2), new("VAN121"),
         new("VAN252", 3), new("VAN127", 0), new("VAN255"), new("VAN245", 1), new("VAN607", 2), new("VAN124", 3),
-        new(Volley), new("VAN131"),
+        new(VOLLEY), new("VAN131"),
     };
 
     private static readonly ScriptedBattle.Play[] East =
@@ -34,13 +34,13 @@ public class LanguageParityTests
         new("VAN318"), new("VAN411", 1),
     };
 
-    private static ScriptedBattle Battle(int seed) => new(seed, WestDeck, West, EastDeck, East);
+    private static ScriptedBattle Battle(int seed) => new(seed, WEST_DECK, West, EAST_DECK, East);
 
     [Fact]
     public void The_battle_plays_the_two_sample_decks()
     {
-        Assert.Equal(SampleCards.GroveEmpireDeck.Order(), WestDeck.Order());
-        Assert.Equal(SampleCards.CabalDivineDeck.Order(), EastDeck.Order());
+        Assert.Equal(SampleCards.GROVE_EMPIRE_DECK.Order(), WEST_DECK.Order());
+        Assert.Equal(SampleCards.CABAL_DIVINE_DECK.Order(), EAST_DECK.Order());
     }
 
     [Fact]
@@ -49,7 +49,7 @@ public class LanguageParityTests
         var first = Battle(21);
         var second = Battle(21);
 
-        for (var frame = 0; frame < Frames && !first.Ended; frame++)
+        for (var frame = 0; frame < FRAMES && !first.Ended; frame++)
         {
             first.Step();
             second.Step();
@@ -58,7 +58,7 @@ public class LanguageParityTests
 
         Assert.Equal(first.Casts, second.Casts);
         var cast = first.Casts.Select(c => c.CardId).ToHashSet();
-        Assert.Contains(Volley, cast);
+        Assert.Contains(VOLLEY, cast);
         Assert.Contains("VAN124", cast);
         Assert.Contains("VAN131", cast);
         Assert.True(first.Casts.Count >= 16, $"only {first.Casts.Count} casts: the script is stuck");
@@ -77,7 +77,7 @@ public class LanguageParityTests
         var second = Battle(22);
         int? parted = null;
 
-        for (var frame = 0; frame < Frames && parted is null; frame++)
+        for (var frame = 0; frame < FRAMES && parted is null; frame++)
         {
             first.Step();
             second.Step();
@@ -86,7 +86,7 @@ public class LanguageParityTests
         }
 
         Assert.NotNull(parted);
-        var volley = first.Casts.First(c => c.CardId == Volley);
+        var volley = first.Casts.First(c => c.CardId == VOLLEY);
         var playFrame = volley.Frame + first.Engine.Container.Resolve<BattleSettings>().frameRate;
         Assert.True(parted >= playFrame, $"the battles parted at frame {parted}, before the volley landed at {playFrame}");
     }

@@ -54,7 +54,7 @@ public sealed class ScriptedBattle
     public string EntityText()
     {
         var text = new StringBuilder();
-        var writer = Engine.Container.ResolveId<ISerializer>(SerializerIds.RefWriter);
+        var writer = Engine.Container.ResolveId<ISerializer>(SerializerIds.REF_WRITER);
         foreach (var entity in Engine.Entities.GetAll())
         {
             if (entity is not null)

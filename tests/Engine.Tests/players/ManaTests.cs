@@ -4,19 +4,19 @@ namespace Engine.Tests.Players;
 
 public class ManaTests
 {
-    private const long One = 1L << 32;
+    private const long ONE = 1L << 32;
 
     // Current (raw fixed point), cost, affordable.
     public static TheoryData<long, int, bool> Affordability => new()
     {
         { 12841952215, 3, false }, // 2.99: the integer part is 2
-        { 3 * One, 3, true },
-        { 3 * One - 1, 3, false },
-        { 10 * One, 10, true },
+        { 3 * ONE, 3, true },
+        { 3 * ONE - 1, 3, false },
+        { 10 * ONE, 10, true },
         { 0, 0, true },
         { 0, 1, false },
         { 0, -2, true }, // a negative cost is an effective cost of 0
-        { -One / 2, 0, false }, // below 0 after an unchecked cast: the integer part is -1
+        { -ONE / 2, 0, false }, // below 0 after an unchecked cast: the integer part is -1
     };
 
     [Theory]
@@ -37,7 +37,7 @@ public class ManaTests
         Assert.Equal(50107952, mana.RegenPerFrame.RawValue);
 
         fixture.Engine.Tick(599);
-        Assert.Equal(3 * One + 599 * 50107952L, mana.Current.RawValue);
+        Assert.Equal(3 * ONE + 599 * 50107952L, mana.Current.RawValue);
         Assert.True(mana.Current < (Fix64)10);
 
         fixture.Engine.Tick();

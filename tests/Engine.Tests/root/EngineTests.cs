@@ -8,7 +8,7 @@ namespace Engine.Tests.Root;
 
 public class EngineTests
 {
-    private static readonly Guid Taunt = new("3f2a9c4e-8b1d-4c6e-9a7f-1d2e3c4b5a60");
+    private static readonly Guid TAUNT = new("3f2a9c4e-8b1d-4c6e-9a7f-1d2e3c4b5a60");
 
     private readonly RecordingLogger _logger = new();
     private readonly Clock _clock = new();
@@ -37,10 +37,10 @@ public class EngineTests
     {
         var cards = new Dictionary<string, string> { ["goblin"] = "{}" };
 
-        Build(KeywordDocument.Of((Taunt, "Taunt", [])), cards);
+        Build(KeywordDocument.Of((TAUNT, "Taunt", [])), cards);
 
         Assert.Same(cards, Assert.Single(_cards.Added));
-        Assert.Equal(Taunt, _keywords.GetId("Taunt"));
+        Assert.Equal(TAUNT, _keywords.GetId("Taunt"));
     }
 
     [Fact]

@@ -7,10 +7,10 @@ namespace Engine.Tests.Serialization;
 
 public class FullJsonReaderTests
 {
-    private const string TrioType = "\"$type\":\"Engine.Tests.Serialization.Fixtures+Trio\"";
-    private const string AllKindsType = "\"$type\":\"Engine.Tests.Serialization.Fixtures+AllKinds\"";
-    private const string HolderType = "\"$type\":\"Engine.Tests.Serialization.Fixtures+Holder\"";
-    private const string BoxOfObject = "\"$type\":\"Engine.Tests.Serialization.Fixtures+Box`1[System.Object]\"";
+    private const string TRIO_TYPE = "\"$type\":\"Engine.Tests.Serialization.Fixtures+Trio\"";
+    private const string ALL_KINDS_TYPE = "\"$type\":\"Engine.Tests.Serialization.Fixtures+AllKinds\"";
+    private const string HOLDER_TYPE = "\"$type\":\"Engine.Tests.Serialization.Fixtures+Holder\"";
+    private const string BOX_OF_OBJECT = "\"$type\":\"Engine.Tests.Serialization.Fixtures+Box`1[System.Object]\"";
 
     private static FullJsonReader NewReader() => new(Registry);
 
@@ -31,14 +31,14 @@ public class FullJsonReaderTests
     }
 
     [Theory]
-    [InlineData("{" + TrioType + ",\"A\":3,\"B\":\"b\",\"C\":2.5}", 3, "b", 2.5f)]
-    [InlineData("{" + TrioType + ",\"C\":2.5,\"B\":\"b\",\"A\":3}", 3, "b", 2.5f)] // reverse order
-    [InlineData("{" + TrioType + ",\"A\":3,\"C\":2.5}", 3, null, 2.5f)] // missing in the middle
-    [InlineData("{" + TrioType + ",\"A\":3,\"B\":\"b\"}", 3, "b", 0f)] // missing at the end: the default
-    [InlineData("{" + TrioType + "}", 0, null, 0f)]
-    [InlineData("{" + TrioType + ",\"Z\":[1,{\"q\":[]}],\"B\":\"b\",\"A\":3,\"C\":2.5}", 3, "b", 2.5f)] // unasked member first
+    [InlineData("{" + TRIO_TYPE + ",\"A\":3,\"B\":\"b\",\"C\":2.5}", 3, "b", 2.5f)]
+    [InlineData("{" + TRIO_TYPE + ",\"C\":2.5,\"B\":\"b\",\"A\":3}", 3, "b", 2.5f)] // reverse order
+    [InlineData("{" + TRIO_TYPE + ",\"A\":3,\"C\":2.5}", 3, null, 2.5f)] // missing in the middle
+    [InlineData("{" + TRIO_TYPE + ",\"A\":3,\"B\":\"b\"}", 3, "b", 0f)] // missing at the end: the default
+    [InlineData("{" + TRIO_TYPE + "}", 0, null, 0f)]
+    [InlineData("{" + TRIO_TYPE + ",\"Z\":[1,{\"q\":[]}],\"B\":\"b\",\"A\":3,\"C\":2.5}", 3, "b", 2.5f)] // unasked member first
     [InlineData("{\"kind\":\"Engine.Tests.Serialization.Fixtures+Trio\",\"A\":3}", 3, null, 0f)] // first member is the type whatever its key
-    [InlineData("{\n  " + TrioType + ",\n  \"A\": 3,\n  \"B\": \"b\",\n  \"C\": 2.5\n}", 3, "b", 2.5f)] // indented
+    [InlineData("{\n  " + TRIO_TYPE + ",\n  \"A\": 3,\n  \"B\": \"b\",\n  \"C\": 2.5\n}", 3, "b", 2.5f)] // indented
     public void Members_AreFoundByKeyInAnyOrder(string json, int a, string? b, float c)
     {
         var trio = NewReader().Deserialize<Trio>(json)!;
@@ -64,7 +64,7 @@ public class FullJsonReaderTests
     public void Nulls_ReadAsAbsent()
     {
         var read = NewReader().Deserialize<AllKinds>(
-            "{" + AllKindsType + ",\"Bag\":null,\"List\":null,\"Map\":null,\"Maybe\":null,\"Nested\":null,\"Text\":null}")!;
+            "{" + ALL_KINDS_TYPE + ",\"Bag\":null,\"List\":null,\"Map\":null,\"Maybe\":null,\"Nested\":null,\"Text\":null}")!;
 
         Assert.Equal((null, null, null, null, null, null), (read.Bag, read.List, read.Map, read.Maybe, read.Nested, read.Text));
         Assert.Null(NewReader().Deserialize<Trio>("null"));
@@ -85,7 +85,7 @@ public class FullJsonReaderTests
     [MemberData(nameof(GenericTexts))]
     public void GenericValue_TakesItsTypeFromTheTokenKind(string value, object? expected)
     {
-        var box = NewReader().Deserialize<Box<object>>("{" + BoxOfObject + ",\"Value\":" + value + "}")!;
+        var box = NewReader().Deserialize<Box<object>>("{" + BOX_OF_OBJECT + ",\"Value\":" + value + "}")!;
 
         Assert.Equal(expected, box.Value);
     }
@@ -102,7 +102,7 @@ public class FullJsonReaderTests
     [Fact]
     public void StringThatLooksLikeADate_StaysText()
     {
-        var read = NewReader().Deserialize<AllKinds>("{" + AllKindsType + ",\"Text\":\"2020-01-02T03:04:05Z\"}")!;
+        var read = NewReader().Deserialize<AllKinds>("{" + ALL_KINDS_TYPE + ",\"Text\":\"2020-01-02T03:04:05Z\"}")!;
 
         Assert.Equal("2020-01-02T03:04:05Z", read.Text);
     }
@@ -114,7 +114,7 @@ public class FullJsonReaderTests
     [InlineData("\"0F8FAD5B-D9CB-469F-A165-70867728950E\"")]
     public void Guid_AcceptsTheStandardTextForms(string text)
     {
-        var read = NewReader().Deserialize<AllKinds>("{" + AllKindsType + ",\"Guid\":" + text + ",\"Maybe\":" + text + "}")!;
+        var read = NewReader().Deserialize<AllKinds>("{" + ALL_KINDS_TYPE + ",\"Guid\":" + text + ",\"Maybe\":" + text + "}")!;
 
         Assert.Equal(new Guid("0f8fad5b-d9cb-469f-a165-70867728950e"), read.Guid);
         Assert.Equal(read.Guid, read.Maybe);
@@ -140,7 +140,7 @@ public class FullJsonReaderTests
     [Fact]
     public void TypeValue_NamingNoClass_ReadsAsAbsent()
     {
-        var read = NewReader().Deserialize<AllKinds>("{" + AllKindsType + ",\"Type\":\"Nowhere.Missing\"}")!;
+        var read = NewReader().Deserialize<AllKinds>("{" + ALL_KINDS_TYPE + ",\"Type\":\"Nowhere.Missing\"}")!;
 
         Assert.Null(read.Type);
     }
@@ -148,12 +148,12 @@ public class FullJsonReaderTests
     public static TheoryData<string, Type, string> StructuralErrors => new()
     {
         // The tagged generic read takes the next member whatever it is; an object without one fails.
-        { "{" + BoxOfObject + "}", typeof(EngineJsonException), "Expected token of PropertyName, got EndObject with value of  extended " },
-        { "{" + BoxOfObject + ",\"Value\":[1]}", typeof(EngineJsonException), "Trying to serialize an unhandled token type of StartArray" },
-        { "{" + AllKindsType + ",\"Map\":\"x\"}", typeof(EngineJsonException), "Unexpected token while serializing dictionary of String" },
-        { "{" + AllKindsType + ",\"List\":5}", typeof(EngineJsonException), "Unexpected token while serializing list of Integer" },
-        { "{" + HolderType + ",\"Child\":5}", typeof(EngineJsonException), "Trying to read an object without property token, got Integer with value of 5 and " },
-        { "{" + TrioType + ",\"A\":1,\"B\":\"b\",\"C\":1.0,\"Z\":1}", typeof(EngineJsonException), "Expected token of EndObject, got PropertyName with value of Z" },
+        { "{" + BOX_OF_OBJECT + "}", typeof(EngineJsonException), "Expected token of PropertyName, got EndObject with value of  extended " },
+        { "{" + BOX_OF_OBJECT + ",\"Value\":[1]}", typeof(EngineJsonException), "Trying to serialize an unhandled token type of StartArray" },
+        { "{" + ALL_KINDS_TYPE + ",\"Map\":\"x\"}", typeof(EngineJsonException), "Unexpected token while serializing dictionary of String" },
+        { "{" + ALL_KINDS_TYPE + ",\"List\":5}", typeof(EngineJsonException), "Unexpected token while serializing list of Integer" },
+        { "{" + HOLDER_TYPE + ",\"Child\":5}", typeof(EngineJsonException), "Trying to read an object without property token, got Integer with value of 5 and " },
+        { "{" + TRIO_TYPE + ",\"A\":1,\"B\":\"b\",\"C\":1.0,\"Z\":1}", typeof(EngineJsonException), "Expected token of EndObject, got PropertyName with value of Z" },
         { "[1]", typeof(EngineJsonException), "Trying to read an object without property token, got StartArray with value of  and 1" },
         { "{\"$type\":5}", typeof(InvalidCastException), "An object's first member must be its \"$type\" text, got Integer at '$type'" },
         { "{\"$type\":null}", typeof(InvalidCastException), "An object's \"$type\" is null" },
@@ -170,22 +170,22 @@ public class FullJsonReaderTests
 
     public static TheoryData<string, Type> ValueErrors => new()
     {
-        { "{" + TrioType + ",\"C\":2}", typeof(InvalidCastException) }, // an integer token where a float is expected
-        { "{" + TrioType + ",\"A\":2.0}", typeof(InvalidCastException) },
-        { "{" + TrioType + ",\"A\":null}", typeof(InvalidCastException) },
-        { "{" + TrioType + ",\"B\":5}", typeof(InvalidCastException) },
-        { "{" + TrioType + ",\"A\":4294967296}", typeof(OverflowException) },
-        { "{" + AllKindsType + ",\"Id\":-2147483649}", typeof(OverflowException) },
-        { "{" + AllKindsType + ",\"Enum\":99999999999999999999}", typeof(OverflowException) },
-        { "{" + AllKindsType + ",\"Guid\":\"nope\"}", typeof(FormatException) },
-        { "{" + AllKindsType + ",\"Guid\":null}", typeof(ArgumentNullException) },
-        { "{" + AllKindsType + ",\"Type\":null}", typeof(ArgumentNullException) },
-        { "{" + AllKindsType + ",\"Date\":\"yesterday\"}", typeof(FormatException) },
-        { "{" + AllKindsType + ",\"Double\":\"NaN\"}", typeof(InvalidCastException) }, // written as a string, not read back
-        { "{" + AllKindsType + ",\"Map\":[3,true,1]}", typeof(InvalidCastException) }, // the value is missing
+        { "{" + TRIO_TYPE + ",\"C\":2}", typeof(InvalidCastException) }, // an integer token where a float is expected
+        { "{" + TRIO_TYPE + ",\"A\":2.0}", typeof(InvalidCastException) },
+        { "{" + TRIO_TYPE + ",\"A\":null}", typeof(InvalidCastException) },
+        { "{" + TRIO_TYPE + ",\"B\":5}", typeof(InvalidCastException) },
+        { "{" + TRIO_TYPE + ",\"A\":4294967296}", typeof(OverflowException) },
+        { "{" + ALL_KINDS_TYPE + ",\"Id\":-2147483649}", typeof(OverflowException) },
+        { "{" + ALL_KINDS_TYPE + ",\"Enum\":99999999999999999999}", typeof(OverflowException) },
+        { "{" + ALL_KINDS_TYPE + ",\"Guid\":\"nope\"}", typeof(FormatException) },
+        { "{" + ALL_KINDS_TYPE + ",\"Guid\":null}", typeof(ArgumentNullException) },
+        { "{" + ALL_KINDS_TYPE + ",\"Type\":null}", typeof(ArgumentNullException) },
+        { "{" + ALL_KINDS_TYPE + ",\"Date\":\"yesterday\"}", typeof(FormatException) },
+        { "{" + ALL_KINDS_TYPE + ",\"Double\":\"NaN\"}", typeof(InvalidCastException) }, // written as a string, not read back
+        { "{" + ALL_KINDS_TYPE + ",\"Map\":[3,true,1]}", typeof(InvalidCastException) }, // the value is missing
         { "{\"$type\":\"Engine.Tests.Serialization.Fixtures+Box`1[System.Int32]\",\"Value\":7.5}", typeof(InvalidCastException) },
-        { "{" + TrioType + ",\"A\":1", typeof(JsonReaderException) }, // malformed text: the token reader's own kind
-        { "{" + TrioType + ",\"A\":1,}}", typeof(JsonReaderException) },
+        { "{" + TRIO_TYPE + ",\"A\":1", typeof(JsonReaderException) }, // malformed text: the token reader's own kind
+        { "{" + TRIO_TYPE + ",\"A\":1,}}", typeof(JsonReaderException) },
     };
 
     [Theory]
@@ -201,10 +201,10 @@ public class FullJsonReaderTests
     [Theory(Timeout = 10_000)]
     [InlineData("{\"$type\":\"Tarvik.EventTypeList\",\"Types\":[\"Tarvik.DeathEvent\",")]
     [InlineData("{\"$type\":\"Tarvik.EventTypeList\",\"Types\":[\"Tarvik.DeathEvent\"")]
-    [InlineData("{" + AllKindsType + ",\"Map\":[1,true,")]
-    [InlineData("{" + AllKindsType + ",\"List\":[\"a\",")]
-    [InlineData("{" + TrioType + ",\"Z\":1,")]
-    [InlineData("{" + TrioType + ",\"A\":1,")]
+    [InlineData("{" + ALL_KINDS_TYPE + ",\"Map\":[1,true,")]
+    [InlineData("{" + ALL_KINDS_TYPE + ",\"List\":[\"a\",")]
+    [InlineData("{" + TRIO_TYPE + ",\"Z\":1,")]
+    [InlineData("{" + TRIO_TYPE + ",\"A\":1,")]
     public async Task TruncatedText_EndsEveryReadLoop_WithTheTokenReadersError(string json)
     {
         var reading = Task.Run(() => NewReader().Deserialize<ISerializableCore>(json), TestContext.Current.CancellationToken);
@@ -216,7 +216,7 @@ public class FullJsonReaderTests
     public void DuplicateDictionaryKey_FailsNamingTheKey()
     {
         var error = Assert.Throws<ArgumentException>(
-            () => NewReader().Deserialize<AllKinds>("{" + AllKindsType + ",\"Map\":[1,true,1,false]}"));
+            () => NewReader().Deserialize<AllKinds>("{" + ALL_KINDS_TYPE + ",\"Map\":[1,true,1,false]}"));
 
         Assert.StartsWith("The dictionary holds the key \"1\" twice", error.Message);
     }
@@ -225,9 +225,9 @@ public class FullJsonReaderTests
     public void FailedRead_LeavesTheReaderUsableForTheNextDocument()
     {
         var reader = NewReader();
-        Assert.ThrowsAny<Exception>(() => reader.Deserialize<Holder>("{" + HolderType + ",\"Child\":{" + TrioType + ",\"Z\":1,\"A\":\"bad\"}}"));
+        Assert.ThrowsAny<Exception>(() => reader.Deserialize<Holder>("{" + HOLDER_TYPE + ",\"Child\":{" + TRIO_TYPE + ",\"Z\":1,\"A\":\"bad\"}}"));
 
-        var trio = reader.Deserialize<Trio>("{" + TrioType + ",\"C\":1.5,\"A\":2}")!;
+        var trio = reader.Deserialize<Trio>("{" + TRIO_TYPE + ",\"C\":1.5,\"A\":2}")!;
 
         Assert.Equal((2, 1.5f), (trio.A, trio.C));
     }
@@ -237,6 +237,6 @@ public class FullJsonReaderTests
     {
         var reader = NewReader();
         Assert.Equal("Cannot use reader as writer.", Assert.Throws<NotImplementedException>(() => reader.Serialize(new Trio())).Message);
-        Assert.Equal("core", Assert.Throws<InvalidCastException>(() => reader.Populate<Trio>("{" + TrioType + "}", null)).Message);
+        Assert.Equal("core", Assert.Throws<InvalidCastException>(() => reader.Populate<Trio>("{" + TRIO_TYPE + "}", null)).Message);
     }
 }

@@ -6,7 +6,7 @@ namespace Engine.Tests.Serialization;
 
 public class FullJsonWriterTests
 {
-    private const string AllKindsText =
+    private const string ALL_KINDS_TEXT =
         "{\"$type\":\"Engine.Tests.Serialization.Fixtures+AllKinds\",\"Bag\":[\"e\",8,\"n\",null],\"Date\":\"2024-05-06T07:08:09.123Z\","
         + "\"Double\":0.79999999999999993,\"Enum\":10,\"Fixed\":-6442450944,\"Flag\":true,\"Float\":123456792.0,"
         + "\"Guid\":\"0f8fad5b-d9cb-469f-a165-70867728950e\",\"Id\":42,\"Integer\":-7,"
@@ -39,7 +39,7 @@ public class FullJsonWriterTests
     public void EveryValueKind_IsWrittenInTheEngineStateForm()
     {
         // "$type" first, ids and enums and fixed-point numbers bare, dictionaries flat, floats with a point.
-        Assert.Equal(AllKindsText, new FullJsonWriter().Serialize(SampleAllKinds()));
+        Assert.Equal(ALL_KINDS_TEXT, new FullJsonWriter().Serialize(SampleAllKinds()));
     }
 
     [Fact]

@@ -10,14 +10,14 @@ namespace Engine.Tests.Serialization;
 /// </summary>
 public sealed class SampleFiller(SerializableTypeRegistry registry) : Serializer
 {
-    private const int MaxDepth = 3;
+    private const int MAX_DEPTH = 3;
 
     private readonly Stack<Type> _filling = new();
 
     // The key of the tagged visit under way, for the text visit it leads to.
     private string? _tag;
 
-    public static readonly Guid SampleGuid = new("0f8fad5b-d9cb-469f-a165-70867728950e");
+    public static readonly Guid SAMPLE_GUID = new("0f8fad5b-d9cb-469f-a165-70867728950e");
 
     public T Fill<T>(T instance)
         where T : ISerializableCore
@@ -81,10 +81,10 @@ public sealed class SampleFiller(SerializableTypeRegistry registry) : Serializer
     public override DateTime Serialize(DateTime value) => new(2021, 2, 3, 4, 5, 6, DateTimeKind.Utc);
 
 
-    public override Guid Serialize(Guid value) => SampleGuid;
+    public override Guid Serialize(Guid value) => SAMPLE_GUID;
 
 
-    public override Guid? Serialize(Guid? value) => SampleGuid;
+    public override Guid? Serialize(Guid? value) => SAMPLE_GUID;
 
 
     public override Id Serialize(Id value) => new(11);
@@ -144,7 +144,7 @@ public sealed class SampleFiller(SerializableTypeRegistry registry) : Serializer
     private object? SampleObject(Type declared)
     {
         _tag = null;
-        if (_filling.Count >= MaxDepth)
+        if (_filling.Count >= MAX_DEPTH)
         {
             return null;
         }

@@ -5,7 +5,7 @@ namespace Engine.Tests.Util;
 
 public class RandomExtensionsTests
 {
-    private static readonly string[] Abc = ["a", "b", "c"];
+    private static readonly string[] ABC = ["a", "b", "c"];
 
     [Theory]
     [InlineData(new[] { 0, 1, 0 }, "c")]
@@ -16,7 +16,7 @@ public class RandomExtensionsTests
     {
         var random = new ScriptedRandom(draws);
 
-        var pick = Abc.RandomElement(random);
+        var pick = ABC.RandomElement(random);
 
         Assert.Equal(expected, pick.Value);
         Assert.Equal(["Next(1)", "Next(2)", "Next(3)"], random.Calls);
@@ -49,7 +49,7 @@ public class RandomExtensionsTests
     public void Shuffle_SwapsFromTheEndWithFallingBounds(int[] draws, string[] expected)
     {
         var random = new ScriptedRandom(draws);
-        var list = Abc.ToList();
+        var list = ABC.ToList();
 
         list.Shuffle(random);
 
@@ -78,13 +78,13 @@ public class RandomExtensionsTests
     public void ShuffleCopy_BuildsInsideOutWithTwoBoundDraws_LeavingTheSourceAlone(int[] draws, string[] expected)
     {
         var random = new ScriptedRandom(draws);
-        var source = Abc.ToList();
+        var source = ABC.ToList();
 
         var copy = source.ShuffleCopy(random);
 
         Assert.Equal(expected, copy);
         Assert.Equal(["Next(0,1)", "Next(0,2)", "Next(0,3)"], random.Calls);
-        Assert.Equal(Abc, source);
+        Assert.Equal(ABC, source);
     }
 
     [Theory]

@@ -9,7 +9,7 @@ namespace Fuzzing.Targets;
 /// </summary>
 public sealed class PreferencesTarget : FuzzTarget, IDisposable
 {
-    private static readonly float[] Floats = [0.25f, float.NaN, float.PositiveInfinity, float.NegativeInfinity, float.MaxValue, float.Epsilon, -0f];
+    private static readonly float[] FLOATS = [0.25f, float.NaN, float.PositiveInfinity, float.NegativeInfinity, float.MaxValue, float.Epsilon, -0f];
 
     private readonly FuzzFolder _folder = new("preferences");
     private readonly List<string> _valid;
@@ -34,7 +34,7 @@ public sealed class PreferencesTarget : FuzzTarget, IDisposable
     {
         var input = mutator.Text(_valid);
         var key = "key" + mutator.Next(4);
-        var value = mutator.Pick(Floats);
+        var value = mutator.Pick(FLOATS);
         return new FuzzCase(input, () =>
         {
             var path = _folder.File("preferences.json");

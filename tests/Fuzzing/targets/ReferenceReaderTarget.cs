@@ -115,7 +115,7 @@ public sealed class ReferenceReaderTarget : FuzzTarget
         client.SetLocalNetwork(server);
         server.SetLocalNetwork(client);
         var negotiator = new ClientNegotiator(
-            client, engine.Container.ResolveId<ISerializer>(SerializerIds.RefReader), NullLogger.Instance,
+            client, engine.Container.ResolveId<ISerializer>(SerializerIds.REF_READER), NullLogger.Instance,
             new ClientTicker(NullLogger.Instance), engine.Cards);
         negotiator.Inject(new ServerClock(NullLogger.Instance), engine.Actions, engine.Container.Resolve<IRandom>());
         return (server, negotiator);

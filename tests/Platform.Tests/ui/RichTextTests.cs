@@ -5,7 +5,7 @@ namespace Platform.Tests.UI;
 
 public sealed class RichTextTests
 {
-    private static readonly Color Base = Color.White;
+    private static readonly Color BASE = Color.White;
 
     private static string Describe(IReadOnlyList<TextRun> runs) =>
         string.Join(" | ", runs.Select(r => $"{r.Text}@{r.Color.ToHexRgba()}/{r.Size:0.##}"));
@@ -29,7 +29,7 @@ public sealed class RichTextTests
     [InlineData("<noparse><#FF0000FF></noparse>", "<#FF0000FF>@FFFFFFFF/40")]
     public void Parses_colour_and_size_tags_and_shows_anything_else_as_it_stands(string text, string expected)
     {
-        Assert.Equal(expected, Describe(RichText.Parse(text, Base, 40)));
+        Assert.Equal(expected, Describe(RichText.Parse(text, BASE, 40)));
     }
 
     [Theory]
@@ -39,7 +39,7 @@ public sealed class RichTextTests
     [InlineData("<<>>")]
     public void An_escaped_user_handle_shows_literally_even_inside_markup(string handle)
     {
-        var runs = RichText.Parse("<#00FF00FF>" + RichText.Escape(handle) + "</color>!", Base, 40);
+        var runs = RichText.Parse("<#00FF00FF>" + RichText.Escape(handle) + "</color>!", BASE, 40);
 
         Assert.Equal(handle + "!", string.Concat(runs.Select(r => r.Text)));
         Assert.Equal(Color.Green, runs[0].Color);
@@ -49,7 +49,7 @@ public sealed class RichTextTests
     [Fact]
     public void Plain_text_is_one_run_whatever_it_holds()
     {
-        var runs = RichText.Plain("<#FF0000FF>x</color>", Base, 40);
+        var runs = RichText.Plain("<#FF0000FF>x</color>", BASE, 40);
 
         Assert.Equal("<#FF0000FF>x</color>@FFFFFFFF/40", Describe(runs));
     }

@@ -6,7 +6,7 @@ namespace Server.Tests.Checks;
 /// <summary>A deck is saved only when it is 10 distinct owned collectable cards of at most two factions plus neutral.</summary>
 public sealed class DeckValidationTests : IClassFixture<BackendFixture>
 {
-    private static readonly string[] GroveEmpire = ["VAN112", "VAN121", "VAN127", "VAN131", "VAN245", "VAN252", "VAN255", "VAN258", "VAN261", "VAN607"];
+    private static readonly string[] GROVE_EMPIRE = ["VAN112", "VAN121", "VAN127", "VAN131", "VAN245", "VAN252", "VAN255", "VAN258", "VAN261", "VAN607"];
 
     private readonly BackendFixture _fixture;
 
@@ -17,15 +17,15 @@ public sealed class DeckValidationTests : IClassFixture<BackendFixture>
 
     public static TheoryData<string, int, string[]> Refused => new()
     {
-        { "nine cards", 6, GroveEmpire[..9] },
-        { "eleven cards", 6, [.. GroveEmpire, "VAN611"] },
-        { "a card twice", 6, [.. GroveEmpire[..9], "VAN112"] },
+        { "nine cards", 6, GROVE_EMPIRE[..9] },
+        { "eleven cards", 6, [.. GROVE_EMPIRE, "VAN611"] },
+        { "a card twice", 6, [.. GROVE_EMPIRE[..9], "VAN112"] },
         { "a card not owned", 2 | 8, ["VAN112", "VAN121", "VAN127", "VAN131", "VAN318", "VAN322", "VAN325", "VAN678", "VAN607", "VAN611"] },
-        { "a card not collectable", 6, [.. GroveEmpire[..9], "VAN128"] },
-        { "an unknown card", 6, [.. GroveEmpire[..9], "VAN999"] },
-        { "three factions", 14, GroveEmpire },
-        { "a card of a faction the deck lacks", 2, GroveEmpire },
-        { "a faction flag that is none of the six", 6 | 64, GroveEmpire },
+        { "a card not collectable", 6, [.. GROVE_EMPIRE[..9], "VAN128"] },
+        { "an unknown card", 6, [.. GROVE_EMPIRE[..9], "VAN999"] },
+        { "three factions", 14, GROVE_EMPIRE },
+        { "a card of a faction the deck lacks", 2, GROVE_EMPIRE },
+        { "a faction flag that is none of the six", 6 | 64, GROVE_EMPIRE },
     };
 
     [Theory]
@@ -45,7 +45,7 @@ public sealed class DeckValidationTests : IClassFixture<BackendFixture>
     {
         const int factions = 2 | 4;
         var player = await _fixture.Backend.RegisterDeviceAsync();
-        var cards = GroveEmpire.Reverse().ToArray();
+        var cards = GROVE_EMPIRE.Reverse().ToArray();
         await Save(player, 4, ClientJson.Deck(factions, cards)).OkFlag();
         var deck = await player.GetAsync<Deck>("Deck", "getBySlot", "4").Ok();
         Assert.Equal(cards, deck.cards);

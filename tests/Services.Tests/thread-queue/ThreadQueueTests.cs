@@ -6,7 +6,7 @@ namespace Qoz.Tests.ThreadQueue;
 
 public sealed class ThreadQueueTests : IDisposable
 {
-    private static readonly TimeSpan Patience = TimeSpan.FromSeconds(10);
+    private static readonly TimeSpan PATIENCE = TimeSpan.FromSeconds(10);
 
     private readonly CancellationToken _cancel = TestContext.Current.CancellationToken;
     private readonly RecordingLogger _logger = new();
@@ -27,7 +27,7 @@ public sealed class ThreadQueueTests : IDisposable
     {
         using var done = new ManualResetEventSlim();
         _queue.AddMessage(done.Set);
-        Assert.True(done.Wait(Patience, _cancel), "the worker did not reach the end of the queue");
+        Assert.True(done.Wait(PATIENCE, _cancel), "the worker did not reach the end of the queue");
     }
 
     [Fact]
@@ -74,7 +74,7 @@ public sealed class ThreadQueueTests : IDisposable
 
         _queue.Stop();
 
-        Assert.True(worker!.Join(Patience));
+        Assert.True(worker!.Join(PATIENCE));
     }
 
     [Fact]
@@ -87,18 +87,18 @@ public sealed class ThreadQueueTests : IDisposable
         {
             worker = Thread.CurrentThread;
             running.Set();
-            release.Wait(Patience, _cancel);
+            release.Wait(PATIENCE, _cancel);
             _ran.Enqueue("running");
         });
         _queue.AddMessage(Record("second"));
         _queue.AddMessage(Record("third"));
         _queue.Start();
-        Assert.True(running.Wait(Patience, _cancel));
+        Assert.True(running.Wait(PATIENCE, _cancel));
 
         _queue.Stop();
         release.Set();
 
-        Assert.True(worker!.Join(Patience));
+        Assert.True(worker!.Join(PATIENCE));
         Assert.Equal(["running"], _ran);
 
         // What was left waits for the next start.
@@ -113,7 +113,7 @@ public sealed class ThreadQueueTests : IDisposable
         using var gate = new ManualResetEventSlim();
         _queue.AddMessage(() =>
         {
-            gate.Wait(Patience, _cancel);
+            gate.Wait(PATIENCE, _cancel);
             _queue.AddMessage(Record("added by first"));
             _ran.Enqueue("first");
         });
@@ -153,10 +153,10 @@ public sealed class ThreadQueueTests : IDisposable
         {
             threads.Enqueue(Environment.CurrentManagedThreadId);
             blocking.Set();
-            release.Wait(Patience, _cancel);
+            release.Wait(PATIENCE, _cancel);
         });
         _queue.AddMessage(() => threads.Enqueue(Environment.CurrentManagedThreadId));
-        Assert.True(blocking.Wait(Patience, _cancel));
+        Assert.True(blocking.Wait(PATIENCE, _cancel));
 
         // A second worker would run the next action while the first one blocks.
         Thread.Sleep(200);
@@ -179,10 +179,10 @@ public sealed class ThreadQueueTests : IDisposable
         {
             threads.Enqueue(Environment.CurrentManagedThreadId);
             running.Set();
-            release.Wait(Patience, _cancel);
+            release.Wait(PATIENCE, _cancel);
         });
         _queue.AddMessage(() => threads.Enqueue(Environment.CurrentManagedThreadId));
-        Assert.True(running.Wait(Patience, _cancel));
+        Assert.True(running.Wait(PATIENCE, _cancel));
 
         _queue.Stop();
         _queue.Start();

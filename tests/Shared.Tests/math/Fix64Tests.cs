@@ -4,16 +4,16 @@ namespace Shared.Tests.Math;
 
 public class Fix64Tests
 {
-    private const long One = 4294967296;
+    private const long ONE = 4294967296;
 
     [Theory]
     [InlineData(0, 0L)]
-    [InlineData(1, One)]
+    [InlineData(1, ONE)]
     [InlineData(3, 12884901888L)]
     [InlineData(10, 42949672960L)]
-    [InlineData(-1, -One)]
-    [InlineData(int.MaxValue, (long)int.MaxValue * One)]
-    [InlineData(int.MinValue, (long)int.MinValue * One)]
+    [InlineData(-1, -ONE)]
+    [InlineData(int.MaxValue, (long)int.MaxValue * ONE)]
+    [InlineData(int.MinValue, (long)int.MinValue * ONE)]
     public void FromInteger_IsExact(int value, long raw)
     {
         Fix64 fix = value;
@@ -23,7 +23,7 @@ public class Fix64Tests
     }
 
     [Theory]
-    [InlineData(1f, One)]
+    [InlineData(1f, ONE)]
     [InlineData(0.5f, 2147483648L)]
     [InlineData(-1.5f, -6442450944L)]
     [InlineData(1e-10f, 0L)] // 0.43 raw units: truncated
@@ -85,17 +85,17 @@ public class Fix64Tests
     public void Negation_OfMinValueSaturates()
     {
         Assert.Equal(Fix64.MaxValue, -Fix64.MinValue);
-        Assert.Equal(-One, (-Fix64.One).RawValue);
+        Assert.Equal(-ONE, (-Fix64.One).RawValue);
     }
 
     [Theory]
-    [InlineData(3 * One, 3)]
-    [InlineData(3 * One - 1, 2)]
-    [InlineData(One / 2, 0)]
+    [InlineData(3 * ONE, 3)]
+    [InlineData(3 * ONE - 1, 2)]
+    [InlineData(ONE / 2, 0)]
     [InlineData(-1L, -1)]
-    [InlineData(-One / 2, -1)]
-    [InlineData(-One, -1)]
-    [InlineData(-One - 1, -2)]
+    [InlineData(-ONE / 2, -1)]
+    [InlineData(-ONE, -1)]
+    [InlineData(-ONE - 1, -2)]
     [InlineData(long.MaxValue, int.MaxValue)]
     [InlineData(long.MinValue, int.MinValue)]
     public void FloorToInt_RoundsTowardMinusInfinity(long raw, int floor)
@@ -110,21 +110,21 @@ public class Fix64Tests
         Fix64 three = 3;
 
         Assert.True(two < three && three > two && two <= Fix64.FromRaw(two.RawValue) && three >= two);
-        Assert.True(two != three && two == Fix64.FromRaw(2 * One));
+        Assert.True(two != three && two == Fix64.FromRaw(2 * ONE));
         Assert.Equal(-1, two.CompareTo(three));
         Assert.Equal(1, two.CompareTo(null));
         Assert.Equal(Fix64.Zero, default);
-        Assert.Equal(One, Fix64.One.RawValue);
+        Assert.Equal(ONE, Fix64.One.RawValue);
     }
 
     [Theory]
-    [InlineData(3 * One, "3")]
-    [InlineData(One / 2, "0.5")]
-    [InlineData(-One * 3 / 2, "-1.5")]
+    [InlineData(3 * ONE, "3")]
+    [InlineData(ONE / 2, "0.5")]
+    [InlineData(-ONE * 3 / 2, "-1.5")]
     [InlineData(0L, "0")]
     public void ToString_IsTheDecimalValue(long raw, string text)
     {
         Assert.Equal(text, Fix64.FromRaw(raw).ToString());
-        Assert.Equal(raw / (double)One, (double)Fix64.FromRaw(raw));
+        Assert.Equal(raw / (double)ONE, (double)Fix64.FromRaw(raw));
     }
 }

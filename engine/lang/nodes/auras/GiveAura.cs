@@ -11,7 +11,7 @@ namespace Tarvik.Lang;
 public partial class GiveAura : MultiTargetNode<Enchantable>
 {
     /// <summary>The aura is applied after the holder's ordinary enchantments (0) and aura effects (100).</summary>
-    public const int AuraPriority = 9001;
+    public const int AURA_PRIORITY = 9001;
 
     public EnchantmentNode? Action { get; set; }
 
@@ -38,7 +38,7 @@ public partial class GiveAura : MultiTargetNode<Enchantable>
         {
             Source = variables.Owner,
             Target = target.Entity,
-            Priority = AuraPriority,
+            Priority = AURA_PRIORITY,
             Type = EnchantmentType.Transient,
             Node = node,
             Beneficial = true,

@@ -12,8 +12,8 @@ namespace Platform.UI.Text;
 /// </summary>
 public static class RichText
 {
-    private const string NoParseOpen = "<noparse>";
-    private const string NoParseClose = "</noparse>";
+    private const string NO_PARSE_OPEN = "<noparse>";
+    private const string NO_PARSE_CLOSE = "</noparse>";
 
     private static readonly Dictionary<string, Color> NamedColors = new(StringComparer.OrdinalIgnoreCase)
     {
@@ -64,10 +64,10 @@ public static class RichText
             }
             if (noParse)
             {
-                if (string.Compare(text, i, NoParseClose, 0, NoParseClose.Length, StringComparison.OrdinalIgnoreCase) == 0)
+                if (string.Compare(text, i, NO_PARSE_CLOSE, 0, NO_PARSE_CLOSE.Length, StringComparison.OrdinalIgnoreCase) == 0)
                 {
                     noParse = false;
-                    i += NoParseClose.Length;
+                    i += NO_PARSE_CLOSE.Length;
                 }
                 else
                 {
@@ -112,15 +112,15 @@ public static class RichText
         ArgumentNullException.ThrowIfNull(text);
         // A literal "</noparse>" inside would end the literal stretch early: close, open again, and let
         // the split halves show as text.
-        var inner = new StringBuilder(text.Length + NoParseOpen.Length + NoParseClose.Length);
+        var inner = new StringBuilder(text.Length + NO_PARSE_OPEN.Length + NO_PARSE_CLOSE.Length);
         int at = 0;
-        for (int found; (found = text.IndexOf(NoParseClose, at, StringComparison.OrdinalIgnoreCase)) >= 0; at = found + NoParseClose.Length)
+        for (int found; (found = text.IndexOf(NO_PARSE_CLOSE, at, StringComparison.OrdinalIgnoreCase)) >= 0; at = found + NO_PARSE_CLOSE.Length)
         {
             inner.Append(text, at, found - at);
-            inner.Append(text, found, 4).Append(NoParseClose).Append(NoParseOpen).Append(text, found + 4, NoParseClose.Length - 4);
+            inner.Append(text, found, 4).Append(NO_PARSE_CLOSE).Append(NO_PARSE_OPEN).Append(text, found + 4, NO_PARSE_CLOSE.Length - 4);
         }
         inner.Append(text, at, text.Length - at);
-        return NoParseOpen + inner + NoParseClose;
+        return NO_PARSE_OPEN + inner + NO_PARSE_CLOSE;
     }
 
     /// <summary>The text that a label would show, without any markup.</summary>
@@ -205,22 +205,22 @@ public static class RichText
     private static bool TryParseSize(ReadOnlySpan<char> value, float current, float baseSize, out float size)
     {
         size = current;
-        const NumberStyles Style = NumberStyles.AllowDecimalPoint;
+        const NumberStyles style = NumberStyles.AllowDecimalPoint;
         var culture = CultureInfo.InvariantCulture;
         if (value[^1] == '%')
         {
-            if (!float.TryParse(value[..^1], Style, culture, out var percent)) return false;
+            if (!float.TryParse(value[..^1], style, culture, out var percent)) return false;
             size = baseSize * percent / 100f;
             return true;
         }
         if (value[0] is '+' or '-')
         {
-            if (!float.TryParse(value[1..], Style, culture, out var delta)) return false;
+            if (!float.TryParse(value[1..], style, culture, out var delta)) return false;
             size = Math.Max(0f, current + (value[0] == '+' ? delta : -delta));
             return true;
         }
         if (value.EndsWith("px", StringComparison.OrdinalIgnoreCase))
             value = value[..^2];
-        return float.TryParse(value, Style, culture, out size);
+        return float.TryParse(value, style, culture, out size);
     }
 }

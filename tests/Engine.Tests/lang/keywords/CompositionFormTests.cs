@@ -7,13 +7,13 @@ namespace Engine.Tests.Keywords;
 
 public class CompositionFormTests
 {
-    private static readonly Guid Taunt = new("7a0d3c1e-5b7f-4e0a-9c55-0d6f1b2a3c4d");
+    private static readonly Guid TAUNT = new("7a0d3c1e-5b7f-4e0a-9c55-0d6f1b2a3c4d");
 
     public static TheoryData<string, ISerializableCore, string[]> Visits() => new()
     {
-        { "keyword id", new KeywordId(Taunt), ["Value:guid"] },
+        { "keyword id", new KeywordId(TAUNT), ["Value:guid"] },
         { "keyword", new Keyword(), ["compositions:list", "displayName:string", "name:string"] },
-        { "composition", new Composition(Taunt), ["Data:object", "KeywordId:object", "Type:enum"] },
+        { "composition", new Composition(TAUNT), ["Data:object", "KeywordId:object", "Type:enum"] },
         { "composition data", new CompositionData(), ["Action:object", "EventFilter:object", "EventTypes:object", "ListenerFilter:object"] },
         { "behavior", new Behavior(), ["Compositions:list", "Entity:entityRef", "Variables:object"] },
     };
@@ -31,11 +31,11 @@ public class CompositionFormTests
     {
         var data = new CompositionData();
         var dataComposition = new Composition(data);
-        var keywordComposition = new Composition(Taunt);
+        var keywordComposition = new Composition(TAUNT);
 
         Assert.Equal((CompositionType.Data, Guid.Empty), (dataComposition.Type, dataComposition.KeywordId!.Value));
         Assert.Same(data, dataComposition.Data);
-        Assert.Equal((CompositionType.Keyword, Taunt), (keywordComposition.Type, keywordComposition.KeywordId!.Value));
+        Assert.Equal((CompositionType.Keyword, TAUNT), (keywordComposition.Type, keywordComposition.KeywordId!.Value));
         Assert.Null(keywordComposition.Data);
     }
 
@@ -48,7 +48,7 @@ public class CompositionFormTests
             displayName = "Guard!",
             compositions =
             [
-                new Composition(Taunt),
+                new Composition(TAUNT),
                 new Composition(new CompositionData
                 {
                     EventTypes = new EventTypeList([typeof(SummonEvent), typeof(DeathEvent)]),
@@ -63,7 +63,7 @@ public class CompositionFormTests
 
         Assert.StartsWith("{\"$type\":\"Tarvik.Lang.Keyword\"", text);
         Assert.Equal(("Guard", "Guard!"), (read.name, read.displayName));
-        Assert.Equal(Taunt, read.compositions![0].KeywordId!.Value);
+        Assert.Equal(TAUNT, read.compositions![0].KeywordId!.Value);
         Assert.Equal(CompositionType.Keyword, read.compositions[0].Type);
         var data = read.compositions[1].Data!;
         Assert.Equal([typeof(SummonEvent), typeof(DeathEvent)], data.EventTypes!.Types);
@@ -76,10 +76,10 @@ public class CompositionFormTests
     [Fact]
     public void DefinitionsCanNameAKeywordThroughAConstantNode()
     {
-        var text = new FullJsonWriter().Serialize(ConstantValue.Create(new KeywordId(Taunt)));
+        var text = new FullJsonWriter().Serialize(ConstantValue.Create(new KeywordId(TAUNT)));
 
         var read = new FullJsonReader().Deserialize<ValueNode<KeywordId>>(text)!;
 
-        Assert.Equal(new KeywordId(Taunt), read.GetValueOrFail(new VariableBag()));
+        Assert.Equal(new KeywordId(TAUNT), read.GetValueOrFail(new VariableBag()));
     }
 }

@@ -61,15 +61,15 @@ public class NodeSerializationTests
         return registry;
     }
 
-    private const string Tree =
+    private const string TREE =
         """{"$type":"Engine.Tests.Lang.Nodes.LogEach","Amount":4,"Targets":null}""";
 
-    private const string Comparison =
+    private const string COMPARISON =
         """{"$type":"Engine.Tests.Lang.Nodes.Less","LeftOperand":{"$type":"Engine.Tests.Lang.Nodes.Sum","LeftOperand":{"$type":"Tarvik.Lang.ConstantValue`1[System.Int32]","Value":2},"RightOperand":{"$type":"Tarvik.Lang.ConstantValue`1[System.Int32]","Value":-3}},"RightOperand":{"$type":"Tarvik.Lang.ConstantValue`1[System.Int32]","Value":0}}""";
 
     [Theory]
-    [InlineData(Tree)]
-    [InlineData(Comparison)]
+    [InlineData(TREE)]
+    [InlineData(COMPARISON)]
     [InlineData("""{"$type":"Tarvik.Lang.ConstantValue`1[System.Boolean]","Value":true}""")]
     [InlineData("""{"$type":"Tarvik.Lang.ConstantValue`1[System.Single]","Value":0.35}""")]
     [InlineData("""{"$type":"Tarvik.Lang.ConstantValue`1[Tarvik.Species]","Value":2}""")]
@@ -83,7 +83,7 @@ public class NodeSerializationTests
     [Fact]
     public void ATreeReadFromJson_Evaluates()
     {
-        var comparison = (Less)new FullJsonReader(Registry()).Deserialize<ValueNode<bool>>(Comparison)!;
+        var comparison = (Less)new FullJsonReader(Registry()).Deserialize<ValueNode<bool>>(COMPARISON)!;
         var species = new FullJsonReader(Registry()).Deserialize<ValueNode<Species>>(
             """{"$type":"Tarvik.Lang.ConstantValue`1[Tarvik.Species]","Value":2}""")!;
 

@@ -11,14 +11,14 @@ namespace Engine.Tests.Network.Negotiation;
 /// <summary>The client negotiator against a server end that the test speaks for, with a real server engine's events.</summary>
 public sealed class ClientNegotiatorTests
 {
-    private readonly ManualTime _time = new(TestBattle.StartingTime);
+    private readonly ManualTime _time = new(TestBattle.STARTING_TIME);
     private readonly ClientPlayer _client;
     private readonly BattleEngine _server = new(seed: 99, TestBattle.CardDefinitions, MatchRig.Settings());
 
     public ClientNegotiatorTests()
     {
         _client = new ClientPlayer(
-            TestBattle.User1, "north", TestBattle.Deck1, TestBattle.CardDefinitions, MatchRig.Settings(), _time, lateness: null);
+            TestBattle.USER1, "north", TestBattle.DECK1, TestBattle.CardDefinitions, MatchRig.Settings(), _time, lateness: null);
     }
 
     private WireConnection ServerEnd => _client.Pair.Server;
@@ -30,9 +30,9 @@ public sealed class ClientNegotiatorTests
 
     private CreateGameEvent CreateOnServer(PlayerInfo? player1 = null, PlayerInfo? player2 = null) =>
         _server.Actions.CreateGame(
-            MatchRig.MatchId,
-            player1 ?? TestBattle.Info(TestBattle.User1, "north", TestBattle.Deck1),
-            player2 ?? TestBattle.Info(TestBattle.User2, "south", TestBattle.Deck2));
+            MatchRig.MATCH_ID,
+            player1 ?? TestBattle.Info(TestBattle.USER1, "north", TestBattle.DECK1),
+            player2 ?? TestBattle.Info(TestBattle.USER2, "south", TestBattle.DECK2));
 
     private List<string> ClientDispatches()
     {
@@ -110,21 +110,21 @@ public sealed class ClientNegotiatorTests
     {
         // The client holds another sentry than the server; the server's own travels as missing.
         var cards = ClientEngine.Container.Resolve<ICardDatabase>();
-        var serverSentry = TestBattle.CardDefinitions[TestBattle.Sentry];
-        cards.AddDefinitions(new Dictionary<string, string> { [TestBattle.Sentry] = serverSentry.Replace("Sentry", "Other sentry", StringComparison.Ordinal) });
-        var player1 = TestBattle.Info(TestBattle.User1, "north", TestBattle.Deck1);
-        player1.missingCardDefinitions = new Dictionary<string, string> { [TestBattle.Sentry] = serverSentry };
+        var serverSentry = TestBattle.CardDefinitions[TestBattle.SENTRY];
+        cards.AddDefinitions(new Dictionary<string, string> { [TestBattle.SENTRY] = serverSentry.Replace("Sentry", "Other sentry", StringComparison.Ordinal) });
+        var player1 = TestBattle.Info(TestBattle.USER1, "north", TestBattle.DECK1);
+        player1.missingCardDefinitions = new Dictionary<string, string> { [TestBattle.SENTRY] = serverSentry };
         var created = CreateOnServer(player1);
 
         SendEngineEvent(created, 0);
 
         Assert.Equal(0, _client.Ticker.VerifiedFrame);
         Assert.Equal(_server.Random.Seed, ClientEngine.Random.Seed);
-        Assert.Equal(serverSentry, cards.Definitions[TestBattle.Sentry]);
+        Assert.Equal(serverSentry, cards.Definitions[TestBattle.SENTRY]);
         Assert.Equal(new[] { nameof(CreateGameEvent) }, ClientDispatches().Where(t => t.EndsWith("GameEvent", StringComparison.Ordinal)));
 
         // The ready event builds both decks, shuffled with the seeded source: the same cards under the same ids.
-        var ready = _server.Actions.ReadyGame(TestBattle.StartingTime + 1000);
+        var ready = _server.Actions.ReadyGame(TestBattle.STARTING_TIME + 1000);
         SendEngineEvent(ready, 0);
 
         var serverState = new RecordedEngine(_server).Digest();
@@ -205,12 +205,12 @@ public sealed class ClientNegotiatorTests
     public void After_the_end_out_of_step_later_events_and_plays_are_ignored()
     {
         SendEngineEvent(CreateOnServer(), 0);
-        SendEngineEvent(_server.Actions.ReadyGame(TestBattle.StartingTime), 0);
+        SendEngineEvent(_server.Actions.ReadyGame(TestBattle.STARTING_TIME), 0);
         var signalled = RecordDesyncs();
         ServerEnd.SendEvent(new TarvikEngineEvent(9, "ready!"));
         var sentBefore = ServerEnd.Received.Count;
 
-        _client.Negotiator.PlayCard(TestBattle.HandCard(ClientEngine.Player1.Entity, TestBattle.Omen), null);
+        _client.Negotiator.PlayCard(TestBattle.HandCard(ClientEngine.Player1.Entity, TestBattle.OMEN), null);
 
         Assert.Equal(sentBefore, ServerEnd.Received.Count);
         Assert.Single(signalled);
@@ -237,12 +237,12 @@ public sealed class ClientNegotiatorTests
     public void A_create_game_event_whose_definitions_the_card_database_refuses_ends_the_battle_out_of_step()
     {
         var signalled = RecordDesyncs();
-        var player1 = TestBattle.Info(TestBattle.User1, "north", TestBattle.Deck1);
-        player1.missingCardDefinitions = new Dictionary<string, string> { [TestBattle.Sentry] = "{\"$type\":\"Tarvik.Entity\"" };
+        var player1 = TestBattle.Info(TestBattle.USER1, "north", TestBattle.DECK1);
+        player1.missingCardDefinitions = new Dictionary<string, string> { [TestBattle.SENTRY] = "{\"$type\":\"Tarvik.Entity\"" };
 
         SendEngineEvent(CreateOnServer(player1), 0);
 
-        AssertEndedOutOfStep(0, TestBattle.Sentry, signalled);
+        AssertEndedOutOfStep(0, TestBattle.SENTRY, signalled);
         Assert.Null(ClientEngine.Actions.GameEntity);
     }
 
@@ -250,25 +250,25 @@ public sealed class ClientNegotiatorTests
     public void A_play_that_arrives_after_its_play_frame_was_stepped_ends_the_battle_out_of_step_instead_of_playing_late()
     {
         SendEngineEvent(CreateOnServer(), 0);
-        SendEngineEvent(_server.Actions.ReadyGame(TestBattle.StartingTime), 0);
+        SendEngineEvent(_server.Actions.ReadyGame(TestBattle.STARTING_TIME), 0);
         while (ClientEngine.Frame < 40)
             ClientEngine.Tick();
-        var card = TestBattle.HandCard(_server.Player1.Entity, TestBattle.Omen);
+        var card = TestBattle.HandCard(_server.Player1.Entity, TestBattle.OMEN);
         var signalled = RecordDesyncs();
 
         SendEngineEvent(new PlayCardSuccessEvent { player = _server.Player1, deckCard = card, playTime = 40 }, 25);
 
         AssertEndedOutOfStep(25, "for frame 40 arrived at frame 40", signalled);
         Assert.Equal(0, ClientEngine.Actions.PlaysInFlight);
-        Assert.Contains(TestBattle.HandCard(ClientEngine.Player1.Entity, TestBattle.Omen).GetComponent<Card>()!, ClientEngine.Player1.Entity.GetComponent<Hand>()!.Playable);
+        Assert.Contains(TestBattle.HandCard(ClientEngine.Player1.Entity, TestBattle.OMEN).GetComponent<Card>()!, ClientEngine.Player1.Entity.GetComponent<Hand>()!.Playable);
     }
 
     [Fact]
     public void The_servers_play_of_a_card_the_client_no_longer_holds_playable_ends_the_battle_out_of_step()
     {
         SendEngineEvent(CreateOnServer(), 0);
-        SendEngineEvent(_server.Actions.ReadyGame(TestBattle.StartingTime), 0);
-        var card = TestBattle.HandCard(_server.Player1.Entity, TestBattle.Omen);
+        SendEngineEvent(_server.Actions.ReadyGame(TestBattle.STARTING_TIME), 0);
+        var card = TestBattle.HandCard(_server.Player1.Entity, TestBattle.OMEN);
         var play = new PlayCardSuccessEvent { player = _server.Player1, deckCard = card, playTime = 60 };
         SendEngineEvent(play, 20);
         var signalled = RecordDesyncs();
@@ -293,11 +293,11 @@ public sealed class ClientNegotiatorTests
     [Fact]
     public void An_event_unreadable_before_the_engine_services_exist_ends_the_battle_once_they_are_injected()
     {
-        var pair = new InMemoryConnectionPair(TestBattle.User1);
+        var pair = new InMemoryConnectionPair(TestBattle.USER1);
         var engine = new RecordedEngine(new BattleEngine(seed: 1, TestBattle.CardDefinitions, MatchRig.Settings()));
         var ticker = new ClientTicker(_client.Logger);
         var negotiator = new ClientNegotiator(
-            pair.Client, engine.Engine.Container.ResolveId<ISerializer>(SerializerIds.RefReader), _client.Logger, ticker,
+            pair.Client, engine.Engine.Container.ResolveId<ISerializer>(SerializerIds.REF_READER), _client.Logger, ticker,
             engine.Engine.Container.Resolve<ICardDatabase>(), _time);
 
         pair.Server.SendEvent(TarvikEventPackage.Package(new RefJsonWriter(), CreateOnServer(), 0));
@@ -314,10 +314,10 @@ public sealed class ClientNegotiatorTests
     public void A_play_the_client_engine_vetoes_is_still_sent_with_its_play_frame_and_an_untargeted_one_names_no_target()
     {
         SendEngineEvent(CreateOnServer(), 0);
-        SendEngineEvent(_server.Actions.ReadyGame(TestBattle.StartingTime), 0);
+        SendEngineEvent(_server.Actions.ReadyGame(TestBattle.STARTING_TIME), 0);
         var me = ClientEngine.Player1.Entity;
         // Omen costs 1 and needs no target; the game has not started, so the client engine refuses it.
-        var omen = TestBattle.HandCard(me, TestBattle.Omen);
+        var omen = TestBattle.HandCard(me, TestBattle.OMEN);
 
         _client.Negotiator.PlayCard(omen, null);
 
@@ -338,8 +338,8 @@ public sealed class ClientNegotiatorTests
     public void Play_failures_and_the_end_are_passed_on_to_the_client_engine_as_they_came()
     {
         SendEngineEvent(CreateOnServer(), 0);
-        SendEngineEvent(_server.Actions.ReadyGame(TestBattle.StartingTime), 0);
-        var card = TestBattle.HandCard(_server.Player1.Entity, TestBattle.Boar);
+        SendEngineEvent(_server.Actions.ReadyGame(TestBattle.STARTING_TIME), 0);
+        var card = TestBattle.HandCard(_server.Player1.Entity, TestBattle.BOAR);
         SendEngineEvent(new PlayCardFailEvent { card = card.GetComponent<Card>(), reason = PlayCardFailureReason.OnCooldown }, 8);
         SendEngineEvent(new EndGameEvent { reason = EndGameEvent.Reason.Death, winningPlayer = _server.Player2.Entity }, 9);
 
@@ -355,8 +355,8 @@ public sealed class ClientNegotiatorTests
     [Fact]
     public async Task The_first_game_end_response_stands_and_a_second_is_logged_as_an_error()
     {
-        ServerEnd.SendEvent(new GameEndResponse { userId = TestBattle.User1, bank = 7 });
-        ServerEnd.SendEvent(new GameEndResponse { userId = TestBattle.User1, bank = 8 });
+        ServerEnd.SendEvent(new GameEndResponse { userId = TestBattle.USER1, bank = 7 });
+        ServerEnd.SendEvent(new GameEndResponse { userId = TestBattle.USER1, bank = 8 });
 
         Assert.True(_client.Negotiator.GameEndResponse.IsCompletedSuccessfully);
         Assert.Equal(7, (await _client.Negotiator.GameEndResponse).bank);
@@ -366,11 +366,11 @@ public sealed class ClientNegotiatorTests
     [Fact]
     public void Events_that_arrive_before_the_engine_services_are_handled_once_they_are_injected()
     {
-        var pair = new InMemoryConnectionPair(TestBattle.User1);
+        var pair = new InMemoryConnectionPair(TestBattle.USER1);
         var engine = new BattleEngine(seed: 1, TestBattle.CardDefinitions, MatchRig.Settings());
         var ticker = new ClientTicker(_client.Logger);
         var negotiator = new ClientNegotiator(
-            pair.Client, engine.Container.ResolveId<ISerializer>(SerializerIds.RefReader), _client.Logger, ticker,
+            pair.Client, engine.Container.ResolveId<ISerializer>(SerializerIds.REF_READER), _client.Logger, ticker,
             engine.Container.Resolve<ICardDatabase>(), _time);
 
         pair.Server.SendEvent(TarvikEventPackage.Package(new RefJsonWriter(), CreateOnServer(), 0));

@@ -15,10 +15,10 @@ public sealed class MissingDefinitionsTests
     public static TheoryData<string, string[]> Cases => new()
     {
         { "all match", [] },
-        { "boar differs", [TestBattle.Boar] },
+        { "boar differs", [TestBattle.BOAR] },
         // The mended fault: a definition the client lacks entirely is missing as much as one that differs.
-        { "no bolt", [TestBattle.Bolt] },
-        { "boar differs, no bolt, an unknown card", [TestBattle.Boar, TestBattle.Bolt] },
+        { "no bolt", [TestBattle.BOLT] },
+        { "boar differs, no bolt, an unknown card", [TestBattle.BOAR, TestBattle.BOLT] },
         { "nothing held", [.. TestBattle.CardDefinitions.Keys] },
     };
 
@@ -28,9 +28,9 @@ public sealed class MissingDefinitionsTests
     {
         var hashes = Cards.ComputeHashes();
         if (held.Contains("boar differs", StringComparison.Ordinal))
-            hashes[TestBattle.Boar] = "not the hash";
+            hashes[TestBattle.BOAR] = "not the hash";
         if (held.Contains("no bolt", StringComparison.Ordinal))
-            hashes.Remove(TestBattle.Bolt);
+            hashes.Remove(TestBattle.BOLT);
         if (held.Contains("an unknown card", StringComparison.Ordinal))
             hashes["NOT-ON-THE-SERVER"] = "whatever";
         if (held == "nothing held")

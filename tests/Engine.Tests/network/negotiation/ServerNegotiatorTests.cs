@@ -12,19 +12,19 @@ namespace Engine.Tests.Network.Negotiation;
 /// <summary>The server negotiator on a real server engine, with two client ends that the test speaks for.</summary>
 public sealed class ServerNegotiatorTests
 {
-    private readonly ManualTime _time = new(TestBattle.StartingTime);
+    private readonly ManualTime _time = new(TestBattle.STARTING_TIME);
     private readonly RecordingLogger _logger = new();
     private readonly BattleEngine _engine;
     private readonly ServerNegotiator _negotiator;
-    private readonly InMemoryConnectionPair _one = new(TestBattle.User1);
-    private readonly InMemoryConnectionPair _two = new(TestBattle.User2);
+    private readonly InMemoryConnectionPair _one = new(TestBattle.USER1);
+    private readonly InMemoryConnectionPair _two = new(TestBattle.USER2);
     private ServerPlayer? _player1;
 
     public ServerNegotiatorTests()
     {
         _engine = new BattleEngine(seed: 5, TestBattle.CardDefinitions, MatchRig.Settings(), timeProvider: _time);
         _negotiator = new ServerNegotiator(
-            _engine.Container.ResolveId<ISerializer>(SerializerIds.RefWriter), _logger, _engine.Clock,
+            _engine.Container.ResolveId<ISerializer>(SerializerIds.REF_WRITER), _logger, _engine.Clock,
             _engine.Container.Resolve<ICardDatabase>(), _time);
         _negotiator.Inject(_engine.Actions, _engine.Entities, _engine.Dispatcher);
     }
@@ -37,9 +37,9 @@ public sealed class ServerNegotiatorTests
 
     private void Create(PlayerInfo? info1 = null, PlayerInfo? info2 = null)
     {
-        _player1 = new ServerPlayer(_one.Server, info1 ?? TestBattle.Info(TestBattle.User1, "north", TestBattle.Deck1));
-        var player2 = new ServerPlayer(_two.Server, info2 ?? TestBattle.Info(TestBattle.User2, "south", TestBattle.Deck2));
-        _negotiator.CreateGame(MatchRig.MatchId, _player1, player2);
+        _player1 = new ServerPlayer(_one.Server, info1 ?? TestBattle.Info(TestBattle.USER1, "north", TestBattle.DECK1));
+        var player2 = new ServerPlayer(_two.Server, info2 ?? TestBattle.Info(TestBattle.USER2, "south", TestBattle.DECK2));
+        _negotiator.CreateGame(MatchRig.MATCH_ID, _player1, player2);
     }
 
     /// <summary>Created, readied by both, and stepped into its first frame, so that plays are allowed.</summary>
@@ -68,7 +68,7 @@ public sealed class ServerNegotiatorTests
         foreach (var pair in new[] { _one, _two })
         {
             var created = Assert.IsType<CreateGameEvent>(Assert.Single(EngineEvents(pair)));
-            Assert.Equal((_engine.Random.Seed, MatchRig.MatchId, TestBattle.User2), (created.seed, created.matchId, created.player2Info!.id));
+            Assert.Equal((_engine.Random.Seed, MatchRig.MATCH_ID, TestBattle.USER2), (created.seed, created.matchId, created.player2Info!.id));
         }
     }
 
@@ -91,7 +91,7 @@ public sealed class ServerNegotiatorTests
         foreach (var pair in new[] { _one, _two })
         {
             var ready = Assert.Single(EngineEvents(pair).OfType<GameReadyEvent>());
-            Assert.Equal(TestBattle.StartingTime + 1000, ready.startingTime);
+            Assert.Equal(TestBattle.STARTING_TIME + 1000, ready.startingTime);
         }
     }
 
@@ -99,7 +99,7 @@ public sealed class ServerNegotiatorTests
     public void A_play_naming_the_other_players_entity_and_card_is_refused_to_the_sender_alone()
     {
         Start();
-        var theirCard = TestBattle.HandCard(Player2, TestBattle.Sprout);
+        var theirCard = TestBattle.HandCard(Player2, TestBattle.SPROUT);
 
         Play(_one, Player2, theirCard, _engine.Game.lanes[0].GetSlot(Player2).Entity, _engine.Frame + 30);
         _negotiator.Update();
@@ -115,7 +115,7 @@ public sealed class ServerNegotiatorTests
     public void A_play_naming_the_other_player_is_carried_out_for_the_sender()
     {
         Start();
-        var myCard = TestBattle.HandCard(Player1, TestBattle.Sprout);
+        var myCard = TestBattle.HandCard(Player1, TestBattle.SPROUT);
 
         Play(_one, Player2, myCard, _engine.Game.lanes[0].GetSlot(Player1).Entity, _engine.Frame + 30);
         _negotiator.Update();
@@ -133,8 +133,8 @@ public sealed class ServerNegotiatorTests
             _engine.Tick();
         var frame = _engine.Frame;
 
-        Play(_one, Player1, TestBattle.HandCard(Player1, TestBattle.Omen), null, frame + 3);
-        Play(_two, Player2, TestBattle.HandCard(Player2, TestBattle.Omen), null, frame - 1);
+        Play(_one, Player1, TestBattle.HandCard(Player1, TestBattle.OMEN), null, frame + 3);
+        Play(_two, Player2, TestBattle.HandCard(Player2, TestBattle.OMEN), null, frame - 1);
         _negotiator.Update();
 
         var moved = Assert.IsType<PlayCardSuccessEvent>(Assert.Single(EngineEvents(_two).OfType<PlayCardSuccessEvent>()));
@@ -189,7 +189,7 @@ public sealed class ServerNegotiatorTests
         Assert.Equal(toOther, _two.Client.Received.Count);
         Assert.DoesNotContain(_engine.Dispatcher.Flush(), args => args.evt is DesyncEvent);
 
-        Play(_one, Player1, TestBattle.HandCard(Player1, TestBattle.Omen), null, _engine.Frame + 30);
+        Play(_one, Player1, TestBattle.HandCard(Player1, TestBattle.OMEN), null, _engine.Frame + 30);
         _negotiator.Update();
         Assert.IsType<PlayCardSuccessEvent>(EngineEvents(_two).Last());
     }
@@ -204,7 +204,7 @@ public sealed class ServerNegotiatorTests
 
         for (var i = 0; i < ServerNegotiator.MAX_QUEUED_PLAYS + 5_000; i++)
             _one.Client.SendEvent(missing);
-        Play(_two, Player2, TestBattle.HandCard(Player2, TestBattle.Omen), null, _engine.Frame + 30);
+        Play(_two, Player2, TestBattle.HandCard(Player2, TestBattle.OMEN), null, _engine.Frame + 30);
         _negotiator.Update();
 
         Assert.Equal(ServerNegotiator.MAX_QUEUED_PLAYS, _logger.At("Error").Count(line => line.StartsWith("Could not find card entity", StringComparison.Ordinal)));
@@ -244,7 +244,7 @@ public sealed class ServerNegotiatorTests
         _two.Client.SendEvent(new Ping { clientTime = 12345 });
 
         var answer = Assert.Single(_two.Client.Received.OfType<Ping>());
-        Assert.Equal((12345, TestBattle.StartingTime + 250), (answer.clientTime, answer.serverTime));
+        Assert.Equal((12345, TestBattle.STARTING_TIME + 250), (answer.clientTime, answer.serverTime));
         Assert.Empty(_one.Client.Received.OfType<Ping>());
     }
 
@@ -267,9 +267,9 @@ public sealed class ServerNegotiatorTests
         for (var frame = 1; frame <= 20; frame++)
         {
             if (frame == 4)
-                Play(_one, Player1, TestBattle.HandCard(Player1, TestBattle.Omen), null, 0);
+                Play(_one, Player1, TestBattle.HandCard(Player1, TestBattle.OMEN), null, 0);
             if (frame == 12)
-                Play(_one, Player1, TestBattle.HandCard(Player1, TestBattle.Omen), null, _engine.Frame + 30);
+                Play(_one, Player1, TestBattle.HandCard(Player1, TestBattle.OMEN), null, _engine.Frame + 30);
             _negotiator.Update();
             _engine.Tick();
         }
@@ -287,10 +287,10 @@ public sealed class ServerNegotiatorTests
         var received = _two.Client.Received.Count;
 
         _two.Client.Close();
-        Play(_one, Player1, TestBattle.HandCard(Player1, TestBattle.Omen), null, _engine.Frame + 30);
+        Play(_one, Player1, TestBattle.HandCard(Player1, TestBattle.OMEN), null, _engine.Frame + 30);
         _negotiator.Update();
 
-        Assert.Equal(new[] { TestBattle.User1 }, _negotiator.Players.Select(p => p.info.id));
+        Assert.Equal(new[] { TestBattle.USER1 }, _negotiator.Players.Select(p => p.info.id));
         Assert.IsType<PlayCardSuccessEvent>(EngineEvents(_one).Last());
         Assert.Equal(received, _two.Client.Received.Count);
     }
@@ -300,9 +300,9 @@ public sealed class ServerNegotiatorTests
     {
         Start();
 
-        var first = _negotiator.EndGame(new GameEndResponse { userId = TestBattle.User1, bank = 5 }, TestBattle.User1);
+        var first = _negotiator.EndGame(new GameEndResponse { userId = TestBattle.USER1, bank = 5 }, TestBattle.USER1);
         _time.Advance(10_000);
-        var second = _negotiator.EndGame(new GameEndResponse { userId = TestBattle.User2, bank = 6 }, TestBattle.User2);
+        var second = _negotiator.EndGame(new GameEndResponse { userId = TestBattle.USER2, bank = 6 }, TestBattle.USER2);
         _time.Advance(19_999);
 
         Assert.Equal(5, Assert.Single(_one.Client.Received.OfType<GameEndResponse>()).bank);

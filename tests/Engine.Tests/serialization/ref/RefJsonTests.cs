@@ -8,7 +8,7 @@ namespace Engine.Tests.Serialization.Ref;
 /// <summary>Engine state written on one engine with references as ids and read against another engine's entities.</summary>
 public sealed class RefJsonTests
 {
-    private static readonly Guid EventId = Guid.Parse("0f8fad5b-d9cb-469f-a165-70867728950e");
+    private static readonly Guid EVENT_ID = Guid.Parse("0f8fad5b-d9cb-469f-a165-70867728950e");
 
     private readonly TwinEngines _engines = new();
 
@@ -23,7 +23,7 @@ public sealed class RefJsonTests
         var server = _engines.Server;
         var play = new PlayCardSuccessEvent
         {
-            id = EventId,
+            id = EVENT_ID,
             player = On(server, 1).GetComponent<Player>(),
             card = On(server, 2).GetComponent<Card>(),
             deckCard = On(server, 3),
@@ -46,7 +46,7 @@ public sealed class RefJsonTests
         Assert.Same(On(client, 2).GetComponent<Card>(), evt.card);
         Assert.Same(On(client, 3), evt.deckCard);
         Assert.Same(On(client, 12), evt.target);
-        Assert.Equal((120, EventId), (evt.playTime, evt.id));
+        Assert.Equal((120, EVENT_ID), (evt.playTime, evt.id));
     }
 
     [Theory]
@@ -58,7 +58,7 @@ public sealed class RefJsonTests
     public void A_reference_that_names_no_live_entity_reads_as_none(string reference)
     {
         var evt = ReadOnClient<EndGameEvent>(
-            "{\"$type\":\"Tarvik.EndGameEvent\",\"id\":\"" + EventId + "\",\"isTie\":false,\"parentEventId\":null,\"reason\":1,"
+            "{\"$type\":\"Tarvik.EndGameEvent\",\"id\":\"" + EVENT_ID + "\",\"isTie\":false,\"parentEventId\":null,\"reason\":1,"
             + "\"winningPlayer\":" + reference + "}");
 
         Assert.Null(evt.winningPlayer);
@@ -72,7 +72,7 @@ public sealed class RefJsonTests
         Assert.Null(seven.GetComponent<Card>());
 
         var fail = ReadOnClient<PlayCardFailEvent>(
-            "{\"$type\":\"Tarvik.PlayCardFailEvent\",\"card\":7,\"id\":\"" + EventId + "\",\"parentEventId\":null,\"reason\":5}");
+            "{\"$type\":\"Tarvik.PlayCardFailEvent\",\"card\":7,\"id\":\"" + EVENT_ID + "\",\"parentEventId\":null,\"reason\":5}");
 
         Assert.NotNull(fail.card);
         Assert.Same(seven.GetComponent<Card>(), fail.card);

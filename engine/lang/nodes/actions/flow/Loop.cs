@@ -13,7 +13,7 @@ public class Loop : ActionGroup
     /// No card loops anywhere near this often. A count that its own passes keep raising would otherwise hang the
     /// engine inside one event; the loop stops here instead and logs the faulty tree as an error.
     /// </summary>
-    public const int MaxPasses = 1000;
+    public const int MAX_PASSES = 1000;
 
     public Loop()
     {
@@ -33,13 +33,13 @@ public class Loop : ActionGroup
         var count = NodeMember.Require(this, Count, nameof(Count));
         for (var passes = 0; passes < count.GetValueOrFail(variables); passes++)
         {
-            if (passes == MaxPasses)
+            if (passes == MAX_PASSES)
             {
                 variables.Get<ILogger>().Error(
                     "{0} stopped {1} after {2} passes: its count {3} is still higher",
                     variables.Owner,
                     this,
-                    MaxPasses,
+                    MAX_PASSES,
                     Count);
                 return;
             }

@@ -10,7 +10,7 @@ namespace Tarvik.Lang;
 public class AttackNow : ActionNode
 {
     /// <summary>One second at the game's frame rate.</summary>
-    public const int ForcedFrames = 30;
+    public const int FORCED_FRAMES = 30;
 
     public AttackNow()
     {
@@ -35,7 +35,7 @@ public class AttackNow : ActionNode
             ?? throw new InvalidOperationException($"{this}: {minion.Entity} stands in no slot, so it has no lane to attack in");
         var lane = slot.Lane
             ?? throw new InvalidOperationException($"{this}: {slot.Entity} belongs to no lane");
-        lane.ForceTimer(ForcedFrames);
+        lane.ForceTimer(FORCED_FRAMES);
     }
 
     public override void Serialize(ISerializer serializer, ISerializableCore destination)

@@ -72,8 +72,8 @@ public class FlowActionTests
         { 0, 0, 0 },
         { -2, 0, 0 },
         { 5, -2, 2 },
-        { 2, 1, Loop.MaxPasses },
-        { 1, 7, Loop.MaxPasses },
+        { 2, 1, Loop.MAX_PASSES },
+        { 1, 7, Loop.MAX_PASSES },
     };
 
     [Theory]
@@ -92,7 +92,7 @@ public class FlowActionTests
 
         Assert.Equal(passes, bag.GetPermanent<int>("passes"));
         var errors = _board.Logger.At("Error").ToList();
-        if (passes == Loop.MaxPasses)
+        if (passes == Loop.MAX_PASSES)
         {
             var error = Assert.Single(errors);
             Assert.Contains("after 1000 passes", error);

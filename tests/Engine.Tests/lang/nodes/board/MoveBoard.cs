@@ -13,7 +13,7 @@ public sealed class MoveBoard
 {
     public MoveBoard()
     {
-        Harness = new BoardHarness(BoardHarness.Definitions((BoardHarness.MinionId, null)));
+        Harness = new BoardHarness(BoardHarness.Definitions((BoardHarness.MINION_ID, null)));
     }
 
     public BoardHarness Harness { get; }
@@ -29,7 +29,7 @@ public sealed class MoveBoard
         Harness.Entities.Create(builder =>
         {
             builder.AddComponent(new Card { BaseCost = 1, State = Card.Location.Hand });
-            builder.AddComponent(new Definition(BoardHarness.MinionId));
+            builder.AddComponent(new Definition(BoardHarness.MINION_ID));
             builder.AddComponent(new Enchantable());
             builder.AddComponent(new Minion());
             builder.AddComponent(new Attack(1));

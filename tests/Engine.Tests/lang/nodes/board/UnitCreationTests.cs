@@ -15,7 +15,7 @@ public class UnitCreationTests
         var slots = new ListSelector<Slot, GetComponent<Slot>>(board.SlotOf(board.One, 3).Entity, board.SlotOf(board.One, 1).Entity);
         var initializer = new SeeTarget();
         var firstId = board.Harness.Entities.GetAll().Count() + 1;
-        var summon = new Summon(slots, new CreateComponent<Minion> { CardId = new DefinitionId(BoardHarness.MinionId), Initializer = initializer });
+        var summon = new Summon(slots, new CreateComponent<Minion> { CardId = new DefinitionId(BoardHarness.MINION_ID), Initializer = initializer });
         board.TakeEvents();
 
         summon.Execute(bag);
@@ -46,7 +46,7 @@ public class UnitCreationTests
     {
         var board = new MoveBoard();
         var bag = MoveBoard.BagOf(board.One);
-        var create = new CreateUnit { CardId = new DefinitionId(BoardHarness.MinionId), Initializer = new ActionGroup() };
+        var create = new CreateUnit { CardId = new DefinitionId(BoardHarness.MINION_ID), Initializer = new ActionGroup() };
 
         var sequence = create.GetValues(bag)!;
         var before = board.Harness.Entities.GetAll().Count();
@@ -78,7 +78,7 @@ public class UnitCreationTests
         var earlier = board.Two.Entity;
         bag.SetTransient("target", earlier);
         var initializer = new SeeTarget { Fail = true };
-        var create = new CreateUnit { CardId = new DefinitionId(BoardHarness.MinionId), Initializer = initializer };
+        var create = new CreateUnit { CardId = new DefinitionId(BoardHarness.MINION_ID), Initializer = initializer };
 
         Assert.Throws<InvalidOperationException>(() => create.GetOption(bag));
 

@@ -8,10 +8,10 @@ namespace Engine.Tests.Lang.Enchantments;
 /// <summary>The actions that enchant, strip and copy keywords, run from an owner's bag.</summary>
 public class EnchantActionTests
 {
-    private static readonly Guid Rush = new("aaaaaaaa-0000-0000-0000-0000000000a1");
-    private static readonly Guid Guard = new("bbbbbbbb-0000-0000-0000-0000000000b2");
+    private static readonly Guid RUSH = new("aaaaaaaa-0000-0000-0000-0000000000a1");
+    private static readonly Guid GUARD = new("bbbbbbbb-0000-0000-0000-0000000000b2");
     private static readonly string Keywords =
-        KeywordDocument.Of((Rush, "Rush", [typeof(UpdateEvent)]), (Guard, "Guard", [typeof(PostUpdateEvent)]));
+        KeywordDocument.Of((RUSH, "Rush", [typeof(UpdateEvent)]), (GUARD, "Guard", [typeof(PostUpdateEvent)]));
 
     [Theory]
     [InlineData(false, EnchantmentType.Transient)]
@@ -107,7 +107,7 @@ public class EnchantActionTests
     public void DisenchantAll_strips_enchantments_silences_the_behaviour_and_resets_the_attack_mode()
     {
         var engine = new EnchantHarness(Keywords);
-        var card = engine.MakeCard(attack: 2, compositions: new Composition(Rush));
+        var card = engine.MakeCard(attack: 2, compositions: new Composition(RUSH));
         card.GetComponent<Attack>()!.Mode = AttackMode.Ranged;
         engine.Enchant(card, new AddAttack { Amount = 1 });
         engine.Enchant(card, new SetAttack { Amount = 9 }, 3);
@@ -117,7 +117,7 @@ public class EnchantActionTests
         Assert.Empty(card.GetComponent<Enchantable>()!.Enchantments);
         Assert.Equal((2, AttackMode.Normal), (card.GetComponent<Attack>()!.Power, card.GetComponent<Attack>()!.Mode));
         var behavior = card.GetComponent<Behavior>()!;
-        Assert.False(behavior.HasKeyword(Rush));
+        Assert.False(behavior.HasKeyword(RUSH));
         Assert.Single(behavior.Compositions);
     }
 
@@ -125,7 +125,7 @@ public class EnchantActionTests
     public void CopyKeywordsFrom_gives_one_enchantment_granting_every_keyword_of_the_unit()
     {
         var engine = new EnchantHarness(Keywords);
-        var unit = engine.MakeCard(compositions: [new Composition(Rush), new Composition(new CompositionData()), new Composition(Guard)]);
+        var unit = engine.MakeCard(compositions: [new Composition(RUSH), new Composition(new CompositionData()), new Composition(GUARD)]);
         var card = engine.MakeCard();
         var owner = engine.MakeCard();
 
@@ -138,9 +138,9 @@ public class EnchantActionTests
 
         var enchantment = Assert.Single(card.GetComponent<Enchantable>()!.Enchantments);
         Assert.Equal((EnchantmentType.Permanent, 0, true, owner), (enchantment.Type, enchantment.Priority, enchantment.Beneficial, enchantment.Source!));
-        Assert.True(card.GetComponent<Behavior>()!.HasKeyword(Rush));
-        Assert.True(card.GetComponent<Behavior>()!.HasKeyword(Guard));
-        Assert.Equal([new KeywordId(Rush), new KeywordId(Guard)], card.GetComponent<Enchantable>()!.Keywords[enchantment]);
+        Assert.True(card.GetComponent<Behavior>()!.HasKeyword(RUSH));
+        Assert.True(card.GetComponent<Behavior>()!.HasKeyword(GUARD));
+        Assert.Equal([new KeywordId(RUSH), new KeywordId(GUARD)], card.GetComponent<Enchantable>()!.Keywords[enchantment]);
     }
 
     [Fact]

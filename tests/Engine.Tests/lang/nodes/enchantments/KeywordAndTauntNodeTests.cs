@@ -8,10 +8,10 @@ namespace Engine.Tests.Lang.Enchantments;
 /// <summary>Enchantments that grant keywords and taunt slots.</summary>
 public class KeywordAndTauntNodeTests
 {
-    private static readonly Guid Rush = new("aaaaaaaa-0000-0000-0000-0000000000a1");
-    private static readonly Guid Guard = new("bbbbbbbb-0000-0000-0000-0000000000b2");
+    private static readonly Guid RUSH = new("aaaaaaaa-0000-0000-0000-0000000000a1");
+    private static readonly Guid GUARD = new("bbbbbbbb-0000-0000-0000-0000000000b2");
     private static readonly string Keywords =
-        KeywordDocument.Of((Rush, "Rush", [typeof(UpdateEvent)]), (Guard, "Guard", [typeof(PostUpdateEvent)]));
+        KeywordDocument.Of((RUSH, "Rush", [typeof(UpdateEvent)]), (GUARD, "Guard", [typeof(PostUpdateEvent)]));
 
     [Fact]
     public void AddKeyword_grants_the_keyword_and_its_removal_takes_it_away()
@@ -20,12 +20,12 @@ public class KeywordAndTauntNodeTests
         var card = engine.MakeCard();
         var behavior = card.GetComponent<Behavior>()!;
 
-        var enchantment = engine.Enchant(card, Grant(Rush));
+        var enchantment = engine.Enchant(card, Grant(RUSH));
 
-        Assert.True(behavior.HasKeyword(Rush));
-        Assert.Equal([new KeywordId(Rush)], card.GetComponent<Enchantable>()!.Keywords[enchantment]);
+        Assert.True(behavior.HasKeyword(RUSH));
+        Assert.Equal([new KeywordId(RUSH)], card.GetComponent<Enchantable>()!.Keywords[enchantment]);
         card.GetComponent<Enchantable>()!.Disenchant(enchantment);
-        Assert.False(behavior.HasKeyword(Rush));
+        Assert.False(behavior.HasKeyword(RUSH));
         Assert.Empty(card.GetComponent<Enchantable>()!.Keywords);
         Assert.Single(behavior.Compositions);
     }
@@ -34,14 +34,14 @@ public class KeywordAndTauntNodeTests
     public void A_keyword_the_card_had_is_recorded_without_a_composition_and_taken_away_with_the_enchantment()
     {
         var engine = new EnchantHarness(Keywords);
-        var card = engine.MakeCard(compositions: new Composition(Rush));
+        var card = engine.MakeCard(compositions: new Composition(RUSH));
         var behavior = card.GetComponent<Behavior>()!;
 
-        var enchantment = engine.Enchant(card, Grant(Rush));
+        var enchantment = engine.Enchant(card, Grant(RUSH));
 
         Assert.Single(behavior.Compositions);
         card.GetComponent<Enchantable>()!.Disenchant(enchantment);
-        Assert.False(behavior.HasKeyword(Rush));
+        Assert.False(behavior.HasKeyword(RUSH));
     }
 
     [Fact]
@@ -50,13 +50,13 @@ public class KeywordAndTauntNodeTests
         var engine = new EnchantHarness(Keywords);
         var card = engine.MakeCard();
         var behavior = card.GetComponent<Behavior>()!;
-        engine.Enchant(card, Grant(Rush), 5);
+        engine.Enchant(card, Grant(RUSH), 5);
 
         engine.Enchant(card, new AddAttack { Amount = 1 }, 0);
         engine.Enchant(card, new AddAttack { Amount = 1 }, 0);
 
         Assert.Equal(3, behavior.Compositions.Count(c => c.Type == CompositionType.Keyword));
-        Assert.True(behavior.HasKeyword(Rush));
+        Assert.True(behavior.HasKeyword(RUSH));
     }
 
     [Fact]
@@ -65,14 +65,14 @@ public class KeywordAndTauntNodeTests
         var engine = new EnchantHarness(Keywords);
         var card = engine.MakeCard();
         var behavior = card.GetComponent<Behavior>()!;
-        var enchantment = engine.Enchant(card, new EnchantmentGroup([Grant(Rush), Grant(Guard)]), 5);
+        var enchantment = engine.Enchant(card, new EnchantmentGroup([Grant(RUSH), Grant(GUARD)]), 5);
         engine.Enchant(card, new AddAttack { Amount = 1 }, 0);
-        Assert.Equal([new KeywordId(Rush), new KeywordId(Guard)], card.GetComponent<Enchantable>()!.Keywords[enchantment]);
+        Assert.Equal([new KeywordId(RUSH), new KeywordId(GUARD)], card.GetComponent<Enchantable>()!.Keywords[enchantment]);
 
         card.GetComponent<Enchantable>()!.Disenchant(enchantment);
 
-        Assert.False(behavior.HasKeyword(Rush));
-        Assert.False(behavior.HasKeyword(Guard));
+        Assert.False(behavior.HasKeyword(RUSH));
+        Assert.False(behavior.HasKeyword(GUARD));
         Assert.DoesNotContain(engine.Logger.At("Warn"), line => line.StartsWith("Failed to remove keyword", StringComparison.Ordinal));
     }
 
@@ -82,12 +82,12 @@ public class KeywordAndTauntNodeTests
         var engine = new EnchantHarness(Keywords);
         var card = engine.MakeCard();
         var enchantable = card.GetComponent<Enchantable>()!;
-        var first = engine.Enchant(card, Grant(Rush), 1);
-        var second = engine.Enchant(card, Grant(Rush), 2);
+        var first = engine.Enchant(card, Grant(RUSH), 1);
+        var second = engine.Enchant(card, Grant(RUSH), 2);
         var removes = engine.Record<RemoveEnchantmentEvent>();
 
-        enchantable.Disenchant(new KeywordId(Rush));
-        enchantable.Disenchant(new KeywordId(Guard));
+        enchantable.Disenchant(new KeywordId(RUSH));
+        enchantable.Disenchant(new KeywordId(GUARD));
 
         Assert.Same(first, Assert.Single(removes).enchantment);
         Assert.Equal([second], enchantable.Enchantments);
@@ -98,12 +98,12 @@ public class KeywordAndTauntNodeTests
     {
         var engine = new EnchantHarness(Keywords);
         var card = engine.MakeCard(attack: 2);
-        engine.Enchant(card, new EnchantmentGroup([Grant(Rush), new AddAttack { Amount = 3 }]));
-        var remove = new RemoveKeyword { Keyword = ConstantValue.Create(new KeywordId(Rush)), Targets = new MeComponent<Enchantable>() };
+        engine.Enchant(card, new EnchantmentGroup([Grant(RUSH), new AddAttack { Amount = 3 }]));
+        var remove = new RemoveKeyword { Keyword = ConstantValue.Create(new KeywordId(RUSH)), Targets = new MeComponent<Enchantable>() };
 
         remove.Execute(EnchantHarness.BagOf(card));
 
-        Assert.False(card.GetComponent<Behavior>()!.HasKeyword(Rush));
+        Assert.False(card.GetComponent<Behavior>()!.HasKeyword(RUSH));
         Assert.Empty(card.GetComponent<Enchantable>()!.Enchantments);
         Assert.Equal(2, card.GetComponent<Attack>()!.Power);
         Assert.Contains(engine.Logger.At("Warn"), line => line.StartsWith("Failed to remove keyword Rush", StringComparison.Ordinal));

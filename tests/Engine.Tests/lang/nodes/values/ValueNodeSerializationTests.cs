@@ -35,16 +35,16 @@ public class ValueNodeSerializationTests
         Assert.Equal(expected, RecordingSerializer.Record(node).Select(v => $"{v.Key}:{v.Visit}"));
     }
 
-    private const string Divide =
+    private const string DIVIDE =
         """{"$type":"Tarvik.Lang.Divide","LeftOperand":{"$type":"Tarvik.Lang.Negate","Value":{"$type":"Tarvik.Lang.ConstantValue`1[System.Int32]","Value":7}},"RightOperand":{"$type":"Tarvik.Lang.ConstantValue`1[System.Int32]","Value":2},"Round":1}""";
 
     [Fact]
     public void A_value_tree_reads_from_json_evaluates_and_writes_back_unchanged()
     {
-        var node = new FullJsonReader().Deserialize<ValueNode<int>>(Divide)!;
+        var node = new FullJsonReader().Deserialize<ValueNode<int>>(DIVIDE)!;
 
         Assert.Equal(-4, node.GetValueOrFail(new VariableBag()));
-        Assert.Equal(Divide, new FullJsonWriter().Serialize(node));
+        Assert.Equal(DIVIDE, new FullJsonWriter().Serialize(node));
     }
 
     private static List<Type> Instances() =>
