@@ -24,6 +24,9 @@ public sealed class EconomySettings
     public List<HappyHourWindow> happyHours = [];
 
     [JsonRequired]
+    public BattleRewardSettings battles = new();
+
+    [JsonRequired]
     public List<StoreProduct> store = [];
 
     public sealed class StarterSettings
@@ -71,6 +74,29 @@ public sealed class EconomySettings
         public int cap;
         public int accrualAmount;
         public int accrualPeriodSeconds;
+    }
+
+    /// <summary>What a rated battle's end pays and moves: gold and league points by outcome, and the rating system.</summary>
+    public sealed class BattleRewardSettings
+    {
+        public int winGold;
+        public int tieGold;
+        public int lossGold;
+
+        public int winLeaguePoints;
+        public int tieLeaguePoints;
+
+        /// <summary>Usually negative: a loss costs points.</summary>
+        public int lossLeaguePoints;
+
+        /// <summary>A win empties the gold bank into the winner's gold.</summary>
+        public bool winCollectsBank;
+
+        /// <summary>The Glicko-2 system constant.</summary>
+        public double ratingTau;
+
+        /// <summary>Whether a battle against the computer opponent moves rating and league; its gold is paid either way.</summary>
+        public bool rateComputerBattles;
     }
 
     /// <summary>A daily period in UTC, "HH:mm" to "HH:mm"; an end at or before its start runs past midnight.</summary>

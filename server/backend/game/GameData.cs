@@ -21,6 +21,9 @@ public sealed class GameData
         Packs = new PackDrawer(economy.packs, catalogue);
         Bank = new GoldBank(economy.bank);
         HappyHours = new HappyHourSchedule(economy.happyHours);
+        Ratings = economy.battles.ratingTau is > 0 and <= 2
+            ? new Glicko2(economy.battles.ratingTau)
+            : throw new FormatException($"The battles' ratingTau {economy.battles.ratingTau} is not a Glicko-2 system constant (above 0, at most 2).");
         StarterAccount = BuildStarter(economy.starter, catalogue);
         Store = economy.store.ToDictionary(p => p.productId, StringComparer.OrdinalIgnoreCase);
         TutorialWildcard = catalogue.FindCollectable(economy.tutorialPacks.openPack2WildcardOfCard)?.Rarity
@@ -37,6 +40,9 @@ public sealed class GameData
     public GoldBank Bank { get; }
 
     public HappyHourSchedule HappyHours { get; }
+
+    /// <summary>The rating system that rated battles move.</summary>
+    public Glicko2 Ratings { get; }
 
     public NewAccount StarterAccount { get; }
 
@@ -126,6 +132,12 @@ public sealed class GameData
         if (Economy.acceptedEngineVersions.Count == 0)
         {
             throw new FormatException("The economy accepts no engine version.");
+        }
+
+        var battles = Economy.battles;
+        if (battles.winGold < 0 || battles.tieGold < 0 || battles.lossGold < 0)
+        {
+            throw new FormatException("A battle's gold cannot be negative.");
         }
 
         if (Economy.bank.cap < 0 || Economy.bank.accrualAmount < 0 || Economy.bank.accrualPeriodSeconds <= 0)

@@ -24,4 +24,16 @@ public sealed class GoldBank
         var next = amount >= cap ? _settings.accrualPeriodSeconds : (int)((periodMs - elapsed % periodMs + 999) / 1000);
         return new BankState(Math.Max(amount, storedAmount), cap, _settings.accrualAmount, next);
     }
+
+    /// <summary>
+    /// Empties the bank: the gold in it now, and the new anchor. The period under way keeps the time it has run, so
+    /// collecting does not put off the next accrual; a full bank's next accrual is one whole period away, as ever.
+    /// </summary>
+    public (int Collected, long NewAnchorMs) Collect(int storedAmount, long anchorMs, long nowMs)
+    {
+        var state = Read(storedAmount, anchorMs, nowMs);
+        var periodMs = _settings.accrualPeriodSeconds * 1000L;
+        var running = state.Amount >= state.Cap ? 0 : Math.Max(0, nowMs - anchorMs) % periodMs;
+        return (state.Amount, nowMs - running);
+    }
 }

@@ -9,7 +9,7 @@ public interface IAccountChanges
     /// <summary>The account's row as it stood when the lock was taken.</summary>
     AccountRecord Account { get; }
 
-    /// <summary>Writes the row's changeable columns: handle, checkpoint, gold, packs, flags and bank.</summary>
+    /// <summary>Writes the row's changeable columns: handle, checkpoint, gold, packs, flags, bank and rating.</summary>
     Task UpdateAccountAsync(AccountRecord account);
 
     /// <summary>The card's count towards its next wildcard, or none when the card is not owned.</summary>

@@ -83,5 +83,49 @@ internal static class SchemaScripts
             created_ms {BIGINT} NOT NULL
         );
         """,
+        """
+        CREATE TABLE game_servers (
+            id TEXT PRIMARY KEY,
+            host TEXT NOT NULL,
+            port INTEGER NOT NULL,
+            load INTEGER NOT NULL,
+            heartbeat_ms {BIGINT} NOT NULL,
+            started_ms {BIGINT} NOT NULL,
+            stopped INTEGER NOT NULL
+        );
+        CREATE TABLE match_placements (
+            game_id TEXT PRIMARY KEY,
+            server_id TEXT NOT NULL REFERENCES game_servers (id),
+            user1_id {BIGINT} NOT NULL,
+            user2_id {BIGINT} NOT NULL,
+            placed_ms {BIGINT} NOT NULL,
+            finished INTEGER NOT NULL
+        );
+        CREATE INDEX match_placements_open ON match_placements (server_id, finished, placed_ms);
+        CREATE TABLE match_results (
+            game_id TEXT PRIMARY KEY,
+            server_id TEXT NOT NULL,
+            winner_id {BIGINT} NULL,
+            reason INTEGER NOT NULL,
+            tie INTEGER NOT NULL,
+            ended_ms {BIGINT} NOT NULL
+        );
+        CREATE TABLE match_players (
+            game_id TEXT NOT NULL REFERENCES match_results (game_id),
+            account_id {BIGINT} NOT NULL REFERENCES accounts (id),
+            outcome INTEGER NOT NULL,
+            gold INTEGER NOT NULL,
+            bank INTEGER NOT NULL,
+            rating {REAL} NOT NULL,
+            deviation {REAL} NOT NULL,
+            volatility {REAL} NOT NULL,
+            league INTEGER NOT NULL,
+            previous_league INTEGER NOT NULL,
+            league_points INTEGER NOT NULL,
+            league_points_delta INTEGER NOT NULL,
+            PRIMARY KEY (game_id, account_id)
+        );
+        CREATE INDEX match_players_by_account ON match_players (account_id);
+        """,
     ];
 }

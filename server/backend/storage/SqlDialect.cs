@@ -17,6 +17,16 @@ internal abstract class SqlDialect
 
     public abstract bool IsUniqueViolation(DbException exception);
 
+    /// <summary>
+    /// The database's own time in Unix milliseconds, as an SQL expression: game servers' heartbeats and the
+    /// placements' ages are compared on one clock, whichever machines the processes run on.
+    /// </summary>
+    public abstract string NowMsSql { get; }
+
+    /// <summary>Run first in a placement's transaction so that placements one after another see each other's load;
+    /// empty when the transaction itself excludes other writers.</summary>
+    public abstract string PlacementLockSql { get; }
+
     /// <summary>The shared schema with this database's names for an identity key, a 64-bit integer and a double.</summary>
     protected static IReadOnlyList<string> Expand(string identity, string bigint, string real) =>
         SchemaScripts.VERSIONS.Select(s => s.Replace("{ID}", identity).Replace("{BIGINT}", bigint).Replace("{REAL}", real)).ToArray();

@@ -272,6 +272,211 @@ internal abstract class SqlGameStore : IGameStore
         return (string?)await Scalar(connection, null, "SELECT uid FROM anonymous_users WHERE refresh_hash = @h", ("h", refreshTokenHash));
     }
 
+    public async Task RegisterGameServerAsync(string serverId, string host, int port)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(serverId);
+        ArgumentException.ThrowIfNullOrEmpty(host);
+        await using var connection = await OpenAsync();
+        await using var lease = await BeginWriteAsync(connection);
+        var now = _dialect.NowMsSql;
+        await Execute(connection, lease.Transaction,
+            "INSERT INTO game_servers (id, host, port, load, heartbeat_ms, started_ms, stopped) " +
+            $"VALUES (@id, @h, @p, 0, {now}, {now}, 0) " +
+            "ON CONFLICT (id) DO UPDATE SET host = excluded.host, port = excluded.port, load = 0, " +
+            "heartbeat_ms = excluded.heartbeat_ms, stopped = 0",
+            ("id", serverId), ("h", host), ("p", port));
+        await lease.Transaction.CommitAsync();
+    }
+
+    public async Task<bool> HeartbeatGameServerAsync(string serverId, int load)
+    {
+        await using var connection = await OpenAsync();
+        await using var lease = await BeginWriteAsync(connection);
+        var changed = await Execute(connection, lease.Transaction,
+            $"UPDATE game_servers SET load = @l, heartbeat_ms = {_dialect.NowMsSql} WHERE id = @id AND stopped = 0",
+            ("l", load), ("id", serverId));
+        await lease.Transaction.CommitAsync();
+        return changed == 1;
+    }
+
+    public async Task UnregisterGameServerAsync(string serverId)
+    {
+        await using var connection = await OpenAsync();
+        await using var lease = await BeginWriteAsync(connection);
+        await Execute(connection, lease.Transaction, "UPDATE game_servers SET stopped = 1, load = 0 WHERE id = @id", ("id", serverId));
+        await lease.Transaction.CommitAsync();
+    }
+
+    public async Task<IReadOnlyList<GameServerRecord>> ListGameServersAsync(TimeSpan liveWithin, TimeSpan openFor)
+    {
+        await using var connection = await OpenAsync();
+        await using var command = Command(connection, null,
+            $"SELECT s.id, s.host, s.port, s.load, s.heartbeat_ms, {OpenMatchesSql} FROM game_servers s " +
+            $"WHERE s.stopped = 0 AND s.heartbeat_ms >= {_dialect.NowMsSql} - @live ORDER BY s.id",
+            ("live", (long)liveWithin.TotalMilliseconds), ("open", (long)openFor.TotalMilliseconds));
+        await using var reader = await command.ExecuteReaderAsync();
+        var servers = new List<GameServerRecord>();
+        while (await reader.ReadAsync())
+        {
+            servers.Add(new GameServerRecord(reader.GetString(0), reader.GetString(1), reader.GetInt32(2), reader.GetInt32(3),
+                reader.GetInt32(5), reader.GetInt64(4)));
+        }
+
+        return servers;
+    }
+
+    public async Task<MatchPlacement?> PlaceMatchAsync(NewPlacement placement, TimeSpan liveWithin, TimeSpan openFor)
+    {
+        ArgumentNullException.ThrowIfNull(placement);
+        await using var connection = await OpenAsync();
+        await using var lease = await BeginWriteAsync(connection);
+        var tx = lease.Transaction;
+        if (_dialect.PlacementLockSql.Length > 0)
+        {
+            await Execute(connection, tx, _dialect.PlacementLockSql);
+        }
+
+        var gameId = GameKey(placement.GameId);
+        if (await ReadPlacement(connection, tx, gameId) is { } placed)
+        {
+            await tx.CommitAsync();
+            return placed;
+        }
+
+        var serverId = (string?)await Scalar(connection, tx,
+            $"SELECT s.id FROM game_servers s WHERE s.stopped = 0 AND s.heartbeat_ms >= {_dialect.NowMsSql} - @live " +
+            $"ORDER BY {OpenMatchesSql}, s.load, s.id LIMIT 1",
+            ("live", (long)liveWithin.TotalMilliseconds), ("open", (long)openFor.TotalMilliseconds));
+        if (serverId is null)
+        {
+            return null;
+        }
+
+        // Nothing to do on a conflict: a placement of the same game that committed first stands, and is read back.
+        await Execute(connection, tx,
+            "INSERT INTO match_placements (game_id, server_id, user1_id, user2_id, placed_ms, finished) " +
+            $"VALUES (@g, @s, @u1, @u2, {_dialect.NowMsSql}, 0) ON CONFLICT (game_id) DO NOTHING",
+            ("g", gameId), ("s", serverId), ("u1", placement.User1Id), ("u2", placement.User2Id));
+        var result = await ReadPlacement(connection, tx, gameId);
+        await tx.CommitAsync();
+        return result;
+    }
+
+    public async Task CloseMatchAsync(Guid gameId)
+    {
+        await using var connection = await OpenAsync();
+        await using var lease = await BeginWriteAsync(connection);
+        await Execute(connection, lease.Transaction, "UPDATE match_placements SET finished = 1 WHERE game_id = @g", ("g", GameKey(gameId)));
+        await lease.Transaction.CommitAsync();
+    }
+
+    public async Task<MatchSettlement> SettleMatchAsync(
+        MatchOutcome outcome, Func<IReadOnlyList<AccountRecord>, IReadOnlyList<AccountSettlement>> settle)
+    {
+        ArgumentNullException.ThrowIfNull(outcome);
+        ArgumentNullException.ThrowIfNull(settle);
+        if (outcome.AccountIds.Distinct().Count() != outcome.AccountIds.Count)
+        {
+            throw new ArgumentException($"Game {outcome.GameId} names an account twice.", nameof(outcome));
+        }
+
+        var gameId = GameKey(outcome.GameId);
+        await using var connection = await OpenAsync();
+        await using var lease = await BeginWriteAsync(connection);
+        var tx = lease.Transaction;
+        var recorded = await Execute(connection, tx,
+            "INSERT INTO match_results (game_id, server_id, winner_id, reason, tie, ended_ms) VALUES (@g, @s, @w, @r, @t, @e) " +
+            "ON CONFLICT (game_id) DO NOTHING",
+            ("g", gameId), ("s", outcome.ServerId), ("w", outcome.WinnerId), ("r", outcome.Reason), ("t", outcome.Tie ? 1 : 0),
+            ("e", outcome.EndedMs));
+        if (recorded == 0)
+        {
+            // Settled before (a retry after a lost reply, or a second report of the same end): nothing is paid twice.
+            var earlier = await ReadResults(connection, tx, gameId);
+            await tx.CommitAsync();
+            return new MatchSettlement(false, earlier);
+        }
+
+        // In id order, whatever the game's order: two games of the same two accounts never wait on each other.
+        var accounts = new Dictionary<long, AccountRecord>();
+        foreach (var accountId in outcome.AccountIds.Order())
+        {
+            accounts[accountId] = await ReadAccount(connection, tx, accountId, _dialect.LockRowSuffix)
+                ?? throw new AccountNotFoundException(accountId);
+        }
+
+        var settlements = settle(outcome.AccountIds.Select(id => accounts[id]).ToArray());
+        if (settlements.Count != outcome.AccountIds.Count
+            || !settlements.Select(s => s.Account.Id).Order().SequenceEqual(outcome.AccountIds.Order())
+            || settlements.Any(s => s.Result.AccountId != s.Account.Id))
+        {
+            throw new InvalidOperationException($"The settlement of game {outcome.GameId} does not give one result per account of the game.");
+        }
+
+        foreach (var (account, result) in settlements)
+        {
+            await WriteAccount(connection, tx, account);
+            var r = result.Rating;
+            await Execute(connection, tx,
+                "INSERT INTO match_players (game_id, account_id, outcome, gold, bank, rating, deviation, volatility, league, " +
+                "previous_league, league_points, league_points_delta) VALUES (@g, @a, @o, @gold, @bank, @r, @d, @v, @l, @pl, @lp, @lpd)",
+                ("g", gameId), ("a", result.AccountId), ("o", result.Outcome), ("gold", result.Gold), ("bank", result.Bank),
+                ("r", r.Rating), ("d", r.Deviation), ("v", r.Volatility), ("l", r.League), ("pl", r.PreviousLeague),
+                ("lp", r.LeaguePoints), ("lpd", r.LeaguePointsDelta));
+        }
+
+        await Execute(connection, tx, "UPDATE match_placements SET finished = 1 WHERE game_id = @g", ("g", gameId));
+        await tx.CommitAsync();
+        foreach (var accountId in outcome.AccountIds)
+        {
+            _holdings?.Invalidate(accountId);
+        }
+
+        return new MatchSettlement(true, settlements.Select(s => s.Result).ToArray());
+    }
+
+    // The games placed on server s that have not ended and were placed within @open milliseconds: a game whose
+    // server died without reporting its end stops counting once it is older than any game lasts.
+    private string OpenMatchesSql =>
+        "(SELECT COUNT(*) FROM match_placements p WHERE p.server_id = s.id AND p.finished = 0 " +
+        $"AND p.placed_ms >= {_dialect.NowMsSql} - @open)";
+
+    private static string GameKey(Guid gameId) => gameId.ToString("D");
+
+    private static async Task<MatchPlacement?> ReadPlacement(DbConnection connection, DbTransaction tx, string gameId)
+    {
+        await using var command = Command(connection, tx,
+            "SELECT p.game_id, p.server_id, s.host, s.port, p.user1_id, p.user2_id, p.finished FROM match_placements p " +
+            "JOIN game_servers s ON s.id = p.server_id WHERE p.game_id = @g",
+            ("g", gameId));
+        await using var reader = await command.ExecuteReaderAsync();
+        if (!await reader.ReadAsync())
+        {
+            return null;
+        }
+
+        return new MatchPlacement(Guid.Parse(reader.GetString(0)), reader.GetString(1), reader.GetString(2), reader.GetInt32(3),
+            reader.GetInt64(4), reader.GetInt64(5), reader.GetInt32(6) != 0);
+    }
+
+    private static async Task<IReadOnlyList<MatchPlayerResult>> ReadResults(DbConnection connection, DbTransaction tx, string gameId)
+    {
+        await using var command = Command(connection, tx,
+            "SELECT account_id, outcome, gold, bank, rating, deviation, volatility, league, previous_league, league_points, " +
+            "league_points_delta FROM match_players WHERE game_id = @g ORDER BY account_id",
+            ("g", gameId));
+        await using var reader = await command.ExecuteReaderAsync();
+        var results = new List<MatchPlayerResult>();
+        while (await reader.ReadAsync())
+        {
+            results.Add(new MatchPlayerResult(reader.GetInt64(0), reader.GetInt32(1), reader.GetInt32(2), reader.GetInt32(3),
+                new RatingRecord(reader.GetDouble(4), reader.GetDouble(5), reader.GetDouble(6), reader.GetInt32(7), reader.GetInt32(8),
+                    reader.GetInt32(9), reader.GetInt32(10))));
+        }
+
+        return results;
+    }
+
     private static async Task<AccountRecord?> ReadAccount(DbConnection connection, DbTransaction? tx, long accountId, string suffix)
     {
         await using var command = Command(connection, tx, $"SELECT {ACCOUNT_COLUMNS} FROM accounts WHERE id = @id{suffix}", ("id", accountId));
@@ -297,6 +502,20 @@ internal abstract class SqlGameStore : IGameStore
             Rating = new RatingRecord(reader.GetDouble(11), reader.GetDouble(12), reader.GetDouble(13),
                 reader.GetInt32(14), reader.GetInt32(15), reader.GetInt32(16), reader.GetInt32(17)),
         };
+    }
+
+    private static Task<int> WriteAccount(DbConnection connection, DbTransaction tx, AccountRecord account)
+    {
+        var r = account.Rating;
+        return Execute(connection, tx,
+            "UPDATE accounts SET handle = @handle, checkpoint = @cp, gold = @gold, packs = @packs, welcome_bought = @wb, " +
+            "tutorial_pack1 = @t1, tutorial_pack2 = @t2, bank_amount = @ba, bank_anchor_ms = @bt, rating = @r, deviation = @d, " +
+            "volatility = @v, league = @l, previous_league = @pl, league_points = @lp, league_points_delta = @lpd WHERE id = @id",
+            ("handle", account.Handle), ("cp", account.Checkpoint), ("gold", account.Gold), ("packs", account.Packs),
+            ("wb", account.WelcomeBundleBought ? 1 : 0), ("t1", account.TutorialPack1Granted ? 1 : 0),
+            ("t2", account.TutorialPack2Granted ? 1 : 0), ("ba", account.BankAmount), ("bt", account.BankAnchorMs),
+            ("r", r.Rating), ("d", r.Deviation), ("v", r.Volatility), ("l", r.League), ("pl", r.PreviousLeague),
+            ("lp", r.LeaguePoints), ("lpd", r.LeaguePointsDelta), ("id", account.Id));
     }
 
     private static Task<int> UpsertCard(DbConnection connection, DbTransaction tx, long accountId, string cardId, int count) =>
@@ -394,12 +613,7 @@ internal abstract class SqlGameStore : IGameStore
                 throw new InvalidOperationException($"The changes of account {Id} cannot write account {account.Id}.");
             }
 
-            return Execute(_connection, _tx,
-                "UPDATE accounts SET handle = @handle, checkpoint = @cp, gold = @gold, packs = @packs, welcome_bought = @wb, " +
-                "tutorial_pack1 = @t1, tutorial_pack2 = @t2, bank_amount = @ba, bank_anchor_ms = @bt WHERE id = @id",
-                ("handle", account.Handle), ("cp", account.Checkpoint), ("gold", account.Gold), ("packs", account.Packs),
-                ("wb", account.WelcomeBundleBought ? 1 : 0), ("t1", account.TutorialPack1Granted ? 1 : 0),
-                ("t2", account.TutorialPack2Granted ? 1 : 0), ("ba", account.BankAmount), ("bt", account.BankAnchorMs), ("id", Id));
+            return WriteAccount(_connection, _tx, account);
         }
 
         public async Task<int?> GetCardCountAsync(string cardId)

@@ -18,6 +18,10 @@ internal sealed class SqliteDialect : SqlDialect
 
     public override string MigrationLockSql => "";
 
+    public override string NowMsSql => "CAST(ROUND((julianday('now') - 2440587.5) * 86400000.0) AS INTEGER)";
+
+    public override string PlacementLockSql => "";
+
     public override bool IsUniqueViolation(DbException exception) =>
         exception is SqliteException { SqliteErrorCode: SQLITE_CONSTRAINT } e
         && e.SqliteExtendedErrorCode is SQLITE_CONSTRAINT_UNIQUE or SQLITE_CONSTRAINT_PRIMARYKEY;

@@ -1,0 +1,120 @@
+using System.Security.Cryptography;
+using Newtonsoft.Json;
+using Newtonsoft.Json.Linq;
+using Qoz.Security;
+
+namespace Tarvik.Backend.Matches;
+
+/// <summary>
+/// The keys of the two sealed tokens of a match, each an AES key and an HMAC key as ASCII text: the set-up token
+/// (sealed by the matchmaker, opened by the API server) and the game token (sealed by the API server, opened by the
+/// game servers). Two key pairs, so that neither token can pass for the other. Every process of one deployment must
+/// hold the same keys: from the settings when given (all four or none), else from the data folder's match key file,
+/// made on first start with fresh random keys and readable by its owner only.
+/// </summary>
+public sealed record MatchTokenKeys(string SetupEncryptKey, string SetupSigningKey, string GameEncryptKey, string GameSigningKey)
+{
+    public const string FILE = "match-keys.json";
+
+    /// <summary>Characters of a generated AES key: 32 of them give a 256-bit key, each of 6 random bits.</summary>
+    private const string KEY_ALPHABET = "ABCDEFGHIJKLMNOPQRSTUVWXYZabcdefghijklmnopqrstuvwxyz0123456789-_";
+
+    private const int ENCRYPT_KEY_LENGTH = 32;
+    private const int SIGNING_KEY_LENGTH = 43;
+
+    /// <summary>The configured keys when all four are given, else the ones in the data folder's file.</summary>
+    /// <exception cref="ArgumentException">Some but not all keys are configured, or a key is not a usable key.</exception>
+    public static MatchTokenKeys Resolve(string dataFolder, string? setupEncryptKey, string? setupSigningKey, string? gameEncryptKey, string? gameSigningKey)
+    {
+        string?[] given = [setupEncryptKey, setupSigningKey, gameEncryptKey, gameSigningKey];
+        var count = given.Count(k => !string.IsNullOrEmpty(k));
+        MatchTokenKeys keys;
+        if (count == given.Length)
+        {
+            keys = new MatchTokenKeys(setupEncryptKey!, setupSigningKey!, gameEncryptKey!, gameSigningKey!);
+        }
+        else if (count == 0)
+        {
+            keys = LoadOrCreate(Path.Combine(dataFolder, FILE));
+        }
+        else
+        {
+            throw new ArgumentException("The match token keys are configured all four or not at all.");
+        }
+
+        // Checked here, so that a bad key stops the server at start and not at the first match.
+        _ = keys.SetupTokens();
+        _ = keys.GameTokens();
+        return keys;
+    }
+
+    /// <summary>The sealer and opener of set-up tokens.</summary>
+    public TokenFactory SetupTokens() => Factory(SetupEncryptKey, SetupSigningKey);
+
+    /// <summary>The sealer and opener of game tokens.</summary>
+    public TokenFactory GameTokens() => Factory(GameEncryptKey, GameSigningKey);
+
+    /// <summary>Four fresh random keys.</summary>
+    public static MatchTokenKeys Generate() =>
+        new(RandomKey(ENCRYPT_KEY_LENGTH), RandomKey(SIGNING_KEY_LENGTH), RandomKey(ENCRYPT_KEY_LENGTH), RandomKey(SIGNING_KEY_LENGTH));
+
+    // The key text never appears in a log or an exception message.
+    public override string ToString() => nameof(MatchTokenKeys);
+
+    private static TokenFactory Factory(string encryptKey, string signingKey) =>
+        new(new TokenFactory.Settings
+        {
+            token = new SecureToken.Settings { encryptKey = encryptKey },
+            signing = new SignedMessage.Settings { authenticateKey = signingKey },
+        });
+
+    private static string RandomKey(int length) => new(RandomNumberGenerator.GetItems<char>(KEY_ALPHABET, length));
+
+    private static MatchTokenKeys LoadOrCreate(string file)
+    {
+        if (File.Exists(file))
+        {
+            var json = JObject.Parse(File.ReadAllText(file));
+            string Key(string name) => json.Value<string>(name) is { Length: > 0 } key ? key : throw new FormatException($"{file} lacks {name}.");
+            return new MatchTokenKeys(Key("setupEncryptKey"), Key("setupSigningKey"), Key("gameEncryptKey"), Key("gameSigningKey"));
+        }
+
+        var keys = Generate();
+        var text = new JObject
+        {
+            ["setupEncryptKey"] = keys.SetupEncryptKey,
+            ["setupSigningKey"] = keys.SetupSigningKey,
+            ["gameEncryptKey"] = keys.GameEncryptKey,
+            ["gameSigningKey"] = keys.GameSigningKey,
+        }.ToString(Formatting.Indented);
+        Directory.CreateDirectory(Path.GetDirectoryName(file)!);
+        var temporary = file + "." + Guid.NewGuid().ToString("N") + ".tmp";
+        var fileOptions = new FileStreamOptions { Mode = FileMode.CreateNew, Access = FileAccess.Write };
+        if (!OperatingSystem.IsWindows())
+        {
+            fileOptions.UnixCreateMode = UnixFileMode.UserRead | UnixFileMode.UserWrite;
+        }
+
+        using (var stream = new FileStream(temporary, fileOptions))
+        using (var writer = new StreamWriter(stream))
+        {
+            writer.Write(text);
+            writer.Flush();
+            stream.Flush(flushToDisk: true);
+        }
+
+        // Processes of one deployment may start together over one folder: the first to finish keeps its keys, and
+        // the others read the winner's.
+        try
+        {
+            File.Move(temporary, file, overwrite: false);
+        }
+        catch (IOException) when (File.Exists(file))
+        {
+            File.Delete(temporary);
+            return LoadOrCreate(file);
+        }
+
+        return keys;
+    }
+}
