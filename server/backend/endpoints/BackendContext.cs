@@ -1,6 +1,7 @@
 using Tarvik.Backend.Auth;
 using Tarvik.Backend.Game;
 using Tarvik.Backend.Hosting;
+using Tarvik.Backend.Matches;
 using Tarvik.Backend.Storage;
 
 namespace Tarvik.Backend.Endpoints;
@@ -11,8 +12,12 @@ internal sealed class BackendContext
     private readonly Random _packRandom;
     private readonly bool _lockRandom;
 
-    public BackendContext(IGameStore store, GameData data, SecretHasher hasher, ApiTokens tokens, IdTokens idTokens, BackendOptions options)
+    public BackendContext(
+        IGameStore store, GameData data, SecretHasher hasher, ApiTokens tokens, IdTokens idTokens, BackendOptions options,
+        SetupTokens setupTokens, GameTickets gameTickets)
     {
+        SetupTokens = setupTokens;
+        GameTickets = gameTickets;
         Store = store;
         Data = data;
         Hasher = hasher;
@@ -35,6 +40,12 @@ internal sealed class BackendContext
     public IdTokens IdTokens { get; }
 
     public BackendOptions Options { get; }
+
+    /// <summary>Opens the matchmaker's set-up tokens.</summary>
+    public SetupTokens SetupTokens { get; }
+
+    /// <summary>Seals the game tokens players join game servers with.</summary>
+    public GameTickets GameTickets { get; }
 
     public TimeProvider Time { get; }
 

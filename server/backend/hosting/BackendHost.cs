@@ -12,6 +12,7 @@ using Tarvik.Backend.Content;
 using Tarvik.Backend.Endpoints;
 using Tarvik.Backend.Game;
 using Tarvik.Backend.Http;
+using Tarvik.Backend.Matches;
 using Tarvik.Backend.Storage;
 
 namespace Tarvik.Backend.Hosting;
@@ -106,7 +107,9 @@ public static class BackendHost
         var hasher = new SecretHasher(keys.SecretHashKey);
         var tokens = new ApiTokens(store, hasher, options.Time, options.ApiTokenLifetime);
         var idTokens = new IdTokens(keys.IdTokenKey, options.Time, options.IdTokenLifetime);
-        var context = new BackendContext(store, data, hasher, tokens, idTokens, options);
+        var setupTokens = new SetupTokens(MatchTokenKeys.SetupTokens(options.DataFolder, options.SetupTokenEncryptKey, options.SetupTokenSigningKey));
+        var gameTickets = new GameTickets(MatchTokenKeys.GameTokens(options.DataFolder, options.GameTokenEncryptKey, options.GameTokenSigningKey));
+        var context = new BackendContext(store, data, hasher, tokens, idTokens, options, setupTokens, gameTickets);
         var logger = app.Services.GetRequiredService<ILoggerFactory>().CreateLogger("Tarvik.Backend");
         var api = new ApiDispatcher(Routes(context), tokens, options.ServerProgramAccessText, options.MaxBodyBytes, logger);
         var content = new ContentHost(options.ResolvedBundleFolder);

@@ -47,10 +47,26 @@ public sealed class BackendOptions
     /// <summary>The largest request body read; a larger one is refused unread.</summary>
     public int MaxBodyBytes { get; set; } = 64 * 1024;
 
-    /// <summary>Where "GameServer"/"getServerForGame" sends players until the matchmaker assigns game servers.</summary>
-    public string GameServerHost { get; set; } = "127.0.0.1";
+    /// <summary>The AES key of the matchmaker's set-up tokens, as ASCII text of 16, 24 or 32 characters; with its signing key, or neither.</summary>
+    public string? SetupTokenEncryptKey { get; set; }
 
-    public int GameServerPort { get; set; } = 52118;
+    /// <summary>The HMAC key of the matchmaker's set-up tokens, as ASCII text.</summary>
+    public string? SetupTokenSigningKey { get; set; }
+
+    /// <summary>The AES key of the game tokens players join game servers with, as ASCII text of 16, 24 or 32 characters.</summary>
+    public string? GameTokenEncryptKey { get; set; }
+
+    /// <summary>The HMAC key of the game tokens.</summary>
+    public string? GameTokenSigningKey { get; set; }
+
+    /// <summary>How long a game token holds: the player joins the game server within it, or looks the game up again.</summary>
+    public TimeSpan MatchJoinWindow { get; set; } = TimeSpan.FromSeconds(60);
+
+    /// <summary>A game server whose last heartbeat is older than this is not given games.</summary>
+    public TimeSpan GameServerLiveWithin { get; set; } = TimeSpan.FromSeconds(15);
+
+    /// <summary>How long a placed game that has not ended counts as a game server's load: longer than any game lasts.</summary>
+    public TimeSpan MatchOpenFor { get; set; } = TimeSpan.FromMinutes(15);
 
     /// <summary>The log index that "Setting"/"getByKey"/"ElasticHost" names; none when there is none.</summary>
     public string? LogIndexHost { get; set; }

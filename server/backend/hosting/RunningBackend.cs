@@ -26,6 +26,9 @@ public sealed class RunningBackend : IAsyncDisposable
 
     public string Host => Address.Host;
 
+    /// <summary>The backend's store, which a game server in the same process shares; it closes with the backend.</summary>
+    public IGameStore Store => _store;
+
     public int Port => Address.Port;
 
     /// <summary>The base address of the unhashed bundles of an environment: "api/static/{environment}/".</summary>

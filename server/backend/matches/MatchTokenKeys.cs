@@ -9,8 +9,8 @@ namespace Tarvik.Backend.Matches;
 /// The keys of the two sealed tokens of a match, each an AES key and an HMAC key as ASCII text: the set-up token
 /// (sealed by the matchmaker, opened by the API server) and the game token (sealed by the API server, opened by the
 /// game servers). Two key pairs, so that neither token can pass for the other. Every process of one deployment must
-/// hold the same keys: from the settings when given (all four or none), else from the data folder's match key file,
-/// made on first start with fresh random keys and readable by its owner only.
+/// hold the same keys: each pair from the settings when given (both keys or neither), else from the data folder's
+/// match key file, made on first start with fresh random keys and readable by its owner only.
 /// </summary>
 public sealed record MatchTokenKeys(string SetupEncryptKey, string SetupSigningKey, string GameEncryptKey, string GameSigningKey)
 {
@@ -22,37 +22,32 @@ public sealed record MatchTokenKeys(string SetupEncryptKey, string SetupSigningK
     private const int ENCRYPT_KEY_LENGTH = 32;
     private const int SIGNING_KEY_LENGTH = 43;
 
-    /// <summary>The configured keys when all four are given, else the ones in the data folder's file.</summary>
-    /// <exception cref="ArgumentException">Some but not all keys are configured, or a key is not a usable key.</exception>
-    public static MatchTokenKeys Resolve(string dataFolder, string? setupEncryptKey, string? setupSigningKey, string? gameEncryptKey, string? gameSigningKey)
+    /// <summary>The sealer and opener of set-up tokens: the configured keys when both are given, else the data folder's.</summary>
+    /// <exception cref="ArgumentException">One key of the two is configured, or a key is not a usable key.</exception>
+    public static TokenFactory SetupTokens(string dataFolder, string? encryptKey, string? signingKey) =>
+        Pair(dataFolder, encryptKey, signingKey, keys => (keys.SetupEncryptKey, keys.SetupSigningKey), "set-up");
+
+    /// <summary>The sealer and opener of game tokens: the configured keys when both are given, else the data folder's.</summary>
+    /// <exception cref="ArgumentException">One key of the two is configured, or a key is not a usable key.</exception>
+    public static TokenFactory GameTokens(string dataFolder, string? encryptKey, string? signingKey) =>
+        Pair(dataFolder, encryptKey, signingKey, keys => (keys.GameEncryptKey, keys.GameSigningKey), "game");
+
+    /// <summary>The keys of the data folder's match key file, made with fresh random keys when there is none.</summary>
+    public static MatchTokenKeys Load(string dataFolder) => LoadOrCreate(Path.Combine(dataFolder, FILE));
+
+    private static TokenFactory Pair(
+        string dataFolder, string? encryptKey, string? signingKey, Func<MatchTokenKeys, (string, string)> fromFile, string kind)
     {
-        string?[] given = [setupEncryptKey, setupSigningKey, gameEncryptKey, gameSigningKey];
-        var count = given.Count(k => !string.IsNullOrEmpty(k));
-        MatchTokenKeys keys;
-        if (count == given.Length)
+        var given = (string.IsNullOrEmpty(encryptKey) ? 0 : 1) + (string.IsNullOrEmpty(signingKey) ? 0 : 1);
+        if (given == 1)
         {
-            keys = new MatchTokenKeys(setupEncryptKey!, setupSigningKey!, gameEncryptKey!, gameSigningKey!);
-        }
-        else if (count == 0)
-        {
-            keys = LoadOrCreate(Path.Combine(dataFolder, FILE));
-        }
-        else
-        {
-            throw new ArgumentException("The match token keys are configured all four or not at all.");
+            throw new ArgumentException($"The {kind} token keys are configured both or not at all.");
         }
 
-        // Checked here, so that a bad key stops the server at start and not at the first match.
-        _ = keys.SetupTokens();
-        _ = keys.GameTokens();
-        return keys;
+        // The factory checks the keys, so that a bad key stops the server at start and not at the first match.
+        var (encrypt, signing) = given == 2 ? (encryptKey!, signingKey!) : fromFile(Load(dataFolder));
+        return Factory(encrypt, signing);
     }
-
-    /// <summary>The sealer and opener of set-up tokens.</summary>
-    public TokenFactory SetupTokens() => Factory(SetupEncryptKey, SetupSigningKey);
-
-    /// <summary>The sealer and opener of game tokens.</summary>
-    public TokenFactory GameTokens() => Factory(GameEncryptKey, GameSigningKey);
 
     /// <summary>Four fresh random keys.</summary>
     public static MatchTokenKeys Generate() =>

@@ -8,12 +8,13 @@ namespace Engine.Testing.Match;
 
 /// <summary>
 /// One player's client as a battle controller wires it: a client engine stepped by the client ticker, a client
-/// negotiator on the client end of an in-memory pair, and a driver in place of the person (a computer player by
-/// default). Ready is sent (and the ping loop started) once the create-game event has been handled; the ticker starts
+/// negotiator on the client end of an in-memory pair (or on a connection of the test's own), and a driver in place
+/// of the person (a computer player by default). Ready is sent (and the ping loop started) once the create-game event has been handled; the ticker starts
 /// at the game-ready time. Every cast the server's word brings is noted with the frames around it.
 /// </summary>
 public sealed class ClientPlayer
 {
+    private readonly InMemoryConnectionPair? _pair;
     private bool _readySent;
 
     public ClientPlayer(
@@ -25,18 +26,49 @@ public sealed class ClientPlayer
         ManualTime time,
         Func<int, int>? lateness,
         Func<ClientPlayer, IPlayerDriver>? driver = null)
+        : this(userId, handle, deck, definitions, settings, time, new InMemoryConnectionPair(userId, lateness), null, driver)
+    {
+    }
+
+    /// <summary>
+    /// A client over a connection of the test's own (a real socket, say), on the given clock; the connection must
+    /// deliver what it receives on the thread that steps this client.
+    /// </summary>
+    public ClientPlayer(
+        int userId,
+        string handle,
+        IReadOnlyDictionary<string, string> definitions,
+        BattleSettings settings,
+        TimeProvider time,
+        ITcpConnection connection,
+        Func<ClientPlayer, IPlayerDriver>? driver = null)
+        : this(userId, handle, [], definitions, settings, time, null, connection, driver)
+    {
+    }
+
+    private ClientPlayer(
+        int userId,
+        string handle,
+        IReadOnlyList<string> deck,
+        IReadOnlyDictionary<string, string> definitions,
+        BattleSettings settings,
+        TimeProvider time,
+        InMemoryConnectionPair? pair,
+        ITcpConnection? connection,
+        Func<ClientPlayer, IPlayerDriver>? driver)
     {
         UserId = userId;
         Handle = handle;
         Deck = deck;
-        Pair = new InMemoryConnectionPair(userId, lateness);
+        _pair = pair;
+        Connection = connection ?? pair!.Client;
         // The seed does not matter: the create-game event reseeds the client's random source.
         Engine = new RecordedEngine(new BattleEngine(seed: 1, definitions, settings, timeProvider: time));
         Ticker = new ClientTicker(Logger);
         Ticker.Setup(settings.frameRate, Engine);
         var engine = Engine.Engine.Container;
         Negotiator = new ClientNegotiator(
-            Pair.Client, engine.ResolveId<ISerializer>(SerializerIds.REF_READER), Logger, Ticker, engine.Resolve<ICardDatabase>(), time);
+            Connection, engine.ResolveId<ISerializer>(SerializerIds.REF_READER), Logger, Ticker, engine.Resolve<ICardDatabase>(), time);
         Negotiator.Inject(new ServerClock(Logger, time), Engine.Engine.Actions, Engine.Engine.Random);
         Engine.Engine.Dispatcher.Subscribe<GameReadyEvent>((_, ready) => Ticker.Start(ready.startingTime));
         Engine.Engine.Dispatcher.Subscribe<CastCardEvent>((_, cast) => NoteCast(cast));
@@ -47,7 +79,11 @@ public sealed class ClientPlayer
     public string Handle { get; }
     public IReadOnlyList<string> Deck { get; }
     public RecordingLogger Logger { get; } = new();
-    public InMemoryConnectionPair Pair { get; }
+    /// <summary>The in-memory pair the client plays over; a client over a connection of its own has none.</summary>
+    public InMemoryConnectionPair Pair => _pair ?? throw new InvalidOperationException($"User {UserId}'s client plays over {Connection.Info()}, not an in-memory pair");
+
+    /// <summary>The game-server connection the client's negotiator uses.</summary>
+    public ITcpConnection Connection { get; }
     public RecordedEngine Engine { get; }
     public ClientTicker Ticker { get; }
     public ClientNegotiator Negotiator { get; }

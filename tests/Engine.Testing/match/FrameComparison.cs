@@ -8,7 +8,7 @@ public readonly record struct FrameComparison(int Compared, int? FirstMismatch, 
 {
     public bool InStep => FirstMismatch is null;
 
-    public static FrameComparison Of(RecordedEngine server, RecordedEngine client)
+    public static FrameComparison Of(IFrameRecord server, IFrameRecord client)
     {
         var compared = 0;
         foreach (var frame in server.Digests.Keys.Where(client.Digests.ContainsKey).Order())

@@ -1,5 +1,3 @@
-using System.Security.Cryptography;
-using System.Text;
 using System.Text.RegularExpressions;
 using Engine.Testing.Battles;
 using Qoz.Network;
@@ -12,8 +10,10 @@ namespace Engine.Testing.Match;
 /// the next frame's tick (so after everything that messages did between the ticks), with a short digest per entity
 /// to name what differs, and every dispatch. Event ids are masked, since every dispatcher draws its own.
 /// </summary>
-public sealed partial class RecordedEngine : ITickable
+public sealed partial class RecordedEngine : ITickable, IFrameRecord
 {
+    private readonly FrameRecorder _frames = new();
+
     public RecordedEngine(BattleEngine engine)
     {
         Engine = engine;
@@ -21,10 +21,10 @@ public sealed partial class RecordedEngine : ITickable
 
     public BattleEngine Engine { get; }
 
-    public Dictionary<int, string> Digests { get; } = new();
+    public IReadOnlyDictionary<int, string> Digests => _frames.Digests;
 
     /// <summary>Per frame, a short digest of each entity slot in id order ("-" for none).</summary>
-    public Dictionary<int, string[]> EntityDigests { get; } = new();
+    public IReadOnlyDictionary<int, string[]> EntityDigests => _frames.EntityDigests;
 
     public List<RecordedDispatch> Dispatches { get; } = new();
 
@@ -51,7 +51,7 @@ public sealed partial class RecordedEngine : ITickable
     }
 
     /// <summary>The digest of every live entity's state, in id order.</summary>
-    public string Digest() => Digest(EntityDigest());
+    public string Digest() => FrameRecorder.Digest(Engine.Entities);
 
     /// <summary>The digest of the current frame, also when no tick followed it.</summary>
     public void RecordFinal()
@@ -60,23 +60,7 @@ public sealed partial class RecordedEngine : ITickable
         Record();
     }
 
-    private void Record()
-    {
-        var entities = EntityDigest();
-        EntityDigests[Engine.Frame] = entities;
-        Digests[Engine.Frame] = Digest(entities);
-    }
-
-    private string[] EntityDigest()
-    {
-        var writer = new RefJsonWriter();
-        return Engine.Entities.GetAll()
-            .Select(entity => entity is null ? "-" : Convert.ToHexString(SHA256.HashData(Encoding.UTF8.GetBytes(writer.Serialize(entity))), 0, 8))
-            .ToArray();
-    }
-
-    private static string Digest(string[] entities) =>
-        Convert.ToHexString(SHA256.HashData(Encoding.UTF8.GetBytes(string.Join('\n', entities))));
+    private void Record() => _frames.Record(Engine.Frame, Engine.Entities);
 
     public static string Mask(string text) => EventId().Replace(text, "\"${key}\":\"*\"");
 

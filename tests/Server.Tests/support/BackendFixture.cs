@@ -26,8 +26,6 @@ public sealed class BackendFixture : IAsyncLifetime
         options.LogIndexHost = "logs.test";
         options.LogIndexPort = 9200;
         options.ServerProgramAccessText = SERVER_PROGRAM_ACCESS;
-        options.GameServerHost = "127.0.0.1";
-        options.GameServerPort = 52118;
         options.PackRandom = new Random(1234);
     }
 }

@@ -1,0 +1,115 @@
+using Engine.Testing.Battles;
+using Engine.Testing.Match;
+using Tarvik.Backend.Testing;
+using Tarvik.Backend.Testing.Lines;
+using TarvikLib.Events;
+
+namespace Server.Tests.Support;
+
+/// <summary>
+/// One player's client on the road of a networked battle, over real sockets: it finds a match through the
+/// matchmaker, looks the game server up through the API server, joins it with its game token and its engine's card
+/// hashes, and plays as a client does (a <see cref="ClientPlayer"/> over its game-server socket, stepped by the test).
+/// </summary>
+public sealed class NetworkPlayer : IAsyncDisposable
+{
+    private NetworkPlayer(TestPlayer account, int userId)
+    {
+        Account = account;
+        UserId = userId;
+    }
+
+    public TestPlayer Account { get; }
+
+    public int UserId { get; }
+
+    public TestLineClient? Matchmaking { get; private set; }
+
+    public SignedSetupGameActionData? Setup { get; private set; }
+
+    public SetupGameApiResponse? Server { get; private set; }
+
+    public TestLineClient? Game { get; private set; }
+
+    public ClientPlayer? Client { get; private set; }
+
+    public static async Task<NetworkPlayer> SignUpAsync(TestMatchServers servers)
+    {
+        var account = await servers.Backend.RegisterDeviceAsync();
+        return new NetworkPlayer(account, await account.IdAsync());
+    }
+
+    /// <summary>Sends the finding request; <see cref="AwaitMatchAsync"/> takes the answer.</summary>
+    public async Task FindAsync(TestMatchServers servers) => Matchmaking = await servers.FindMatchAsync(UserId);
+
+    public async Task<SignedSetupGameActionData> AwaitMatchAsync()
+    {
+        Setup = await Matchmaking!.AwaitAsync<SignedSetupGameActionData>(TestMatchServers.Patience)
+            ?? throw new TimeoutException($"User {UserId} was not matched");
+        return Setup;
+    }
+
+    public async Task<SetupGameApiResponse> LookUpAsync(int deckSlot = 0)
+    {
+        Server = await TestMatchServers.LookUpAsync(Account, Setup!.encodedToken!, deckSlot).Ok();
+        return Server;
+    }
+
+    /// <summary>Connects to the game server and joins, as the networked battle controller does, with a client engine on the short battle.</summary>
+    public async Task JoinAsync(Func<ClientPlayer, IPlayerDriver>? driver = null)
+    {
+        Game = await TestMatchServers.ConnectAsync(Server!);
+        Client = new ClientPlayer(UserId, "user " + UserId, SampleCards.Definitions, TestMatchServers.ShortBattle(), TimeProvider.System, Game, driver);
+        Game.SendEvent(new JoinGameActionData(Server!.encodedToken!, UserId, new(Client.Engine.Engine.Cards.ComputeHashes())));
+    }
+
+    /// <summary>The whole road up to the join.</summary>
+    public async Task MatchAndJoinAsync(TestMatchServers servers)
+    {
+        await FindAsync(servers);
+        await AwaitMatchAsync();
+        await LookUpAsync();
+        await JoinAsync();
+    }
+
+    /// <summary>One physics step: what arrived, then the client's step at the server's time (one machine, one clock).</summary>
+    public void Step()
+    {
+        Game!.Poll();
+        Client!.Step(DateTimeOffset.UtcNow.ToUnixTimeMilliseconds());
+    }
+
+    public bool HasResult => Client?.Negotiator.GameEndResponse.IsCompleted == true;
+
+    public GameEndResponse Result => Client!.Negotiator.GameEndResponse.Result;
+
+    /// <summary>Steps the players until each has its game-end response, or fails when the time is up.</summary>
+    public static async Task PlayToEndAsync(TimeSpan within, params NetworkPlayer[] players)
+    {
+        var deadline = DateTime.UtcNow + within;
+        while (!players.All(p => p.HasResult))
+        {
+            Assert.True(DateTime.UtcNow < deadline, "The battle did not end with a result for every player: " + string.Join(", ",
+                players.Select(p => $"user {p.UserId} at frame {p.Client!.Engine.Frame}, over {p.Client.Negotiator.IsGameOver}, result {p.HasResult}")));
+            foreach (var player in players)
+            {
+                player.Step();
+            }
+
+            await Task.Delay(4);
+        }
+
+        // The last frames the server verified before its end.
+        foreach (var player in players)
+        {
+            player.Step();
+        }
+    }
+
+    public ValueTask DisposeAsync()
+    {
+        Matchmaking?.Dispose();
+        Game?.Dispose();
+        return ValueTask.CompletedTask;
+    }
+}
