@@ -32,6 +32,8 @@ public static class BackendCommand
           --advertise HOST      host name players reach the game server at (default: the bind address)
           --server-id ID        the id the game server registers under (default: a new one)
           --computer-after S    seconds a finding player waits before the computer opponent plays (default 15)
+          --battle-length S     seconds a battle lasts on the game server (default 240; clients must play by the same)
+          --start-delay S       seconds between ready and a battle's start (default 7)
           --data FOLDER         data folder: database file, key files, bundles
           --database KIND       sqlite (default) or postgres
           --content FOLDER      game data folder with cards/, keywords/ and backend/economy.json
@@ -221,9 +223,27 @@ public static class BackendCommand
                         : throw new ArgumentException($"{arg} needs an id of letters, digits, '-', '_' or '.'.");
                     break;
                 case "--computer-after":
-                    matchmaker.ComputerOpponentAfter = double.TryParse(value, NumberStyles.Float, CultureInfo.InvariantCulture, out var seconds) && seconds is > 0 and <= 3600
-                        ? TimeSpan.FromSeconds(seconds)
-                        : throw new ArgumentException($"{arg} needs a number of seconds above 0.");
+                    matchmaker.ComputerOpponentAfter = TimeSpan.FromSeconds(Seconds(value, arg, 0.05, 3600));
+                    break;
+                case "--battle-length":
+                    var length = Seconds(value, arg, 1, 3600);
+                    var delayBefore = gameServer.Battle;
+                    gameServer.Battle = () =>
+                    {
+                        var battle = delayBefore();
+                        battle.gameLength = (float)length;
+                        return battle;
+                    };
+                    break;
+                case "--start-delay":
+                    var delay = Seconds(value, arg, 0, 600);
+                    var lengthBefore = gameServer.Battle;
+                    gameServer.Battle = () =>
+                    {
+                        var battle = lengthBefore();
+                        battle.gameStartDelay = (float)delay;
+                        return battle;
+                    };
                     break;
                 case "--data":
                     backend.DataFolder = value;
@@ -262,6 +282,11 @@ public static class BackendCommand
         gameServer.PostgresConnectionString = backend.PostgresConnectionString;
         return new Settings(backend, matchmaker, gameServer);
     }
+
+    private static double Seconds(string text, string name, double min, double max) =>
+        double.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var seconds) && seconds >= min && seconds <= max
+            ? seconds
+            : throw new ArgumentException($"{name} needs a number of seconds from {min} to {max}.");
 
     private static int Port(string text, string name) =>
         int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out var port) && port <= 65535

@@ -1,5 +1,6 @@
 using Newtonsoft.Json;
 using Qoz.Network;
+using Tarvik.Backend.Matches;
 using Tarvik.Backend.Matchmaking;
 using Tarvik.Backend.Testing.Lines;
 using Tarvik.GameServer.Hosting;
@@ -103,6 +104,15 @@ public sealed class TestMatchServers : IAsyncDisposable
         _gameServers.Add(server);
         return server;
     }
+
+    /// <summary>A game token as the API server seals it, with this deployment's keys: for tests of what a game server must refuse.</summary>
+    public string SealGameToken(GameCreationInfo info) =>
+        new GameTickets(MatchTokenKeys.GameTokens(Backend.Options.DataFolder, Backend.Options.GameTokenEncryptKey, Backend.Options.GameTokenSigningKey)).Seal(info);
+
+    /// <summary>A set-up token as the matchmaker seals it, with this deployment's keys.</summary>
+    public string SealSetupToken(SetupGameActionData setup) =>
+        new SetupTokens(MatchTokenKeys.SetupTokens(Backend.Options.DataFolder, Backend.Options.SetupTokenEncryptKey, Backend.Options.SetupTokenSigningKey))
+            .Seal(setup).encodedToken!;
 
     /// <summary>A socket to the matchmaker.</summary>
     public Task<TestLineClient> ConnectToMatchmakerAsync() => TestLineClient.ConnectAsync(Matchmaker.Host, Matchmaker.Port);

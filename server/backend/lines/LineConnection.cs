@@ -68,6 +68,9 @@ public sealed class LineConnection : ITcpConnection
     /// <summary>Raised on the reading task when a message was read and waits to be pumped.</summary>
     public event Action<LineConnection>? Arrived;
 
+    /// <summary>Raised on the reading task, after the line was logged, for each line that is no accepted message.</summary>
+    public event Action<LineConnection, string>? BadLine;
+
     public bool IsClosed => Volatile.Read(ref _closing) != 0;
 
     /// <summary>Completes once the connection is closed and its socket released.</summary>
@@ -289,7 +292,7 @@ public sealed class LineConnection : ITcpConnection
             // The first few are logged; a peer that sends many is closed without a line for each.
             if (bad <= 3)
             {
-                _logger.LogWarning("Refused a line of {Bytes} bytes from {Peer}: {Reason}", bytes.Length, _id.GetConnectionIndex(), LogText.Of(error.Message));
+                _logger.LogWarning("Refused a line of {Bytes} bytes from {Peer}: {Reason}", bytes.Length, _id.GetConnectionIndex(), Reason(error));
             }
 
             if (bad > _limits.MaxBadLines)
@@ -298,7 +301,8 @@ public sealed class LineConnection : ITcpConnection
                 return false;
             }
 
-            return true;
+            BadLine?.Invoke(this, Reason(error));
+            return !IsClosed;
         }
 
         int waiting;
@@ -316,6 +320,18 @@ public sealed class LineConnection : ITcpConnection
 
         Arrived?.Invoke(this);
         return true;
+    }
+
+    // The JSON library wraps the allow-list's refusal in an error of its own, which names only the text it met.
+    private static string Reason(Exception error)
+    {
+        var innermost = error;
+        while (innermost.InnerException is not null)
+        {
+            innermost = innermost.InnerException;
+        }
+
+        return LogText.Of(innermost.Message);
     }
 
     private async Task WriteLoop()

@@ -55,6 +55,8 @@ public sealed class Matchmaker
         connection.Arrived += c => c.Pump();
         connection.Subscribe<FindMatchActionData>(find => OnFind(state, find));
         connection.OnClose += () => OnClosed(state);
+        // A finding client sends one request and nothing else.
+        connection.BadLine += (c, _) => c.Close("a line that is no match request");
         state.Timer = _options.Time.CreateTimer(_ => TimedOut(state), null, _options.FindTimeout, Timeout.InfiniteTimeSpan);
     }
 

@@ -84,6 +84,16 @@ internal sealed class GameLobby
             },
             null, _options.JoinTimeout, Timeout.InfiniteTimeSpan);
         connection.OnClose += timer.Dispose;
+        // The first line must be the join; a peer whose first line is no readable join (a token that fails
+        // verification makes the whole line unreadable) is not waited for.
+        connection.BadLine += (c, _) =>
+        {
+            if (Volatile.Read(ref joined) == 0)
+            {
+                _metrics.RefusedJoin();
+                c.Close("refused a first line that is no readable join");
+            }
+        };
         // Once joined, the match's loop pumps this connection; until then its reading task does.
         connection.Arrived += c =>
         {
@@ -92,6 +102,19 @@ internal sealed class GameLobby
                 c.Pump();
             }
         };
+        // Anything else before the join is no client of this protocol; after it, the negotiator handles these.
+        void NotFirst(string kind)
+        {
+            if (Volatile.Read(ref joined) == 0)
+            {
+                Refuse(connection, $"a {kind} before the join");
+            }
+        }
+
+        connection.Subscribe<ReadyActionData>(_ => NotFirst("ready"));
+        connection.Subscribe<PlayCardActionData>(_ => NotFirst("card play"));
+        connection.Subscribe<Qoz.Network.Ping>(_ => NotFirst("ping"));
+        connection.Subscribe<Qoz.Network.LatencyReport>(_ => NotFirst("latency report"));
         connection.Subscribe<JoinGameActionData>(join =>
         {
             if (Interlocked.Exchange(ref joined, 1) != 0)

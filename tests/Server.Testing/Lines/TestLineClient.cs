@@ -101,6 +101,15 @@ public sealed class TestLineClient : ITcpConnection
         }
     }
 
+    /// <summary>
+    /// Puts a line among those received, as if the server had sent it, to be read at the next poll after what came
+    /// before it: the way a test makes the client meet what a broken server would send.
+    /// </summary>
+    public void InjectReceived(string line) => _lines.Enqueue(line);
+
+    /// <summary>The envelope line of a message, as a server would write it.</summary>
+    public static string LineOf<T>(T message) where T : IRequestEvent => Wire.Write(TcpPacketData.Create(message));
+
     public void Subscribe<T>(Qoz.Events.EventHandler<T> callback) where T : IRequestEvent => _dispatcher.Subscribe(callback);
 
     public void Unsubscribe<T>(Qoz.Events.EventHandler<T> callback) where T : IRequestEvent => _dispatcher.Unsubscribe(callback);

@@ -1,5 +1,6 @@
 using Engine.Testing.Match;
 using Server.Tests.Support;
+using Tarvik;
 using Tarvik.Backend.Testing;
 
 namespace Server.Tests.Matches;
@@ -57,5 +58,36 @@ public sealed class NetworkedBattleTests
         var m = servers.GameServer.Metrics;
         Assert.True(m.MatchesAbandoned == 0, logs.All);
         Assert.True(m.MatchesSettled == 1, $"started {m.MatchesStarted} ended {m.MatchesEnded} settled {m.MatchesSettled} abandoned {m.MatchesAbandoned}");
+    }
+
+    [Fact]
+    public async Task A_player_nobody_joins_plays_the_computer_opponent_to_the_end()
+    {
+        var record = new ServerMatchRecord();
+        await using var servers = await TestMatchServers.StartAsync(o =>
+        {
+            o.Matchmaker = m => m.ComputerOpponentAfter = TimeSpan.FromMilliseconds(300);
+            o.GameServer = g => g.Observe = record.Observe;
+        });
+        await using var alone = await NetworkPlayer.SignUpAsync(servers);
+        var before = await alone.Account.GetAsync<TarvikLib.GlickoRating>("Glicko").Ok();
+
+        await alone.MatchAndJoinAsync(servers);
+        await NetworkPlayer.PlayToEndAsync(BattleTime, alone);
+
+        var game = Assert.Single(record.Games);
+        var comparison = FrameComparison.Of(record.Frames(game), alone.Client!.Engine);
+        Assert.True(comparison.InStep && comparison.Compared > 250, comparison.Detail);
+        var (_, end) = record.Ending(game)!.Value;
+        Assert.Contains(end.reason, new[] { EndGameEvent.Reason.Timer, EndGameEvent.Reason.Death });
+        Assert.Equal(0, servers.GameServer.Metrics.ComputerDesyncs);
+        Assert.True(servers.GameServer.Metrics.MatchesSettled == 1);
+        // The computer's seat played: the player's client saw casts of the other player.
+        var computer = alone.Client.Engine.Engine.Game.GetOpposingPlayer(alone.UserId)!.Entity.Id.Value;
+        Assert.Contains(alone.Client.Engine.Dispatches, d => d.Type == nameof(CastCardEvent) && d.Text.Contains($"\"player\":{computer},"));
+        var result = alone.Result;
+        Assert.Contains(result.awards![0].count, new[] { 5, 10, 20 });
+        // A battle against the computer pays its gold and leaves rating and league as they were.
+        Assert.Equal((before.rating, before.league, before.leaguePoints, 0), (result.rating!.rating, result.rating.league, result.rating.leaguePoints, result.rating.leaguePointsDelta));
     }
 }
