@@ -106,6 +106,25 @@ public sealed class NetworkPlayer : IAsyncDisposable
         }
     }
 
+    /// <summary>Steps the players until the condition holds, or fails when the time is up.</summary>
+    public static async Task StepUntilAsync(Func<bool> condition, TimeSpan within, params NetworkPlayer[] players)
+    {
+        var deadline = DateTime.UtcNow + within;
+        while (!condition())
+        {
+            Assert.True(DateTime.UtcNow < deadline, "The players did not reach the state in time");
+            foreach (var player in players)
+            {
+                player.Step();
+            }
+
+            await Task.Delay(4);
+        }
+    }
+
+    /// <summary>True once the client engine's game has started and stands at the frame or later.</summary>
+    public bool AtFrame(int frame) => Client?.Engine.Engine.Actions.GameEntity?.GetComponent<Tarvik.GameState>() is { GameStarted: true } && Client.Engine.Frame >= frame;
+
     public ValueTask DisposeAsync()
     {
         Matchmaking?.Dispose();
