@@ -223,13 +223,20 @@ public sealed class ClientCallTableTests : IClassFixture<BackendFixture>
             Assert.True((await player.GetAsync<GameServerExistsResponse>("GameServer", "exists", Tarvik.Engine.Id).Ok()).exists);
             Assert.False((await player.GetAsync<GameServerExistsResponse>("GameServer", "exists", "0.9.0").Ok()).exists);
         },
-        ["POST GameServer/getServerForGame"] = async (_, player) =>
+        ["POST GameServer/getServerForGame"] = async (backend, player) =>
         {
-            var body = ClientJson.Write(new SetupGameApiRequest { encodedToken = "sealed-token", deckSlot = 0, engineId = Tarvik.Engine.Id });
+            await backend.Running.Store.RegisterGameServerAsync("gs-call-table", "127.0.0.1", 52118);
+            var setup = SetupTokens(backend).Seal(new SetupGameActionData(await player.IdAsync(), 0, Guid.NewGuid())).encodedToken!;
+            var body = ClientJson.Write(new SetupGameApiRequest { encodedToken = setup, deckSlot = 0, engineId = Tarvik.Engine.Id });
             var reply = await player.PostAsync<SetupGameApiResponse>("GameServer", "getServerForGame", body).Ok();
-            Assert.Equal(("127.0.0.1", 52118, "sealed-token"), (reply.hostname, reply.port, reply.encodedToken));
+            Assert.Equal("127.0.0.1", reply.hostname);
+            Assert.False(string.IsNullOrEmpty(reply.encodedToken));
+            Assert.NotEqual(setup, reply.encodedToken);
         },
     };
+
+    private static Tarvik.Backend.Matches.SetupTokens SetupTokens(TestBackend backend) =>
+        new(Tarvik.Backend.Matches.MatchTokenKeys.SetupTokens(backend.Options.DataFolder, null, null));
 
     private static async Task AdminAsync(TestBackend backend, TestPlayer player, string action, params string[] parameters)
     {

@@ -6,7 +6,7 @@ namespace Server.Tests.Storage;
 /// What every store must do, run on each implementation: schema migration, registration, tokens, the account
 /// transaction with its lock and its rollback, holdings, and the leaderboard.
 /// </summary>
-public abstract class GameStoreContract : IAsyncLifetime
+public abstract partial class GameStoreContract : IAsyncLifetime
 {
     private static readonly NewAccount Starter = new(3, 500, 1,
         new Dictionary<string, int> { ["VAN112"] = 0, ["VAN607"] = 4 },
