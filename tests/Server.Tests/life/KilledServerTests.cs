@@ -77,7 +77,7 @@ public sealed class KilledServerTests
         var command = Path.Combine(AppContext.BaseDirectory, "tarvik-backend.dll");
         var start = new ProcessStartInfo("dotnet")
         {
-            ArgumentList = { command, "--port", "0", "--data", folder, "--content", Path.Combine(AppContext.BaseDirectory, "content") },
+            ArgumentList = { command, "api", "--port", "0", "--data", folder, "--content", Path.Combine(AppContext.BaseDirectory, "content") },
             RedirectStandardOutput = true,
             RedirectStandardError = true,
             UseShellExecute = false,
