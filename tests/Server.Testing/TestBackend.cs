@@ -66,30 +66,38 @@ public sealed class TestBackend : IAsyncDisposable
     }
 
     /// <summary>An API client to this backend, authorised by the given provider, or by none.</summary>
-    public ApiClient NewApiClient(IAuthProvider? provider = null) =>
-        new(Server, new WebRequestDriver(), provider ?? new NullAuthProvider(), new NullLogger());
+    public ApiClient NewApiClient(IAuthProvider? provider = null) => NewApiClient(Server, provider);
+
+    /// <summary>An API client to the API server at the address, authorised by the given provider, or by none.</summary>
+    public static ApiClient NewApiClient(ServerConnectionIdentifier server, IAuthProvider? provider = null) =>
+        new(server, new WebRequestDriver(), provider ?? new NullAuthProvider(), new NullLogger());
 
     /// <summary>Registers a new account with a fresh per-install secret, as the editor's sign-in does, and gives a
     /// client of it that fetches its API token on the first request.</summary>
-    public async Task<TestPlayer> RegisterDeviceAsync()
+    public Task<TestPlayer> RegisterDeviceAsync() => RegisterDeviceAsync(Server);
+
+    /// <summary>Registers a new account at the API server at the address, which may be a backend of another process.</summary>
+    public static async Task<TestPlayer> RegisterDeviceAsync(ServerConnectionIdentifier server)
     {
         var secret = Guid.NewGuid().ToString("D");
-        var tokenClient = NewApiClient();
+        var tokenClient = NewApiClient(server);
         var created = await tokenClient.SendRequest(new ApiRequest { Resource = "AuthToken", Action = "createToken", Params = ["device", secret] });
         if (created.Failure)
         {
             throw new InvalidOperationException("The backend refused to register a device: " + created.Error.Message);
         }
 
-        return SignIn(secret);
+        return SignIn(server, secret);
     }
 
     /// <summary>A client of the account registered with this per-install secret.</summary>
-    public TestPlayer SignIn(string secret)
+    public TestPlayer SignIn(string secret) => SignIn(Server, secret);
+
+    private static TestPlayer SignIn(ServerConnectionIdentifier server, string secret)
     {
-        var provider = new TokenAuthProvider(NewApiClient());
+        var provider = new TokenAuthProvider(NewApiClient(server));
         provider.SetSecret("device", secret);
-        return new TestPlayer(secret, provider, NewApiClient(provider));
+        return new TestPlayer(secret, provider, NewApiClient(server, provider));
     }
 
     public async ValueTask DisposeAsync()

@@ -8,19 +8,26 @@ namespace Server.Tests.Support;
 /// </summary>
 public sealed class CommandProcess : IDisposable
 {
-    private CommandProcess(Process process, string announcement)
+    private CommandProcess(Process process, IReadOnlyList<string> announcements)
     {
         Process = process;
-        Announcement = announcement;
+        Announcements = announcements;
     }
 
     public Process Process { get; }
 
-    /// <summary>The first line that began with the awaited prefix.</summary>
-    public string Announcement { get; }
+    /// <summary>The first line that began with the first awaited prefix.</summary>
+    public string Announcement => Announcements[0];
+
+    /// <summary>For each awaited prefix, in order, the first line that began with it.</summary>
+    public IReadOnlyList<string> Announcements { get; }
 
     /// <summary>Starts "tarvik-backend" with the arguments and waits for a line that begins with the prefix.</summary>
-    public static CommandProcess Start(IEnumerable<string> arguments, string announcementPrefix, IReadOnlyDictionary<string, string>? environment = null)
+    public static CommandProcess Start(IEnumerable<string> arguments, string announcementPrefix, IReadOnlyDictionary<string, string>? environment = null) =>
+        Start(arguments, [announcementPrefix], environment);
+
+    /// <summary>Starts "tarvik-backend" with the arguments and waits for lines that begin with the prefixes, in order.</summary>
+    public static CommandProcess Start(IEnumerable<string> arguments, IReadOnlyList<string> announcementPrefixes, IReadOnlyDictionary<string, string>? environment = null)
     {
         var start = new ProcessStartInfo("dotnet")
         {
@@ -44,22 +51,23 @@ public sealed class CommandProcess : IDisposable
         process.BeginErrorReadLine();
         var reading = Task.Run(() =>
         {
+            var found = new List<string>();
             string? line;
-            while ((line = process.StandardOutput.ReadLine()) is not null)
+            while (found.Count < announcementPrefixes.Count && (line = process.StandardOutput.ReadLine()) is not null)
             {
-                if (line.StartsWith(announcementPrefix, StringComparison.Ordinal))
+                if (line.StartsWith(announcementPrefixes[found.Count], StringComparison.Ordinal))
                 {
-                    return line;
+                    found.Add(line);
                 }
             }
 
-            return null;
+            return found;
         });
-        if (!reading.Wait(TimeSpan.FromSeconds(60)) || reading.Result is null)
+        if (!reading.Wait(TimeSpan.FromSeconds(60)) || reading.Result.Count < announcementPrefixes.Count)
         {
             process.Kill(entireProcessTree: true);
             process.Dispose();
-            throw new InvalidOperationException($"The backend command did not say \"{announcementPrefix}\".");
+            throw new InvalidOperationException($"The backend command did not say \"{string.Join("\", \"", announcementPrefixes)}\".");
         }
 
         _ = Task.Run(() => process.StandardOutput.ReadToEnd());

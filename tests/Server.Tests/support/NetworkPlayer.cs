@@ -33,14 +33,24 @@ public sealed class NetworkPlayer : IAsyncDisposable
 
     public ClientPlayer? Client { get; private set; }
 
-    public static async Task<NetworkPlayer> SignUpAsync(TestMatchServers servers)
+    public static Task<NetworkPlayer> SignUpAsync(TestMatchServers servers) => SignUpAsync(servers.Backend.Server);
+
+    /// <summary>A new account of the API server at the address.</summary>
+    public static async Task<NetworkPlayer> SignUpAsync(Qoz.Network.ServerConnectionIdentifier api)
     {
-        var account = await servers.Backend.RegisterDeviceAsync();
+        var account = await TestBackend.RegisterDeviceAsync(api);
         return new NetworkPlayer(account, await account.IdAsync());
     }
 
     /// <summary>Sends the finding request; <see cref="AwaitMatchAsync"/> takes the answer.</summary>
-    public async Task FindAsync(TestMatchServers servers) => Matchmaking = await servers.FindMatchAsync(UserId);
+    public Task FindAsync(TestMatchServers servers) => FindAsync(servers.Matchmaker.Host, servers.Matchmaker.Port);
+
+    /// <summary>Sends the finding request to the matchmaker at the address.</summary>
+    public async Task FindAsync(string host, int port)
+    {
+        Matchmaking = await TestLineClient.ConnectAsync(host, port);
+        Matchmaking.SendEvent(new FindMatchActionData { userId = UserId, engineId = Tarvik.Engine.Id });
+    }
 
     public async Task<SignedSetupGameActionData> AwaitMatchAsync()
     {
@@ -64,9 +74,12 @@ public sealed class NetworkPlayer : IAsyncDisposable
     }
 
     /// <summary>The whole road up to the join.</summary>
-    public async Task MatchAndJoinAsync(TestMatchServers servers)
+    public Task MatchAndJoinAsync(TestMatchServers servers) => MatchAndJoinAsync(servers.Matchmaker.Host, servers.Matchmaker.Port);
+
+    /// <summary>The whole road up to the join, through the matchmaker at the address.</summary>
+    public async Task MatchAndJoinAsync(string matchmakerHost, int matchmakerPort)
     {
-        await FindAsync(servers);
+        await FindAsync(matchmakerHost, matchmakerPort);
         await AwaitMatchAsync();
         await LookUpAsync();
         await JoinAsync();
