@@ -115,6 +115,8 @@ public sealed class MatchFaultTests : IAsyncLifetime
         var aGold = await a.Account.GoldAsync() - goldBefore.Item1;
         Assert.True(aGold == aOutcome || (aOutcome == 20 && aGold >= 20), $"user {a.UserId} got {aGold} gold, not {aOutcome}");
         Assert.Equal("MatchOver", await TestMatchServers.LookUpAsync(a.Account, a.Setup!.encodedToken!).Refused());
+        // Tokens are bearer secrets: no log line holds one, whatever was refused.
+        Assert.DoesNotContain(_logs.Lines, l => l.Contains(a.Server.encodedToken!, StringComparison.Ordinal) || l.Contains(a.Setup.encodedToken!, StringComparison.Ordinal));
     }
 
     [Fact]
