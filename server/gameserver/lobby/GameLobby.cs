@@ -253,9 +253,25 @@ internal sealed class GameLobby
                 return;
             case SeatOutcome.Complete:
                 _logger.LogInformation("User {User} is seated in game {Game}, which begins", user.userId, info.gameId);
-                match.RunOn(_loop.Add(match));
+                _ = Task.Run(() => Begin(match));
                 return;
         }
+    }
+
+    private void Begin(Match match)
+    {
+        try
+        {
+            match.Prepare();
+        }
+        catch (Exception error)
+        {
+            _logger.LogError("Game {Game} could not be made: {Error}: {Message}", match.GameId, error.GetType().Name, error.Message);
+            match.Failed(error);
+            return;
+        }
+
+        match.RunOn(_loop.Add(match));
     }
 
     private void GiveUpIfWaiting(Match match)

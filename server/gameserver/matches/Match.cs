@@ -7,15 +7,15 @@ using Tarvik.GameServer.Loop;
 namespace Tarvik.GameServer.Matches;
 
 /// <summary>
-/// One game on this server. It waits for its seats (two players, or one and the computer opponent), then lives on one
-/// loop thread: at its first step it builds the server engine and the server negotiator and creates the game; every
-/// step hands the negotiator its players' waiting messages, runs the negotiator's update (queued plays, heartbeat),
+/// One game on this server. It waits for its seats (two players, or one and the computer opponent); then, off the loop
+/// (building engines takes milliseconds that the other matches of a loop thread must not wait), it builds the server
+/// engine and the server negotiator and creates the game, and from there lives on one loop thread: every step hands the negotiator its players' waiting messages, runs the negotiator's update (queued plays, heartbeat),
 /// steps the engine with the fixed-rate ticker to the time that is due, and steps the computer seat. When the engine
 /// ends the game, the match leaves the loop and hands its end to the host.
 /// </summary>
 /// <remarks>
-/// Seating runs on the players' reading tasks under the match's lock; everything after the start runs on the loop
-/// thread alone, so the engine, the negotiator's handlers and the computer seat's engine are never used by two
+/// Seating runs on the players' reading tasks under the match's lock; the preparation runs before the loop has the
+/// match; everything after it runs on the loop thread alone, so the engine, the negotiator's handlers and the computer seat's engine are never used by two
 /// threads at once. A player who leaves mid-match is dropped by the negotiator and the game goes on to its end for
 /// the other.
 /// </remarks>
@@ -142,7 +142,7 @@ internal sealed class Match : ILoopWork
         _hasMail = false;
         if (!_started)
         {
-            Start();
+            throw new InvalidOperationException($"Game {GameId} was given to the loop before it was prepared.");
         }
 
         foreach (var seat in _seats)
@@ -202,8 +202,11 @@ internal sealed class Match : ILoopWork
         _thread?.Wake();
     }
 
-    // On the loop thread, at the first step: the engines, the negotiator, and the game.
-    private void Start()
+    /// <summary>
+    /// Builds the engines and the negotiator and creates the game, once every seat is taken and before the loop has the
+    /// match: the players' messages meanwhile wait in their connections.
+    /// </summary>
+    public void Prepare()
     {
         _started = true;
         var settings = _context.Settings();
