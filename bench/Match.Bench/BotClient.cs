@@ -31,7 +31,7 @@ internal sealed class BotClient : IComputerSeat, ITickable
         Ticker = new ClientTicker(logger);
         Ticker.Setup(settings.frameRate, this);
         var container = _engine.Container;
-        Negotiator = new ClientNegotiator(line, container.ResolveId<ISerializer>(SerializerIds.RefReader), logger, Ticker, _engine.Cards);
+        Negotiator = new ClientNegotiator(line, container.ResolveId<ISerializer>(SerializerIds.REF_READER), logger, Ticker, _engine.Cards);
         Negotiator.Inject(new ServerClock(logger), _engine.Actions, container.Resolve<IRandom>());
         Negotiator.Desynced += _ => Desynced = true;
         _engine.Dispatcher.Subscribe<GameReadyEvent>((_, ready) => Ticker.Start(ready.startingTime));

@@ -154,7 +154,7 @@ internal static class LoadServer
         int matches, double battleSeconds, double rampSeconds, int serverThreads, RunningGameServer server, List<Sample> samples,
         (long Heap, long WorkingSet) baseline, string[] clientLines, ConcurrentDictionary<Guid, (int Frame, string Digest)> finals)
     {
-        const double FRAME_MS = 33;
+        const double frameMs = 33;
         var held = samples.Count == 0 ? 0 : samples.Max(s => s.Playing);
         // The steady part: every sample that held at least nine tenths of the most held.
         var steady = samples.Where(s => s.Playing >= held * 0.9 && s.Playing > 0).ToList();
@@ -190,14 +190,14 @@ internal static class LoadServer
         Console.WriteLine();
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{matches} matches of two bot clients each over loopback TCP, {battleSeconds:0} s battles, joined over {rampSeconds:0} s, {serverThreads} loop threads"));
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"matches held at once: {held} (started {metrics.MatchesStarted}, ended {metrics.MatchesEnded}, results written {metrics.MatchesSettled}, given up {metrics.MatchesAbandoned})"));
-        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"tick lateness over {lateness.Sum():N0} frames: p50 {p50:0.00} ms, p99 {p99:0.00} ms ({p99 / FRAME_MS:0.00} frames), max {max:0.00} ms"));
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"tick lateness over {lateness.Sum():N0} frames: p50 {p50:0.00} ms, p99 {p99:0.00} ms ({p99 / frameMs:0.00} frames), max {max:0.00} ms"));
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"server CPU while holding them: {cores:0.00} cores, {cores / perMatch * 100:0.000} % of a core per match"));
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"server memory per match: {heap / perMatch / 1024:N0} KB of managed heap, {workingSet / perMatch / 1024:N0} KB of working set"));
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"desyncs: {mismatches} of {compared} final states differ from the server's; {summary}"));
         var clientDesyncs = summary.Split(' ') is var words && Array.IndexOf(words, "desyncs") is var at and >= 0 && at + 1 < words.Length
             ? int.Parse(words[at + 1], CultureInfo.InvariantCulture)
             : -1;
-        var met = held >= 500 && p99 < FRAME_MS && mismatches == 0 && clientDesyncs == 0 && compared == metrics.MatchesEnded * 2;
+        var met = held >= 500 && p99 < frameMs && mismatches == 0 && clientDesyncs == 0 && compared == metrics.MatchesEnded * 2;
         Console.WriteLine($"goal (at least 500 matches held, p99 tick lateness under one frame, no desync): {(met ? "met" : "not met")}");
     }
 

@@ -50,7 +50,7 @@ public static class BackendCommand
         (unset keys are made once and kept in the data folder)
         """;
 
-    private static readonly string[] Programs = ["serve", "api", "matchmaker", "gameserver"];
+    private static readonly string[] PROGRAMS = ["serve", "api", "matchmaker", "gameserver"];
 
     /// <summary>Runs the command; the exit code is 0 on success, 2 for a usage error.</summary>
     public static async Task<int> RunAsync(string[] args, TextWriter output, TextWriter error, CancellationToken cancellationToken = default)
@@ -68,7 +68,7 @@ public static class BackendCommand
             return 2;
         }
 
-        if (words.Count == 0 || (words.Count == 1 && Programs.Contains(words[0])))
+        if (words.Count == 0 || (words.Count == 1 && PROGRAMS.Contains(words[0])))
         {
             var program = words.Count == 0 ? "serve" : words[0];
             return await ServeAsync(program, settings, output, cancellationToken);

@@ -16,7 +16,7 @@ namespace Tarvik.Backend.Testing;
 /// </summary>
 public sealed class TestMatchServers : IAsyncDisposable
 {
-    public static readonly TimeSpan Patience = TimeSpan.FromSeconds(20);
+    public static readonly TimeSpan PATIENCE = TimeSpan.FromSeconds(20);
 
     private readonly TestMatchOptions _options;
     private readonly List<RunningGameServer> _gameServers = new();

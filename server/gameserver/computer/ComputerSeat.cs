@@ -39,7 +39,7 @@ public sealed class ComputerSeat : IComputerSeat
         Ticker.Setup(settings.frameRate, _engine.Root);
         var container = _engine.Container;
         Negotiator = new ClientNegotiator(
-            _client, container.ResolveId<ISerializer>(SerializerIds.RefReader), logger, Ticker, _engine.Cards, time);
+            _client, container.ResolveId<ISerializer>(SerializerIds.REF_READER), logger, Ticker, _engine.Cards, time);
         Negotiator.Inject(new ServerClock(logger, time), _engine.Actions, container.Resolve<IRandom>());
         Negotiator.Desynced += desync =>
         {

@@ -25,7 +25,7 @@ namespace Tarvik.GameServer.Hosting;
 public static class GameServerHost
 {
     /// <summary>What a player's client may send a game server; anything else is refused unread.</summary>
-    public static readonly IReadOnlyList<Type> ClientMessages =
+    public static readonly IReadOnlyList<Type> CLIENT_MESSAGES =
         [typeof(JoinGameActionData), typeof(ReadyActionData), typeof(PlayCardActionData), typeof(Ping), typeof(LatencyReport)];
 
     public static async Task<RunningGameServer> StartAsync(GameServerOptions options)
@@ -100,7 +100,7 @@ public static class GameServerHost
                 return new Match(gameId, computer, context);
             }, store, metrics, logger);
 
-            var binder = new RestrictedMessageBinder(EngineMessages.CreateBinder(), ClientMessages);
+            var binder = new RestrictedMessageBinder(EngineMessages.CreateBinder(), CLIENT_MESSAGES);
             var serializer = new TcpPacketSerializer(binder, new ServerJsonConverterReader(tokens, binder));
             listener = LineListener.Start(
                 IPAddress.Parse(options.BindAddress), options.Port, serializer, options.Limits, options.MaxConnections, lobby.Accept, logger);

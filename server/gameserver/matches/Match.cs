@@ -213,7 +213,7 @@ internal sealed class Match : ILoopWork
         var logger = _context.EngineLogger;
         _server = BuiltEngine.Create(settings, _context.Cards, _context.Keywords, logger, _context.Time, _context.NewSeed());
         var container = _server.Container;
-        _negotiator = new ServerNegotiator(container.ResolveId<ISerializer>(SerializerIds.RefWriter), logger, _server.Clock, _server.Cards, _context.Time);
+        _negotiator = new ServerNegotiator(container.ResolveId<ISerializer>(SerializerIds.REF_WRITER), logger, _server.Clock, _server.Cards, _context.Time);
         _negotiator.Inject(_server.Actions, _server.Entities, _server.Dispatcher);
         _frameMs = Ticker.FrameTimeOf(settings.frameRate);
         _observer = _context.Observe(GameId);

@@ -11,7 +11,7 @@ namespace Server.Tests.Life;
 /// </summary>
 public sealed class GameServerProcessTests
 {
-    private static readonly TimeSpan BattleTime = TimeSpan.FromSeconds(60);
+    private static readonly TimeSpan BATTLE_TIME = TimeSpan.FromSeconds(60);
 
     [Fact]
     public async Task Two_game_server_processes_share_the_games_and_a_killed_one_keeps_the_results_it_wrote()
@@ -45,7 +45,7 @@ public sealed class GameServerProcessTests
             gold[player.UserId] = await player.Account.GoldAsync();
         }
 
-        await NetworkPlayer.PlayToEndAsync(BattleTime, [.. players]);
+        await NetworkPlayer.PlayToEndAsync(BATTLE_TIME, [.. players]);
 
         Assert.Equal([2, 2], players.GroupBy(p => p.Server!.port).Select(g => g.Count()));
         foreach (var player in players)
@@ -58,7 +58,7 @@ public sealed class GameServerProcessTests
         await using var last = await NetworkPlayer.SignUpAsync(servers);
         var goldBefore = await last.Account.GoldAsync();
         await last.MatchAndJoinAsync(servers);
-        await NetworkPlayer.StepUntilAsync(() => last.AtFrame(30), BattleTime, last);
+        await NetworkPlayer.StepUntilAsync(() => last.AtFrame(30), BATTLE_TIME, last);
         var host = last.Server!.port == Port(first) ? first : second;
         await host.KillAsync();
 

@@ -6,8 +6,8 @@ namespace Server.Tests.Storage;
 /// the settlement of a battle's results, once.</summary>
 public abstract partial class GameStoreContract
 {
-    private static readonly TimeSpan Live = TimeSpan.FromMinutes(1);
-    private static readonly TimeSpan Open = TimeSpan.FromMinutes(15);
+    private static readonly TimeSpan LIVE = TimeSpan.FromMinutes(1);
+    private static readonly TimeSpan OPEN = TimeSpan.FromMinutes(15);
 
     [Fact]
     public async Task Game_servers_register_beat_and_unregister()
@@ -17,12 +17,12 @@ public abstract partial class GameStoreContract
         Assert.True(await Store.HeartbeatGameServerAsync("gs-a", 3));
         await Store.UnregisterGameServerAsync("gs-b");
 
-        var live = Assert.Single(await Store.ListGameServersAsync(Live, Open));
+        var live = Assert.Single(await Store.ListGameServersAsync(LIVE, OPEN));
         Assert.Equal(("gs-a", "10.0.0.1", 5001, 3), (live.Id, live.Host, live.Port, live.Load));
         Assert.False(await Store.HeartbeatGameServerAsync("gs-b", 1));
         Assert.False(await Store.HeartbeatGameServerAsync("gs-unknown", 1));
         await Store.RegisterGameServerAsync("gs-b", "10.0.0.3", 5003);
-        Assert.Equal(["gs-a", "gs-b"], (await Store.ListGameServersAsync(Live, Open)).Select(s => s.Id));
+        Assert.Equal(["gs-a", "gs-b"], (await Store.ListGameServersAsync(LIVE, OPEN)).Select(s => s.Id));
     }
 
     [Fact]
@@ -32,16 +32,16 @@ public abstract partial class GameStoreContract
         await Store.RegisterGameServerAsync("gs-b", "h", 2);
         var (g1, g2, g3) = (Guid.NewGuid(), Guid.NewGuid(), Guid.NewGuid());
 
-        var first = await Store.PlaceMatchAsync(new NewPlacement(g1, 1, 2), Live, Open);
-        var second = await Store.PlaceMatchAsync(new NewPlacement(g2, 3, 4), Live, Open);
+        var first = await Store.PlaceMatchAsync(new NewPlacement(g1, 1, 2), LIVE, OPEN);
+        var second = await Store.PlaceMatchAsync(new NewPlacement(g2, 3, 4), LIVE, OPEN);
         Assert.NotEqual(first!.ServerId, second!.ServerId);
-        Assert.Equal(first, await Store.PlaceMatchAsync(new NewPlacement(g1, 1, 2), Live, Open));
+        Assert.Equal(first, await Store.PlaceMatchAsync(new NewPlacement(g1, 1, 2), LIVE, OPEN));
 
         // The server whose game ended has room again.
         await Store.CloseMatchAsync(g2);
-        Assert.Equal(second.ServerId, (await Store.PlaceMatchAsync(new NewPlacement(g3, 5, 0), Live, Open))!.ServerId);
-        Assert.True((await Store.PlaceMatchAsync(new NewPlacement(g2, 3, 4), Live, Open))!.Finished);
-        Assert.Equal([1, 1], (await Store.ListGameServersAsync(Live, Open)).Select(s => s.OpenMatches));
+        Assert.Equal(second.ServerId, (await Store.PlaceMatchAsync(new NewPlacement(g3, 5, 0), LIVE, OPEN))!.ServerId);
+        Assert.True((await Store.PlaceMatchAsync(new NewPlacement(g2, 3, 4), LIVE, OPEN))!.Finished);
+        Assert.Equal([1, 1], (await Store.ListGameServersAsync(LIVE, OPEN)).Select(s => s.OpenMatches));
     }
 
     [Fact]
@@ -53,19 +53,19 @@ public abstract partial class GameStoreContract
         }
 
         var game = Guid.NewGuid();
-        var placements = await Task.WhenAll(Enumerable.Range(0, 8).Select(_ => Task.Run(() => Store.PlaceMatchAsync(new NewPlacement(game, 1, 2), Live, Open))));
+        var placements = await Task.WhenAll(Enumerable.Range(0, 8).Select(_ => Task.Run(() => Store.PlaceMatchAsync(new NewPlacement(game, 1, 2), LIVE, OPEN))));
         Assert.Single(placements.Select(p => p!.ServerId).Distinct());
     }
 
     [Fact]
     public async Task No_game_is_placed_without_a_live_server()
     {
-        Assert.Null(await Store.PlaceMatchAsync(new NewPlacement(Guid.NewGuid(), 1, 2), Live, Open));
+        Assert.Null(await Store.PlaceMatchAsync(new NewPlacement(Guid.NewGuid(), 1, 2), LIVE, OPEN));
         await Store.RegisterGameServerAsync("gs-a", "h", 1);
         await Task.Delay(20, TestContext.Current.CancellationToken);
         // Its heartbeat is older than a liveness of 5 milliseconds: it counts as gone.
-        Assert.Null(await Store.PlaceMatchAsync(new NewPlacement(Guid.NewGuid(), 1, 2), TimeSpan.FromMilliseconds(5), Open));
-        Assert.Empty(await Store.ListGameServersAsync(TimeSpan.FromMilliseconds(5), Open));
+        Assert.Null(await Store.PlaceMatchAsync(new NewPlacement(Guid.NewGuid(), 1, 2), TimeSpan.FromMilliseconds(5), OPEN));
+        Assert.Empty(await Store.ListGameServersAsync(TimeSpan.FromMilliseconds(5), OPEN));
     }
 
     [Fact]
@@ -74,7 +74,7 @@ public abstract partial class GameStoreContract
         var (a, b) = (await Store.CreateAccountAsync("identity-a", Starter, 1), await Store.CreateAccountAsync("identity-b", Starter, 1));
         await Store.RegisterGameServerAsync("gs-a", "h", 1);
         var game = Guid.NewGuid();
-        await Store.PlaceMatchAsync(new NewPlacement(game, a, b), Live, Open);
+        await Store.PlaceMatchAsync(new NewPlacement(game, a, b), LIVE, OPEN);
         var outcome = new MatchOutcome(game, "gs-a", a, 1, false, 99, [a, b]);
 
         var settled = await Store.SettleMatchAsync(outcome, accounts => Pay(accounts, a, 20, 5));
@@ -85,8 +85,8 @@ public abstract partial class GameStoreContract
         Assert.Equal(settled.Players.OrderBy(p => p.AccountId), again.Players);
         Assert.Equal((520, 1510.0), ((await Store.GetAccountAsync(a))!.Gold, (await Store.GetAccountAsync(a))!.Rating.Rating));
         Assert.Equal((505, 1490.0), ((await Store.GetAccountAsync(b))!.Gold, (await Store.GetAccountAsync(b))!.Rating.Rating));
-        Assert.True((await Store.PlaceMatchAsync(new NewPlacement(game, a, b), Live, Open))!.Finished);
-        Assert.Equal(0, Assert.Single(await Store.ListGameServersAsync(Live, Open)).OpenMatches);
+        Assert.True((await Store.PlaceMatchAsync(new NewPlacement(game, a, b), LIVE, OPEN))!.Finished);
+        Assert.Equal(0, Assert.Single(await Store.ListGameServersAsync(LIVE, OPEN)).OpenMatches);
     }
 
     [Fact]

@@ -54,7 +54,7 @@ public sealed class NetworkPlayer : IAsyncDisposable
 
     public async Task<SignedSetupGameActionData> AwaitMatchAsync()
     {
-        Setup = await Matchmaking!.AwaitAsync<SignedSetupGameActionData>(TestMatchServers.Patience)
+        Setup = await Matchmaking!.AwaitAsync<SignedSetupGameActionData>(TestMatchServers.PATIENCE)
             ?? throw new TimeoutException($"User {UserId} was not matched");
         return Setup;
     }

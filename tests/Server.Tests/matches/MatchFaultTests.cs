@@ -16,7 +16,7 @@ namespace Server.Tests.Matches;
 /// </summary>
 public sealed class MatchFaultTests : IAsyncLifetime
 {
-    private static readonly TimeSpan BattleTime = TimeSpan.FromSeconds(40);
+    private static readonly TimeSpan BATTLE_TIME = TimeSpan.FromSeconds(40);
 
     private readonly LogCapture _logs = new();
     private readonly ServerMatchRecord _record = new();
@@ -35,7 +35,7 @@ public sealed class MatchFaultTests : IAsyncLifetime
     public async Task Plays_for_the_other_player_and_plays_of_no_card_are_refused_and_the_battle_stays_in_step()
     {
         var (a, b) = await MatchedPairAsync();
-        await NetworkPlayer.StepUntilAsync(() => a.AtFrame(20) && b.AtFrame(20), BattleTime, a, b);
+        await NetworkPlayer.StepUntilAsync(() => a.AtFrame(20) && b.AtFrame(20), BATTLE_TIME, a, b);
         var game = a.Client!.Engine.Engine.Game;
         var other = game.GetOpposingPlayer(a.UserId)!.Entity;
         var theirCard = other.GetComponent<Hand>()!.Playable.First().Entity;
@@ -44,7 +44,7 @@ public sealed class MatchFaultTests : IAsyncLifetime
         a.Game!.SendEvent(new PlayCardActionData(other.Id, theirCard.Id, slot.Id, frame + 30));
         a.Game.SendEvent(new PlayCardActionData(game.GetPlayerById(a.UserId)!.Entity.Id, slot.Id, frame + 30));
 
-        await NetworkPlayer.PlayToEndAsync(BattleTime, a, b);
+        await NetworkPlayer.PlayToEndAsync(BATTLE_TIME, a, b);
 
         Assert.Contains(_logs.Lines, l => l.Contains($"sent a play for player entity {other.Id}", StringComparison.Ordinal));
         Assert.Contains(_logs.Lines, l => l.Contains("which is no card; refused", StringComparison.Ordinal));
@@ -56,7 +56,7 @@ public sealed class MatchFaultTests : IAsyncLifetime
     public async Task A_flood_of_plays_is_dropped_and_the_other_player_plays_on_to_its_result()
     {
         var (a, b) = await MatchedPairAsync();
-        await NetworkPlayer.StepUntilAsync(() => a.AtFrame(20) && b.AtFrame(20), BattleTime, a, b);
+        await NetworkPlayer.StepUntilAsync(() => a.AtFrame(20) && b.AtFrame(20), BATTLE_TIME, a, b);
         var me = a.Client!.Engine.Engine.Game.GetPlayerById(a.UserId)!.Entity;
         var card = me.GetComponent<Hand>()!.Playable.First().Entity;
         var line = TestLineClient.LineOf(new PlayCardActionData(me.Id, card.Id, a.Client.Engine.Frame + 30));
@@ -65,7 +65,7 @@ public sealed class MatchFaultTests : IAsyncLifetime
             a.Game!.SendLine(line);
         }
 
-        await NetworkPlayer.StepUntilAsync(() => b.HasResult && (a.HasResult || a.Game!.Ended), BattleTime, a, b);
+        await NetworkPlayer.StepUntilAsync(() => b.HasResult && (a.HasResult || a.Game!.Ended), BATTLE_TIME, a, b);
 
         Assert.Contains(_logs.Lines, l => l.Contains("plays waiting", StringComparison.Ordinal) || l.Contains("it is flooding", StringComparison.Ordinal));
         Assert.True(FrameComparison.Of(Server(), b.Client!.Engine).InStep);
@@ -80,12 +80,12 @@ public sealed class MatchFaultTests : IAsyncLifetime
     {
         var (a, b) = await MatchedPairAsync();
         var goldBefore = (await a.Account.GoldAsync(), await b.Account.GoldAsync());
-        await NetworkPlayer.StepUntilAsync(() => a.AtFrame(60) && b.AtFrame(60), BattleTime, a, b);
+        await NetworkPlayer.StepUntilAsync(() => a.AtFrame(60) && b.AtFrame(60), BATTLE_TIME, a, b);
         if (how.StartsWith("falls", StringComparison.Ordinal))
         {
             // An engine event the client cannot read: the client ends the battle out of step and closes.
             a.Game!.InjectReceived(TestLineClient.LineOf(new TarvikEngineEvent(a.Client!.Ticker.VerifiedFrame, "{\"eventType\": \"cut off")));
-            await NetworkPlayer.StepUntilAsync(() => a.Game.Ended, BattleTime, a);
+            await NetworkPlayer.StepUntilAsync(() => a.Game.Ended, BATTLE_TIME, a);
             Assert.NotNull(a.Client.Negotiator.Desync);
         }
         else
@@ -102,7 +102,7 @@ public sealed class MatchFaultTests : IAsyncLifetime
         anew.SendEvent(new JoinGameActionData(fresh.encodedToken!, a.UserId, null));
         Assert.True(await anew.AwaitClosedAsync(TimeSpan.FromSeconds(5)));
 
-        await NetworkPlayer.PlayToEndAsync(BattleTime, b);
+        await NetworkPlayer.PlayToEndAsync(BATTLE_TIME, b);
 
         Assert.True(FrameComparison.Of(Server(), b.Client!.Engine).InStep);
         Assert.False(a.HasResult);
@@ -127,9 +127,9 @@ public sealed class MatchFaultTests : IAsyncLifetime
         await using var second = await NetworkPlayer.SignUpAsync(servers);
         var before = (await first.Account.GoldAsync(), await second.Account.GoldAsync());
         await first.MatchAndJoinAsync(servers);
-        await NetworkPlayer.PlayToEndAsync(BattleTime, first);
+        await NetworkPlayer.PlayToEndAsync(BATTLE_TIME, first);
         await second.MatchAndJoinAsync(servers);
-        await NetworkPlayer.StepUntilAsync(() => second.AtFrame(30), BattleTime, second);
+        await NetworkPlayer.StepUntilAsync(() => second.AtFrame(30), BATTLE_TIME, second);
 
         await servers.GameServer.StopAsync();
 

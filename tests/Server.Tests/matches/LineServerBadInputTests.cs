@@ -95,7 +95,7 @@ public sealed class LineServerBadInputTests : IAsyncLifetime
     private static GameCreationInfo Info(TestMatchServers servers, int userId, Guid? game = null, long? expiresAt = null, string? server = null) => new()
     {
         gameId = game ?? Guid.NewGuid(),
-        userInfo = new UserInfo { userId = userId, handle = "p" + userId, deck = [.. Engine.Testing.Battles.SampleCards.GroveEmpireDeck], rating = new GlickoRating() },
+        userInfo = new UserInfo { userId = userId, handle = "p" + userId, deck = [.. Engine.Testing.Battles.SampleCards.GROVE_EMPIRE_DECK], rating = new GlickoRating() },
         expiresAt = expiresAt ?? DateTimeOffset.UtcNow.AddMinutes(1).ToUnixTimeMilliseconds(),
         gameServer = server ?? servers.GameServer.ServerId,
     };

@@ -12,7 +12,7 @@ namespace Server.Tests.Matches;
 /// </summary>
 public sealed class NetworkedBattleTests
 {
-    private static readonly TimeSpan BattleTime = TimeSpan.FromSeconds(40);
+    private static readonly TimeSpan BATTLE_TIME = TimeSpan.FromSeconds(40);
 
     [Fact]
     public async Task Two_players_matched_through_the_matchmaker_play_in_step_and_receive_their_awards()
@@ -36,7 +36,7 @@ public sealed class NetworkedBattleTests
         await a.JoinAsync();
         await b.JoinAsync();
 
-        await NetworkPlayer.PlayToEndAsync(BattleTime, a, b);
+        await NetworkPlayer.PlayToEndAsync(BATTLE_TIME, a, b);
 
         var game = Assert.Single(record.Games);
         var server = record.Frames(game);
@@ -73,7 +73,7 @@ public sealed class NetworkedBattleTests
         var before = await alone.Account.GetAsync<TarvikLib.GlickoRating>("Glicko").Ok();
 
         await alone.MatchAndJoinAsync(servers);
-        await NetworkPlayer.PlayToEndAsync(BattleTime, alone);
+        await NetworkPlayer.PlayToEndAsync(BATTLE_TIME, alone);
 
         var game = Assert.Single(record.Games);
         var comparison = FrameComparison.Of(record.Frames(game), alone.Client!.Engine);
