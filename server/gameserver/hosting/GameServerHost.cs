@@ -82,6 +82,7 @@ public static class GameServerHost
                     cardHashes = hashes,
                 },
                 options.Observe,
+                options.ReadyTimeout,
                 end =>
                 {
                     metrics.Ended();
@@ -89,7 +90,7 @@ public static class GameServerHost
                 },
                 (match, reason) =>
                 {
-                    logger.LogError("Game {Game} was given up: {Reason}", match.GameId, reason);
+                    logger.LogWarning("Game {Game} was given up: {Reason}", match.GameId, reason);
                     metrics.Abandoned();
                     lobby!.Finished(match.GameId);
                     lobby.CloseInStore(match.GameId);

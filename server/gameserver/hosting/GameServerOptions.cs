@@ -59,6 +59,12 @@ public sealed class GameServerOptions
     /// <summary>How long a seated player waits for the other; the client gives up after 15 seconds.</summary>
     public TimeSpan SeatWait { get; set; } = TimeSpan.FromSeconds(15);
 
+    /// <summary>
+    /// How long a created game waits for both players' ready; a game whose player never readies (it left before, or
+    /// its client is broken) is given up rather than held for ever. The client itself gives up after ten seconds.
+    /// </summary>
+    public TimeSpan ReadyTimeout { get; set; } = TimeSpan.FromSeconds(30);
+
     /// <summary>How often the server renews its registration with the matches it hosts.</summary>
     public TimeSpan HeartbeatInterval { get; set; } = TimeSpan.FromSeconds(5);
 

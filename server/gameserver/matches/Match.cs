@@ -36,6 +36,7 @@ internal sealed class Match : ILoopWork
     private IMatchObserver? _observer;
     private EndGameEvent? _end;
     private long _startMs = long.MaxValue;
+    private long _readyDeadlineMs = long.MaxValue;
     private long _frameMs;
 
     public Match(Guid gameId, bool computerOpponent, MatchContext context)
@@ -54,9 +55,10 @@ internal sealed class Match : ILoopWork
 
     public bool HasMail => _hasMail;
 
+    // Before the ready, the match is due when its wait for the ready runs out.
     public long NextDueMs =>
         _end is not null || !_started ? long.MinValue
-        : _startMs == long.MaxValue ? long.MaxValue
+        : _startMs == long.MaxValue ? _readyDeadlineMs
         : _startMs + (_ticker!.LastFrame + 1) * _frameMs;
 
     /// <summary>The seated players' user ids.</summary>
@@ -156,6 +158,12 @@ internal sealed class Match : ILoopWork
         _ticker!.Update(nowMs);
         _computer?.Step(nowMs);
         _server!.DropRecord();
+        if (_end is null && _startMs == long.MaxValue && nowMs >= _readyDeadlineMs)
+        {
+            GiveUp($"its players were not ready within {_context.ReadyTimeout.TotalSeconds:0.#} seconds of the game's creation");
+            return false;
+        }
+
         if (_end is null)
         {
             return true;
@@ -168,7 +176,9 @@ internal sealed class Match : ILoopWork
         return false;
     }
 
-    public void Failed(Exception error)
+    public void Failed(Exception error) => GiveUp(error.GetType().Name + ": " + error.Message);
+
+    private void GiveUp(string reason)
     {
         foreach (var seat in _seats)
         {
@@ -176,7 +186,7 @@ internal sealed class Match : ILoopWork
         }
 
         _computer?.Close();
-        _context.Abandoned(this, error.GetType().Name + ": " + error.Message);
+        _context.Abandoned(this, reason);
     }
 
     /// <summary>The server is stopping: the game ends here without a result.</summary>
@@ -241,6 +251,7 @@ internal sealed class Match : ILoopWork
             players.Add(new ServerPlayer(_computer.ServerEnd, _context.ComputerPlayer(_computer.CardHashes())));
         }
 
+        _readyDeadlineMs = _context.Time.GetUtcNow().ToUnixTimeMilliseconds() + (long)_context.ReadyTimeout.TotalMilliseconds;
         _negotiator.CreateGame(GameId, players[0], players[1]);
         _observer?.Created(GameId, _server.Entities);
     }

@@ -24,6 +24,7 @@ internal sealed class MatchContext
         Func<IComputerDriver> drivers,
         Func<Dictionary<string, string>, PlayerInfo> computerPlayer,
         Func<Guid, IMatchObserver?>? observe,
+        TimeSpan readyTimeout,
         Action<MatchEnd> ended,
         Action<Match, string> abandoned)
     {
@@ -35,6 +36,7 @@ internal sealed class MatchContext
         _drivers = drivers;
         _computerPlayer = computerPlayer;
         _observe = observe;
+        ReadyTimeout = readyTimeout;
         _ended = ended;
         _abandoned = abandoned;
     }
@@ -47,6 +49,9 @@ internal sealed class MatchContext
     public string Keywords { get; }
 
     public Qoz.ILogger EngineLogger { get; }
+
+    /// <summary>How long a created game waits for its players' ready before it is given up.</summary>
+    public TimeSpan ReadyTimeout { get; }
 
     public TimeProvider Time { get; }
 

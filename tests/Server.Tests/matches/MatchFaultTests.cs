@@ -26,7 +26,11 @@ public sealed class MatchFaultTests : IAsyncLifetime
         _servers = await TestMatchServers.StartAsync(o =>
         {
             o.Logs = _logs;
-            o.GameServer = g => g.Observe = _record.Observe;
+            o.GameServer = g =>
+            {
+                g.Observe = _record.Observe;
+                g.ReadyTimeout = TimeSpan.FromSeconds(4);
+            };
         });
 
     public async ValueTask DisposeAsync() => await _servers.DisposeAsync();
@@ -117,6 +121,40 @@ public sealed class MatchFaultTests : IAsyncLifetime
         Assert.Equal("MatchOver", await TestMatchServers.LookUpAsync(a.Account, a.Setup!.encodedToken!).Refused());
         // Tokens are bearer secrets: no log line holds one, whatever was refused.
         Assert.DoesNotContain(_logs.Lines, l => l.Contains(a.Server.encodedToken!, StringComparison.Ordinal) || l.Contains(a.Setup.encodedToken!, StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public async Task A_game_whose_player_never_readies_is_given_up_and_its_player_closed()
+    {
+        var a = await NetworkPlayer.SignUpAsync(_servers);
+        var b = await NetworkPlayer.SignUpAsync(_servers);
+        await a.FindAsync(_servers);
+        await b.FindAsync(_servers);
+        await a.AwaitMatchAsync();
+        await b.AwaitMatchAsync();
+        await a.LookUpAsync();
+        var silent = await b.LookUpAsync();
+        await a.JoinAsync();
+        // The other player joins and then says nothing more: no ready ever comes from it.
+        using var mute = await TestLineClient.ConnectAsync(silent.hostname!, silent.port);
+        mute.SendEvent(new JoinGameActionData(silent.encodedToken!, b.UserId, null));
+
+        await NetworkPlayer.StepUntilAsync(() => a.Game!.Ended, TimeSpan.FromSeconds(20), a);
+
+        Assert.True(await mute.AwaitClosedAsync(TimeSpan.FromSeconds(5)));
+        Assert.False(a.HasResult);
+        Assert.Equal((1, 0), (_servers.GameServer.Metrics.MatchesAbandoned, _servers.GameServer.Metrics.MatchesSettled));
+        Assert.Contains(_logs.Lines, l => l.Contains("were not ready within 4 seconds", StringComparison.Ordinal));
+        // The given-up game is marked over in the storage just after its players are closed.
+        var deadline = DateTime.UtcNow.AddSeconds(5);
+        var lookUp = await TestMatchServers.LookUpAsync(a.Account, a.Setup!.encodedToken!);
+        while (lookUp.Success && DateTime.UtcNow < deadline)
+        {
+            await Task.Delay(20, TestContext.Current.CancellationToken);
+            lookUp = await TestMatchServers.LookUpAsync(a.Account, a.Setup.encodedToken!);
+        }
+
+        Assert.Equal("MatchOver", lookUp.Failure ? lookUp.Error.Message : "answered");
     }
 
     [Fact]
