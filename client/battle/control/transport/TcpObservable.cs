@@ -67,17 +67,22 @@ public sealed class TcpObservable : Observable<string>, ITcpObservable
             _outgoing.OnNext(message);
     }
 
-    protected override IDisposable SubscribeCore(Observer<string> observer)
+    public IDisposable Open(Action<string> onLine, Action<Exception> onFailure)
     {
+        ArgumentNullException.ThrowIfNull(onLine);
+        ArgumentNullException.ThrowIfNull(onFailure);
         var cancellation = new CancellationTokenSource();
         var disposables = new CompositeDisposable();
         disposables.Add(Disposable.Create(cancellation, static source => source.Cancel()));
         // Started with the host's context current, so that every await of the sequence resumes on the main thread.
-        _ = _host.Invoke(() => Connect(Host, Port, observer, disposables, cancellation.Token));
+        _ = _host.Invoke(() => Connect(Host, Port, new LineSink(onLine, onFailure), disposables, cancellation.Token));
         return disposables;
     }
 
-    private async Task Connect(string host, int port, Observer<string> incoming, CompositeDisposable disposables, CancellationToken cancelToken)
+    protected override IDisposable SubscribeCore(Observer<string> observer) =>
+        Open(observer.OnNext, error => observer.OnCompleted(R3.Result.Failure(error)));
+
+    private async Task Connect(string host, int port, LineSink incoming, CompositeDisposable disposables, CancellationToken cancelToken)
     {
         var queue = OutgoingQueue.Open(_outgoing, _sendGate);
         try
@@ -141,7 +146,7 @@ public sealed class TcpObservable : Observable<string>, ITcpObservable
                     // A failure while reading (the subscriber's own handler among them) or an unexpected one while
                     // connecting: the sequence ends with it, unrecoverable.
                     _logger.Error(error, "The connection sequence for {0}:{1} ended with an error", host, port);
-                    incoming.OnCompleted(R3.Result.Failure(error));
+                    incoming.OnError(error);
                     return;
                 }
                 finally
@@ -158,12 +163,12 @@ public sealed class TcpObservable : Observable<string>, ITcpObservable
             }
 
             if (!cancelToken.IsCancellationRequested)
-                incoming.OnCompleted(R3.Result.Failure(new TcpTransportException(MAX_ATTEMPTS_MESSAGE)));
+                incoming.OnError(new TcpTransportException(MAX_ATTEMPTS_MESSAGE));
         }
         catch (Exception error)
         {
             _logger.Error(error, "The connection sequence for {0}:{1} failed", host, port);
-            incoming.OnCompleted(R3.Result.Failure(error));
+            incoming.OnError(error);
         }
         finally
         {
@@ -196,7 +201,7 @@ public sealed class TcpObservable : Observable<string>, ITcpObservable
         }
     }
 
-    private async Task ReadMessages(string host, int port, SocketLineReader reader, Observer<string> incoming, CancellationToken cancelToken)
+    private async Task ReadMessages(string host, int port, SocketLineReader reader, LineSink incoming, CancellationToken cancelToken)
     {
         var idleSeconds = 0f;
         try
@@ -322,6 +327,9 @@ public sealed class TcpObservable : Observable<string>, ITcpObservable
         if (!cancelToken.IsCancellationRequested)
             _signalBus.Fire(new TcpConnectionChangeSignal(status));
     }
+
+    // Where a sequence hands its lines and its final failure.
+    private sealed record LineSink(Action<string> OnNext, Action<Exception> OnError);
 
     /// <summary>Holds the line reader of the current connection; disposing it closes that reader and its stream.</summary>
     public sealed class Closer : IDisposable
