@@ -84,8 +84,8 @@ public sealed partial class CardBattleInstaller : IInstaller
         factory.BindPresentation?.Invoke(context);
 
         // 13, 14: the views' card reader and keyword registry.
-        builder.Register(_ => new FullJsonReader()).Keyed<ISerializer>(SerializerIds.FullReader).SingleInstance();
-        builder.Register(c => new KeywordRegistry(c.ResolveKeyed<ISerializer>(SerializerIds.FullReader))).As<IKeywordRegistry>().AsSelf().SingleInstance();
+        builder.Register(_ => new FullJsonReader()).Keyed<ISerializer>(SerializerIds.FULL_READER).SingleInstance();
+        builder.Register(c => new KeywordRegistry(c.ResolveKeyed<ISerializer>(SerializerIds.FULL_READER))).As<IKeywordRegistry>().AsSelf().SingleInstance();
 
         // 15, 16: the finding-match scene's preloader when it handed one over, so its portraits are not loaded again.
         if (!context.HasBinding<MatchPreloader>())

@@ -34,7 +34,7 @@ public sealed class LocalServerInstaller : IInstaller
         {
             var engine = c.Resolve<EngineContainer>();
             return new ServerNegotiator(
-                engine.ResolveId<ISerializer>(SerializerIds.RefWriter),
+                engine.ResolveId<ISerializer>(SerializerIds.REF_WRITER),
                 Logger(c, typeof(ServerNegotiator)),
                 engine.Resolve<IClock>(),
                 engine.Resolve<ICardDatabase>(),

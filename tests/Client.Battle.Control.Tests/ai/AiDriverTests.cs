@@ -7,8 +7,8 @@ namespace Client.Battle.Control.Tests.Ai;
 
 public sealed class AiDriverTests
 {
-    private static readonly string[] Sentries = Enumerable.Repeat(TestBattle.Sentry, 10).ToArray();
-    private static readonly string[] Boars = Enumerable.Repeat(TestBattle.Boar, 10).ToArray();
+    private static readonly string[] SENTRIES = Enumerable.Repeat(TestBattle.SENTRY, 10).ToArray();
+    private static readonly string[] BOARS = Enumerable.Repeat(TestBattle.BOAR, 10).ToArray();
 
     [Fact]
     public void The_no_action_driver_never_plays()
@@ -27,7 +27,7 @@ public sealed class AiDriverTests
     [Fact]
     public void The_random_driver_with_three_mana_and_only_four_cost_cards_waits_and_plays_when_its_mana_reaches_four()
     {
-        var board = new AiBoard(Sentries);
+        var board = new AiBoard(SENTRIES);
         var driver = board.Driver<RandomAiDriver>(1);
         driver.SetMana((Fix64)3.9f);
 
@@ -38,14 +38,14 @@ public sealed class AiDriverTests
         driver.SetMana(4);
 
         var play = Assert.Single(board.Actions);
-        Assert.Equal(TestBattle.Sentry, play.cardEntity.GetComponent<Card>()!.CardId);
+        Assert.Equal(TestBattle.SENTRY, play.cardEntity.GetComponent<Card>()!.CardId);
         Assert.NotNull(AiBoard.LaneOf(play.targetEntity));
     }
 
     [Fact]
     public void Steps_run_at_the_start_and_at_each_change_of_the_whole_mana_only()
     {
-        var board = new AiBoard(Boars);
+        var board = new AiBoard(BOARS);
         var driver = board.Driver<RandomAiDriver>(2);
         driver.SetMana(3);
 
@@ -77,7 +77,7 @@ public sealed class AiDriverTests
         var reached = new HashSet<int>();
         for (var seed = 0; seed < 40; seed++)
         {
-            var board = new AiBoard(Boars);
+            var board = new AiBoard(BOARS);
             foreach (var humanLane in humanLanes)
                 board.Summon(board.Human, board.Human.Entity.GetComponent<Hand>()!.Playable.First(c => c.Entity.GetComponent<Minion>() is not null).CardId!, humanLane);
             AiDriver driver = style == nameof(OpposeAiDriver) ? board.Driver<OpposeAiDriver>(seed) : board.Driver<AvoidAiDriver>(seed);
@@ -97,12 +97,12 @@ public sealed class AiDriverTests
     [Fact]
     public void A_slot_that_holds_a_minion_is_never_a_target()
     {
-        var board = new AiBoard(Boars);
+        var board = new AiBoard(BOARS);
         foreach (var lane in new[] { 0, 2 })
-            board.Summon(board.Opponent, TestBattle.Boar, lane);
+            board.Summon(board.Opponent, TestBattle.BOAR, lane);
         var driver = board.Driver<RandomAiDriver>(3);
 
-        var targets = driver.FindValidTargets(TestBattle.HandCard(board.Opponent.Entity, TestBattle.Boar).GetComponent<Card>()!);
+        var targets = driver.FindValidTargets(TestBattle.HandCard(board.Opponent.Entity, TestBattle.BOAR).GetComponent<Card>()!);
 
         Assert.Equal([1, 3], targets.Select(t => AiBoard.LaneOf(t)!.Value));
     }
@@ -110,7 +110,7 @@ public sealed class AiDriverTests
     [Fact]
     public void The_choose_card_driver_waits_for_the_chosen_cards_cost_and_a_waiting_step_ends_unplayed_after_disposal()
     {
-        var board = new AiBoard(Sentries);
+        var board = new AiBoard(SENTRIES);
         var driver = board.Driver<ChooseCardRandomTargetAiDriver>(4);
         driver.SetMana(1);
 
@@ -135,7 +135,7 @@ public sealed class AiDriverTests
     [Fact]
     public void Wait_for_player_then_oppose_does_nothing_until_the_humans_first_minion_stands_then_opposes_it()
     {
-        var board = new AiBoard(Boars);
+        var board = new AiBoard(BOARS);
         var driver = board.Driver<WaitForPlayerThenOpposeAiDriver>(5);
         driver.SetMana(10);
 
@@ -144,7 +144,7 @@ public sealed class AiDriverTests
         driver.SetMana(9);
         Assert.Empty(board.Actions);
 
-        board.Summon(board.Human, TestBattle.Boar, 2);
+        board.Summon(board.Human, TestBattle.BOAR, 2);
         board.Frames.Advance();
 
         var play = Assert.Single(board.Actions);
@@ -172,8 +172,8 @@ public sealed class AiDriverTests
     [Fact]
     public void The_third_lane_driver_plays_into_lane_index_two_only_and_tries_again_at_the_next_step_when_it_cannot()
     {
-        var board = new AiBoard(Boars);
-        board.Summon(board.Opponent, TestBattle.Boar, 2);
+        var board = new AiBoard(BOARS);
+        board.Summon(board.Opponent, TestBattle.BOAR, 2);
         var driver = board.Driver<ThirdLaneOrderedAiDriver>(7);
         driver.SetMana(5);
 
@@ -194,7 +194,7 @@ public sealed class AiDriverTests
     {
         List<AiAction> Run(int seed)
         {
-            var board = new AiBoard(Boars);
+            var board = new AiBoard(BOARS);
             var driver = board.Driver<RandomAiDriver>(seed);
             driver.SetMana(3);
             driver.Run();

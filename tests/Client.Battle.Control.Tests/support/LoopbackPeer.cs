@@ -10,7 +10,7 @@ namespace Client.Battle.Control.Tests.Support;
 /// </summary>
 internal sealed class LoopbackPeer : IDisposable
 {
-    private static readonly TimeSpan ReadLimit = TimeSpan.FromSeconds(20);
+    private static readonly TimeSpan READ_LIMIT = TimeSpan.FromSeconds(20);
     private readonly TcpListener _listener = new(IPAddress.Loopback, 0);
     private readonly List<TcpClient> _accepted = new();
     private readonly Dictionary<TcpClient, StreamReader> _readers = new();
@@ -65,7 +65,7 @@ internal sealed class LoopbackPeer : IDisposable
         var target = client ?? Latest;
         if (!_readers.TryGetValue(target, out var reader))
             _readers[target] = reader = new StreamReader(target.GetStream(), new UTF8Encoding(false));
-        using var limit = new CancellationTokenSource(ReadLimit);
+        using var limit = new CancellationTokenSource(READ_LIMIT);
         return reader.ReadLineAsync(limit.Token).AsTask().GetAwaiter().GetResult()
             ?? throw new EndOfStreamException("The client closed its end before sending a line.");
     }

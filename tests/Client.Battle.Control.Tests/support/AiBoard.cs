@@ -15,10 +15,10 @@ internal sealed class AiBoard
     {
         Engine = new BattleEngine(5, TestBattle.CardDefinitions, TestBattle.Rules());
         Engine.Actions.CreateGame(
-            TestBattle.MatchId,
-            TestBattle.Info(TestBattle.User1, "north", humanDeck ?? TestBattle.Deck1),
-            TestBattle.Info(TestBattle.User2, "south", opponentDeck ?? TestBattle.Deck2));
-        Engine.Actions.ReadyGame(TestBattle.StartingTime);
+            TestBattle.MATCH_ID,
+            TestBattle.Info(TestBattle.USER1, "north", humanDeck ?? TestBattle.DECK1),
+            TestBattle.Info(TestBattle.USER2, "south", opponentDeck ?? TestBattle.DECK2));
+        Engine.Actions.ReadyGame(TestBattle.STARTING_TIME);
         Engine.Tick();
     }
 

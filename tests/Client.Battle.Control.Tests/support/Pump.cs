@@ -9,15 +9,15 @@ namespace Client.Battle.Control.Tests.Support;
 /// </summary>
 internal static class Pump
 {
-    public static readonly TimeSpan Limit = TimeSpan.FromSeconds(30);
+    public static readonly TimeSpan LIMIT = TimeSpan.FromSeconds(30);
 
     public static void Until(ManualHost host, Func<bool> condition, string what, int maxFrames = 200_000)
     {
-        var deadline = DateTime.UtcNow + Limit;
+        var deadline = DateTime.UtcNow + LIMIT;
         for (var frames = 0; !condition(); frames++)
         {
             if (DateTime.UtcNow > deadline || frames >= maxFrames)
-                throw new TimeoutException($"{what} did not happen within {Limit.TotalSeconds} s and {maxFrames} frames.");
+                throw new TimeoutException($"{what} did not happen within {LIMIT.TotalSeconds} s and {maxFrames} frames.");
             host.Step();
             if (!condition())
                 Thread.Sleep(frames < 50 ? 0 : 1);

@@ -85,25 +85,25 @@ public sealed class NetworkedBattleTests : IDisposable
 
         var join = Assert.Single(_server.Joins);
         Assert.Equal(TOKEN, join.EncodedToken);
-        Assert.Equal(TestBattle.User1, join.userId);
+        Assert.Equal(TestBattle.USER1, join.userId);
         Assert.Equal(TestBattle.CardDefinitions.Keys.Order(), join.cardHashes!.Keys.Order());
         Assert.True(await _connected.Task);
         Assert.Equal(1, announced);
         var players = _rig.Scene!.Resolve<PlayerModel>();
-        Assert.Equal(TestBattle.User1, players.FriendlyPlayer.Value!.UserId);
-        Assert.Equal(TestBattle.User2, controller.OpponentId);
+        Assert.Equal(TestBattle.USER1, players.FriendlyPlayer.Value!.UserId);
+        Assert.Equal(TestBattle.USER2, controller.OpponentId);
 
         // The user's play, through the card-interaction model, and the opponent's, through the server.
         var interact = _rig.Scene.Resolve<CardInteractModel>();
         var me = players.FriendlyPlayer.Value.Entity;
         Pump.Until(_rig.Host, () => me.GetComponent<Mana>()!.Current.FloorToInt() >= 3, "three mana");
-        var card = TestBattle.HandCard(me, TestBattle.Boar).GetComponent<Card>()!;
+        var card = TestBattle.HandCard(me, TestBattle.BOAR).GetComponent<Card>()!;
         interact.Drag(card, Vector2.Zero);
         interact.TryPlayingCardAt(controller.GameState!.lanes[1].GetSlot(me).Entity);
         interact.Drag(null, Vector2.Zero);
         Pump.Until(_rig.Host, () => plays.Any(p => p.deckCard == card.Entity), "the user's play");
-        _server.OpponentPlays(TestBattle.Sprout, 2);
-        Pump.Until(_rig.Host, () => plays.Any(p => p.player?.UserId == TestBattle.User2), "the opponent's play");
+        _server.OpponentPlays(TestBattle.SPROUT, 2);
+        Pump.Until(_rig.Host, () => plays.Any(p => p.player?.UserId == TestBattle.USER2), "the opponent's play");
         Pump.Until(_rig.Host, () => controller.GameState!.lanes[2].GetSlot(players.OpposingPlayer.Value!).Minion is not null, "the opponent's minion");
         Assert.Null(_rig.Client.Desync);
 

@@ -36,7 +36,7 @@ public sealed class CardInteractModelTests : IDisposable
     [Fact]
     public void A_card_with_its_mana_there_is_queued_for_no_time_and_requested_on_a_later_frame_not_during_the_drop()
     {
-        var card = Battles.HandCard(Player, TestBattle.Sentry);
+        var card = Battles.HandCard(Player, TestBattle.SENTRY);
         Battles.SetMana(Player, 4f);
         var slot = _battle.Slot(Player, 1);
 
@@ -62,7 +62,7 @@ public sealed class CardInteractModelTests : IDisposable
     [Fact]
     public void A_card_short_by_less_than_the_forgiveness_waits_for_its_mana_then_is_requested()
     {
-        var card = Battles.HandCard(Player, TestBattle.Sentry);
+        var card = Battles.HandCard(Player, TestBattle.SENTRY);
         Battles.SetMana(Player, 3.95f);
 
         _model.Drag(card, Vector2.Zero);
@@ -82,7 +82,7 @@ public sealed class CardInteractModelTests : IDisposable
     [InlineData(3.5f, true, PlayCardFailureReason.NotEnoughMana)]
     public void A_play_that_cannot_be_made_fails_at_once_with_its_reason_and_queues_nothing(float mana, bool cooling, PlayCardFailureReason reason)
     {
-        var card = Battles.HandCard(Player, TestBattle.Sentry);
+        var card = Battles.HandCard(Player, TestBattle.SENTRY);
         Battles.SetMana(Player, mana);
         if (cooling)
             Player.GetComponent<GlobalCooldown>()!.Reset();
@@ -114,7 +114,7 @@ public sealed class CardInteractModelTests : IDisposable
     [Fact]
     public void Each_drag_call_publishes_and_a_late_subscriber_sees_the_current_drag()
     {
-        var card = Battles.HandCard(Player, TestBattle.Boar);
+        var card = Battles.HandCard(Player, TestBattle.BOAR);
         var seen = new List<Card?>();
         using var watch = _model.OnDrag.Subscribe(seen.Add);
 
@@ -132,7 +132,7 @@ public sealed class CardInteractModelTests : IDisposable
     public void A_subscriber_arriving_while_a_play_waits_first_receives_its_entry()
     {
         Battles.SetMana(Player, 3.95f);
-        _model.Drag(Battles.HandCard(Player, TestBattle.Sentry), Vector2.Zero);
+        _model.Drag(Battles.HandCard(Player, TestBattle.SENTRY), Vector2.Zero);
         _model.TryPlayingCardAt(null);
 
         QueueCardData? seen = null;
@@ -145,7 +145,7 @@ public sealed class CardInteractModelTests : IDisposable
     public void Disposing_the_model_with_its_scene_drops_a_play_still_waiting_for_mana()
     {
         Battles.SetMana(Player, 3.95f);
-        _model.Drag(Battles.HandCard(Player, TestBattle.Sentry), Vector2.Zero);
+        _model.Drag(Battles.HandCard(Player, TestBattle.SENTRY), Vector2.Zero);
         _model.TryPlayingCardAt(null);
 
         _model.Dispose();
@@ -159,7 +159,7 @@ public sealed class CardInteractModelTests : IDisposable
     [InlineData(0.6, true)]
     public void A_touch_held_for_half_a_second_inspects_the_card_until_the_touch_ends(double held, bool inspected)
     {
-        var card = Battles.HandCard(Player, TestBattle.Omen);
+        var card = Battles.HandCard(Player, TestBattle.OMEN);
         var seen = new List<Card?>();
         using var watch = _model.InspectingCard.Subscribe(seen.Add);
 
@@ -177,8 +177,8 @@ public sealed class CardInteractModelTests : IDisposable
     [Fact]
     public void An_inspected_card_written_directly_holds_until_the_watchers_pass_on_another()
     {
-        var touched = Battles.HandCard(Player, TestBattle.Omen);
-        var shown = Battles.HandCard(Player, TestBattle.Boar);
+        var touched = Battles.HandCard(Player, TestBattle.OMEN);
+        var shown = Battles.HandCard(Player, TestBattle.BOAR);
 
         _model.InspectingCard.Value = shown;
         _host.StepSeconds(1);

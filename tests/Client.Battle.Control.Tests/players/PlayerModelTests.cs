@@ -15,7 +15,7 @@ public sealed class PlayerModelTests
         using var model = new PlayerModel();
 
         Assert.False(model.IsFriendly(_battle.Player1));
-        Assert.False(model.IsFriendly(TestBattle.HandCard(_battle.Player1, TestBattle.Boar)));
+        Assert.False(model.IsFriendly(TestBattle.HandCard(_battle.Player1, TestBattle.BOAR)));
         Assert.Null(model.Mana.CurrentValue);
     }
 
@@ -26,17 +26,17 @@ public sealed class PlayerModelTests
         model.FriendlyPlayer.Value = _battle.Engine.Player1;
         model.OpposingPlayer.Value = _battle.Engine.Player2;
         _battle.TickTo(_battle.Engine.Frame + 1);
-        var summoned = _battle.Play(_battle.Player1, TestBattle.HandCard(_battle.Player1, TestBattle.Boar), _battle.Slot(_battle.Player1, 0));
+        var summoned = _battle.Play(_battle.Player1, TestBattle.HandCard(_battle.Player1, TestBattle.BOAR), _battle.Slot(_battle.Player1, 0));
         Assert.True(summoned.success);
         _battle.TickTo(summoned.Event!.playTime + 1);
         var minion = _battle.Game.lanes[0].GetSlot(_battle.Player1).Minion!.Entity;
 
         Assert.True(model.IsFriendly(_battle.Player1));
-        Assert.True(model.IsFriendly(TestBattle.HandCard(_battle.Player1, TestBattle.Sentry)));
+        Assert.True(model.IsFriendly(TestBattle.HandCard(_battle.Player1, TestBattle.SENTRY)));
         Assert.True(model.IsFriendly(_battle.Slot(_battle.Player1, 3)));
         Assert.True(model.IsFriendly(minion));
         Assert.False(model.IsFriendly(_battle.Player2));
-        Assert.False(model.IsFriendly(TestBattle.HandCard(_battle.Player2, TestBattle.Sprout)));
+        Assert.False(model.IsFriendly(TestBattle.HandCard(_battle.Player2, TestBattle.SPROUT)));
         Assert.False(model.IsFriendly(_battle.Slot(_battle.Player2, 0)));
         Assert.False(model.IsFriendly(_battle.Game.Entity));
     }

@@ -11,7 +11,7 @@ public sealed class PlayerAiTests
     [Fact]
     public void Nothing_starts_until_the_actions_are_subscribed_and_disposing_the_subscription_disposes_the_driver()
     {
-        var board = new AiBoard(Enumerable.Repeat(TestBattle.Boar, 10).ToArray());
+        var board = new AiBoard(Enumerable.Repeat(TestBattle.BOAR, 10).ToArray());
         var driver = new RandomAiDriver();
         using var ai = new PlayerAi(driver, new Random(1), board.Frames);
         board.Opponent.Entity.GetComponent<Mana>()!.SetCurrent(3);

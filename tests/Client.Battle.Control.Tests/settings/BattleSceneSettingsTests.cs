@@ -5,7 +5,7 @@ namespace Client.Battle.Control.Tests.Settings;
 
 public sealed class BattleSceneSettingsTests
 {
-    private static readonly string Folder = Path.Combine(AppContext.BaseDirectory, "content", "settings");
+    private static readonly string FOLDER = Path.Combine(AppContext.BaseDirectory, "content", "settings");
 
     public static TheoryData<string, bool> Resources => new()
     {
@@ -22,7 +22,7 @@ public sealed class BattleSceneSettingsTests
     [MemberData(nameof(Resources))]
     public void Each_battle_kinds_settings_read_strictly_name_every_template_and_script_only_known_cards(string resource, bool scriptsPlayerDeck)
     {
-        var settings = BattleSceneSettings.Parse(File.ReadAllText(Path.Combine(Folder, resource + ".json")));
+        var settings = BattleSceneSettings.Parse(File.ReadAllText(Path.Combine(FOLDER, resource + ".json")));
 
         Assert.False(string.IsNullOrWhiteSpace(settings.opponentName));
         var templates = settings.installSettings;

@@ -11,7 +11,7 @@ namespace Client.Battle.Control.Tests.Ai;
 /// </summary>
 public sealed class AiDependencyTests
 {
-    private static readonly string[] Allowed = ["System", "netstandard", "tarvik-engine", "QozLib", "TarvikLib", "R3", "Microsoft.Bcl"];
+    private static readonly string[] ALLOWED = ["System", "netstandard", "tarvik-engine", "QozLib", "TarvikLib", "R3", "Microsoft.Bcl"];
 
     private static readonly Dictionary<short, OpCode> OpCodesByValue = typeof(OpCodes)
         .GetFields(BindingFlags.Public | BindingFlags.Static)
@@ -30,7 +30,7 @@ public sealed class AiDependencyTests
             foreach (var used in Referenced(type))
             {
                 var assembly = used.Assembly.GetName().Name!;
-                if (!Allowed.Any(prefix => assembly == prefix || assembly.StartsWith(prefix + ".", StringComparison.Ordinal)) &&
+                if (!ALLOWED.Any(prefix => assembly == prefix || assembly.StartsWith(prefix + ".", StringComparison.Ordinal)) &&
                     used.Assembly != typeof(AiDriver).Assembly)
                     offending.Add($"{type.FullName} uses {used.FullName} of {assembly}");
                 else if (used.Assembly == typeof(AiDriver).Assembly && !InAiNamespace(used))

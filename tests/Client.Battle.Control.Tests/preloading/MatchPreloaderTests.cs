@@ -30,26 +30,26 @@ public sealed class MatchPreloaderTests : IDisposable
     [Fact]
     public void The_selected_decks_portraits_and_its_minions_rigs_are_loaded_into_the_two_caches()
     {
-        _user.Decks[1] = FakeUserModel.DeckOf(TestBattle.Boar, TestBattle.Omen, TestBattle.Sentry);
+        _user.Decks[1] = FakeUserModel.DeckOf(TestBattle.BOAR, TestBattle.OMEN, TestBattle.SENTRY);
 
         var preloader = Preload();
 
-        foreach (var card in new[] { TestBattle.Boar, TestBattle.Omen, TestBattle.Sentry })
+        foreach (var card in new[] { TestBattle.BOAR, TestBattle.OMEN, TestBattle.SENTRY })
             Assert.NotNull(preloader.PortraitAssetsCache.GetAsset(Portraits(card)));
-        var rig = preloader.MinionRigCache.GetAsset(Rig(TestBattle.Boar));
+        var rig = preloader.MinionRigCache.GetAsset(Rig(TestBattle.BOAR));
         Assert.NotNull(rig);
         Assert.False(string.IsNullOrEmpty(rig.UnitForm));
         Assert.False(string.IsNullOrEmpty(rig.UnitSkeletonData));
         Assert.Equal(rig.UnitForm + "Intr", rig.IntroAnimation);
-        Assert.NotNull(preloader.MinionRigCache.GetAsset(Rig(TestBattle.Sentry)));
-        Assert.Null(preloader.MinionRigCache.GetAsset(Rig(TestBattle.Omen)));
+        Assert.NotNull(preloader.MinionRigCache.GetAsset(Rig(TestBattle.SENTRY)));
+        Assert.Null(preloader.MinionRigCache.GetAsset(Rig(TestBattle.OMEN)));
         Assert.DoesNotContain(_log.Lines, line => line.Level is "Warn" or "Error");
     }
 
     [Fact]
     public void A_deck_without_minions_fills_only_the_portrait_cache()
     {
-        _user.Decks[1] = FakeUserModel.DeckOf(TestBattle.Omen, "VAN121");
+        _user.Decks[1] = FakeUserModel.DeckOf(TestBattle.OMEN, "VAN121");
         var manager = new DefinitionsOverride(BuiltBundles.Manager(_log), SampleCards.Definitions);
 
         Preload(manager);
@@ -61,13 +61,13 @@ public sealed class MatchPreloaderTests : IDisposable
     [Fact]
     public void A_card_without_a_definition_fails_the_preload_which_is_logged_and_keeps_what_was_loaded()
     {
-        _user.Decks[1] = FakeUserModel.DeckOf(TestBattle.Boar, "NOPE1");
+        _user.Decks[1] = FakeUserModel.DeckOf(TestBattle.BOAR, "NOPE1");
 
         var preloader = Preload();
 
         Assert.True(preloader.Preloaded.IsCompletedSuccessfully);
         Assert.Contains(_log.Lines, line => line.Level == "Error" && line.Error?.Message.Contains("NOPE1") == true);
-        Pump.Until(_host, () => preloader.PortraitAssetsCache.GetAsset(Portraits(TestBattle.Boar)) is not null, "the first card's portraits");
+        Pump.Until(_host, () => preloader.PortraitAssetsCache.GetAsset(Portraits(TestBattle.BOAR)) is not null, "the first card's portraits");
     }
 
     [Fact]
@@ -78,7 +78,7 @@ public sealed class MatchPreloaderTests : IDisposable
         var preloader = Preload();
 
         Assert.Contains(_log.Lines, line => line.Level == "Error" && line.Error is InvalidOperationException);
-        Assert.Null(preloader.PortraitAssetsCache.GetAsset(Portraits(TestBattle.Boar)));
+        Assert.Null(preloader.PortraitAssetsCache.GetAsset(Portraits(TestBattle.BOAR)));
     }
 
     [Theory]
@@ -90,15 +90,15 @@ public sealed class MatchPreloaderTests : IDisposable
     {
         var definitions = new Dictionary<string, string>(SampleCards.Definitions)
         {
-            [TestBattle.Sentry] = SampleCards.Definitions[TestBattle.Sentry].Replace("\"van245\"", System.Text.Json.JsonSerializer.Serialize(bundleName)),
+            [TestBattle.SENTRY] = SampleCards.Definitions[TestBattle.SENTRY].Replace("\"van245\"", System.Text.Json.JsonSerializer.Serialize(bundleName)),
         };
-        _user.Decks[1] = FakeUserModel.DeckOf(TestBattle.Sentry, TestBattle.Boar);
+        _user.Decks[1] = FakeUserModel.DeckOf(TestBattle.SENTRY, TestBattle.BOAR);
         var manager = new DefinitionsOverride(BuiltBundles.Manager(_log), definitions);
 
         var preloader = Preload(manager);
 
         Assert.DoesNotContain(manager.Loads, load => load.Contains(bundleName));
-        Assert.Contains(_log.Lines, line => line.Level == "Warn" && line.Message.Contains(TestBattle.Sentry) && line.Message.Contains("refused"));
-        Assert.NotNull(preloader.MinionRigCache.GetAsset(Rig(TestBattle.Boar)));
+        Assert.Contains(_log.Lines, line => line.Level == "Warn" && line.Message.Contains(TestBattle.SENTRY) && line.Message.Contains("refused"));
+        Assert.NotNull(preloader.MinionRigCache.GetAsset(Rig(TestBattle.BOAR)));
     }
 }

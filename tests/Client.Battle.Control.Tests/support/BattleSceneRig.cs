@@ -64,7 +64,7 @@ internal sealed class BattleSceneRig : IDisposable
 
     public MemoryPreferences Preferences { get; } = new();
 
-    public FakeUserModel User { get; } = new() { Id = TestBattle.User1, Handle = "north" };
+    public FakeUserModel User { get; } = new() { Id = TestBattle.USER1, Handle = "north" };
 
     public FakeApiClient Api { get; } = new();
 

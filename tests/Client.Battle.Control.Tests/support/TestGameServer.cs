@@ -17,7 +17,7 @@ namespace Client.Battle.Control.Tests.Support;
 /// </summary>
 internal sealed class TestGameServer : IDisposable
 {
-    public static readonly Guid MatchId = new("0f6f3a52-7a21-4c1c-9c2b-1f3e5d7a9b10");
+    public static readonly Guid MATCH_ID = new("0f6f3a52-7a21-4c1c-9c2b-1f3e5d7a9b10");
 
     private readonly TcpListener _listener = new(IPAddress.Loopback, 0);
     private readonly TimeProvider _time;
@@ -31,7 +31,7 @@ internal sealed class TestGameServer : IDisposable
         Port = ((IPEndPoint)_listener.LocalEndpoint).Port;
         Engine = new BattleEngine(seed, TestBattle.CardDefinitions, new BattleSettings(), timeProvider: time);
         var engine = Engine.Container;
-        Negotiator = new ServerNegotiator(engine.ResolveId<ISerializer>(SerializerIds.RefWriter), Logger, Engine.Clock, engine.Resolve<ICardDatabase>(), time);
+        Negotiator = new ServerNegotiator(engine.ResolveId<ISerializer>(SerializerIds.REF_WRITER), Logger, Engine.Clock, engine.Resolve<ICardDatabase>(), time);
         Negotiator.Inject(Engine.Actions, Engine.Entities, Engine.Dispatcher);
         _ticker.Setup(Engine.Settings.frameRate, Engine.Root);
         Engine.Dispatcher.Subscribe<GameReadyEvent>((_, ready) => _ticker.Start(ready.startingTime));
@@ -87,7 +87,7 @@ internal sealed class TestGameServer : IDisposable
     /// <summary>The opponent plays a card of its hand (by card id) into its slot of the lane, a second ahead, as any client sends it.</summary>
     public void OpponentPlays(string cardId, int lane)
     {
-        var opponent = Game.GetPlayerById(TestBattle.User2)!.Entity;
+        var opponent = Game.GetPlayerById(TestBattle.USER2)!.Entity;
         var card = TestBattle.HandCard(opponent, cardId);
         var slot = Game.lanes[lane].GetSlot(opponent).Entity;
         OpponentClient.SendEvent(new PlayCardActionData(opponent.Id, card.Id, slot.Id, Engine.Frame + Engine.Settings.frameRate));
@@ -100,9 +100,9 @@ internal sealed class TestGameServer : IDisposable
         {
             reason = EndGameEvent.Reason.Death,
             isTie = false,
-            winningPlayer = Game.GetPlayerById(TestBattle.User2)!.Entity,
+            winningPlayer = Game.GetPlayerById(TestBattle.USER2)!.Entity,
         });
-        _ = Negotiator.EndGame(new GameEndResponse { userId = TestBattle.User1, awards = [new GameEndResponse.Award { count = 7 }], bank = 3 }, TestBattle.User1);
+        _ = Negotiator.EndGame(new GameEndResponse { userId = TestBattle.USER1, awards = [new GameEndResponse.Award { count = 7 }], bank = 3 }, TestBattle.USER1);
     }
 
     public void Dispose()
@@ -118,9 +118,9 @@ internal sealed class TestGameServer : IDisposable
         if (!AnswerJoins || _created)
             return;
         _created = true;
-        var user = new PlayerInfo { id = join.userId, handle = "north", deck = TestBattle.Deck1.ToList(), cardHashes = join.cardHashes };
-        var opponent = new PlayerInfo { id = TestBattle.User2, handle = "south", deck = TestBattle.Deck2.ToList() };
-        Negotiator.CreateGame(MatchId, new ServerPlayer(line, user), new ServerPlayer(OpponentSeat, opponent));
+        var user = new PlayerInfo { id = join.userId, handle = "north", deck = TestBattle.DECK1.ToList(), cardHashes = join.cardHashes };
+        var opponent = new PlayerInfo { id = TestBattle.USER2, handle = "south", deck = TestBattle.DECK2.ToList() };
+        Negotiator.CreateGame(MATCH_ID, new ServerPlayer(line, user), new ServerPlayer(OpponentSeat, opponent));
         // The opponent is ready as soon as its game exists.
         if (OpponentReadies)
             OpponentClient.SendEvent(new ReadyActionData());

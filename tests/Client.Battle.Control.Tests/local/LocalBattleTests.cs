@@ -22,7 +22,7 @@ public sealed class LocalBattleTests : IDisposable
 
     public LocalBattleTests()
     {
-        UseDecks(TestBattle.Deck1, TestBattle.Deck2);
+        UseDecks(TestBattle.DECK1, TestBattle.DECK2);
     }
 
     private void UseDecks(IEnumerable<string> user, IEnumerable<string> opponent)

@@ -9,7 +9,7 @@ internal static partial class EngineState
 {
     public static string Text(Tarvik.IContainer services)
     {
-        var writer = services.ResolveId<ISerializer>(SerializerIds.RefWriter);
+        var writer = services.ResolveId<ISerializer>(SerializerIds.REF_WRITER);
         var text = new StringBuilder();
         foreach (var entity in services.Resolve<IEntitySystem>().GetAll())
         {

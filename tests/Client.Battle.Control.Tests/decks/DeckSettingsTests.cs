@@ -9,13 +9,13 @@ namespace Client.Battle.Control.Tests.Decks;
 
 public sealed class DeckSettingsTests
 {
-    private static readonly string[] Saved = ["VAN112", "VAN245", "VAN318", "VAN607", "VAN121", "VAN124", "VAN127", "VAN128", "VAN131", "VAN252"];
+    private static readonly string[] SAVED = ["VAN112", "VAN245", "VAN318", "VAN607", "VAN121", "VAN124", "VAN127", "VAN128", "VAN131", "VAN252"];
     private readonly MemoryPreferences _preferences = new();
     private readonly FakeUserModel _user = new() { SelectedSlot = 2 };
 
     public DeckSettingsTests()
     {
-        _user.Decks[2] = FakeUserModel.DeckOf(Saved);
+        _user.Decks[2] = FakeUserModel.DeckOf(SAVED);
         _user.Decks[0] = FakeUserModel.DeckOf("VAN678");
     }
 
@@ -46,7 +46,7 @@ public sealed class DeckSettingsTests
     [Fact]
     public async Task The_debug_player_takes_the_selected_slots_deck_in_its_saved_order()
     {
-        Assert.Equal(Saved, await new DebugPlayerSettings(_user, _preferences).GetPlayerDeck());
+        Assert.Equal(SAVED, await new DebugPlayerSettings(_user, _preferences).GetPlayerDeck());
         Assert.Equal([2], _user.DeckRequests);
     }
 
@@ -87,10 +87,10 @@ public sealed class DeckSettingsTests
         var first = await settings.GetPlayerDeck();
         var second = await settings.GetPlayerDeck();
 
-        Assert.Equal(Saved.Order(), first.Order());
-        Assert.Equal(Saved.Order(), second.Order());
+        Assert.Equal(SAVED.Order(), first.Order());
+        Assert.Equal(SAVED.Order(), second.Order());
         Assert.NotEqual(first, second);
-        Assert.NotEqual(Saved, first);
+        Assert.NotEqual(SAVED, first);
     }
 
     [Fact]
