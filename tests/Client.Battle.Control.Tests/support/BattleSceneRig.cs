@@ -28,10 +28,18 @@ internal sealed class BattleSceneRig : IDisposable
     public const string LOBBY = "GameLobbyScene";
     public const string FINDING_MATCH = "FindingMatchScene";
     public const string BATTLE = "CardBattleScene";
+    public const string DECORATOR = "BattleDecoratorA";
 
     private IDisposable? _driver;
 
-    public BattleSceneRig(Action<ContainerBuilder>? project = null, double frameSeconds = 1.0 / 30)
+    /// <param name="project">More bindings of the project container.</param>
+    /// <param name="battle">More of the battle scene (its objects), after its installer.</param>
+    /// <param name="scenes">Scenes of the test's own, registered before the rig's plain ones (which it then leaves out).</param>
+    public BattleSceneRig(
+        Action<ContainerBuilder>? project = null,
+        double frameSeconds = 1.0 / 30,
+        Action<SceneDefinition>? battle = null,
+        Action<SceneRegistry>? scenes = null)
     {
         Resources = new ResourceCatalog(Path.Combine(AppContext.BaseDirectory, "content", "settings"));
         var preferences = Preferences;
@@ -53,9 +61,15 @@ internal sealed class BattleSceneRig : IDisposable
             }),
         };
         Test = TestHost.Headless(installers, frameSeconds: frameSeconds);
-        Test.Scenes.Register(new SceneDefinition(BATTLE).WithInstaller(Installer));
-        Test.Scenes.Register(new SceneDefinition(LOBBY));
-        Test.Scenes.Register(new SceneDefinition(FINDING_MATCH));
+        scenes?.Invoke(Test.Scenes);
+        var battleScene = new SceneDefinition(BATTLE).WithInstaller(Installer);
+        battle?.Invoke(battleScene);
+        Test.Scenes.Register(battleScene);
+        foreach (var name in new[] { LOBBY, FINDING_MATCH, DECORATOR })
+        {
+            if (!Test.Scenes.Contains(name))
+                Test.Scenes.Register(new SceneDefinition(name));
+        }
     }
 
     public TestHost Test { get; }
@@ -84,6 +98,13 @@ internal sealed class BattleSceneRig : IDisposable
 
     /// <summary>The name of the scene the host shows now.</summary>
     public string ActiveScene => Test.Project.Scenes.ActiveScene.Name;
+
+    /// <summary>The names of every loaded scene, in load order.</summary>
+    public IReadOnlyList<string> LoadedScenes => Test.Project.Scenes.LoadedScenes.Select(scene => scene.Name).ToList();
+
+    /// <summary>The loaded scene of that name's container.</summary>
+    public ILifetimeScope ContainerOf(string name) =>
+        Test.Project.Scenes.GetContext(Test.Project.Scenes.LoadedScenes.First(scene => scene.Name == name))!.Container;
 
     public TestScene LoadBattle(Action<ContainerBuilder>? extraBindings = null)
     {
