@@ -1,5 +1,6 @@
 using Client.Battle.Control.Matchmaking;
 using Client.Battle.Control.Tests.Support;
+using Client.Foundation.User;
 using Newtonsoft.Json;
 using Qoz.Network;
 using Tarvik;
@@ -11,20 +12,20 @@ namespace Client.Battle.Control.Tests.Matchmaking;
 public sealed class GameServerLookupTests
 {
     [Fact]
-    public async Task The_api_lookup_sends_the_token_selected_slot_and_engine_to_the_backend_and_returns_its_answer()
+    public async Task The_api_lookup_sends_the_token_selected_slot_and_engine_to_the_backend_and_returns_the_game_server_it_places_the_game_on()
     {
-        await using var backend = await TestBackend.StartAsync(options =>
-        {
-            options.GameServerHost = "127.0.0.9";
-            options.GameServerPort = 40123;
-        });
-        var player = await backend.RegisterDeviceAsync();
-        var provider = new GameServerProvider(player.Api, new FakeUserModel { SelectedSlot = 3 });
+        await using var servers = await TestMatchServers.StartAsync();
+        var player = await servers.Backend.RegisterDeviceAsync();
+        var id = (await player.GetAsync<LoginResponse>("User", "login", "")).Value.id;
+        var setup = servers.SealSetupToken(new SetupGameActionData(id, 0, Guid.NewGuid()));
+        var provider = new GameServerProvider(player.Api, new FakeUserModel { Id = id, SelectedSlot = 3 });
 
-        var found = await provider.FindGameserver("sealed-token-1");
+        var found = await provider.FindGameserver(setup);
 
         Assert.True(found.Success, found.Success ? "" : found.Error.ToString());
-        Assert.Equal(("127.0.0.9", 40123, "sealed-token-1"), (found.Value.hostname, found.Value.port, found.Value.encodedToken));
+        Assert.Equal(servers.GameServer.Port, found.Value.port);
+        Assert.False(string.IsNullOrEmpty(found.Value.encodedToken));
+        Assert.NotEqual(setup, found.Value.encodedToken);
     }
 
     [Fact]

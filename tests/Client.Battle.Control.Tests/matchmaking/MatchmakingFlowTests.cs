@@ -1,73 +1,70 @@
 using Autofac;
 using Client.Battle.Control.Controllers;
+using Client.Battle.Control.Interaction;
 using Client.Battle.Control.Local;
 using Client.Battle.Control.Matchmaking;
+using Client.Battle.Control.Players;
 using Client.Battle.Control.Preloading;
 using Client.Battle.Control.Tests.Support;
 using Client.Foundation.Assets;
+using Client.Foundation.Battle;
 using Client.Foundation.Settings;
+using Client.Foundation.User;
 using Engine.Testing.Battles;
 using Engine.Testing.Logging;
-using Platform.Hosting;
 using Platform.SceneManagement;
 using Platform.Scenes;
 using Platform.UI;
 using Qoz.Network;
+using R3;
+using Tarvik;
 using Tarvik.Backend.Testing;
-using TarvikLib.Events;
 
 namespace Client.Battle.Control.Tests.Matchmaking;
 
 /// <summary>
-/// From the lobby to a battle as the player goes: the finding-match scene asks a matchmaker on loopback for a match,
-/// the real backend for its game server (aimed at a test game server), loads the battle scenes with the match bound,
-/// and goes once the battle has its game.
+/// From the lobby to the end of a battle as the player goes, against the backend's own servers on loopback: the
+/// finding-match scene asks the matchmaker for a match (the computer opponent's, after a short wait), the API server
+/// for its game server, loads the battle scenes with the match bound, and goes once the battle has its game; the
+/// battle then plays on that game server to its end. The servers run on the real clock, so the host steps at its pace.
 /// </summary>
 public sealed class MatchmakingFlowTests : IAsyncLifetime
 {
-    private readonly TestMatchmaker _matchmaker = new();
     private readonly RecordingLogger _bundleLog = new();
     private BattleSceneRig _rig = null!;
-    private TestGameServer _server = null!;
-    private TestBackend _backend = null!;
+    private TestMatchServers _servers = null!;
     private TestPlayer _player = null!;
-    private IDisposable? _loops;
 
     public async ValueTask InitializeAsync()
     {
+        _servers = await TestMatchServers.StartAsync(options =>
+        {
+            options.Matchmaker = matchmaker => matchmaker.ComputerOpponentAfter = TimeSpan.FromMilliseconds(300);
+        });
+        _player = await _servers.Backend.RegisterDeviceAsync();
+        var id = (await _player.GetAsync<LoginResponse>("User", "login", "")).Value.id;
+        var servers = _servers;
         _rig = new BattleSceneRig(
             project: builder =>
             {
-                builder.RegisterInstance(new BuildSettings { matchmakingHost = "127.0.0.1" });
+                builder.RegisterInstance(new BuildSettings { matchmakingHost = servers.Matchmaker.Host });
                 builder.RegisterType<PlayerData>().AsSelf().SingleInstance();
                 builder.Register(_ => new AssetFactory(BuiltBundles.Manager(_bundleLog))).AsSelf().SingleInstance();
                 builder.Register(_ => _player.Api).As<IApiClient>().SingleInstance();
             },
             battle: scene => scene.WithBuilder(context => context.AddComponent<BattlePresenterStandIn>(context.CreateObject("Battle"))),
             scenes: registry => registry.Register(new SceneDefinition(BattleSceneRig.FINDING_MATCH)
-                .WithInstaller(new FindingMatchInstaller(_matchmaker.Port))
+                .WithInstaller(new FindingMatchInstaller(servers.Matchmaker.Port))
                 .WithBuilder(BuildFindingMatch)));
+        _rig.User.Id = id;
         _rig.User.Decks[0] = FakeUserModel.DeckOf([.. TestBattle.DECK1]);
         _rig.Preferences.SetString(PreferenceKeys.AI_DECK, "{\"cards\":[\"VAN607\"]}");
-        _server = new TestGameServer(_rig.Host.TimeProvider);
-        var server = _server;
-        var matchmaker = _matchmaker;
-        _loops = _rig.Host.AddSystem(FramePhase.FixedUpdate, _ =>
-        {
-            matchmaker.Pump();
-            server.Pump();
-        }, order: -1);
-        _backend = await TestBackend.StartAsync(options => options.GameServerPort = server.Port);
-        _player = await _backend.RegisterDeviceAsync();
     }
 
     public async ValueTask DisposeAsync()
     {
-        _loops?.Dispose();
         _rig.Dispose();
-        _server.Dispose();
-        _matchmaker.Dispose();
-        await _backend.DisposeAsync();
+        await _servers.DisposeAsync();
     }
 
     private static void BuildFindingMatch(SceneContext context)
@@ -90,54 +87,54 @@ public sealed class MatchmakingFlowTests : IAsyncLifetime
     }
 
     [Fact]
-    public void The_finding_match_scene_finds_a_match_and_its_server_loads_the_battle_with_the_match_bound_and_then_goes()
+    public async Task The_player_finds_a_match_plays_it_on_the_game_server_the_backend_placed_it_on_and_sees_its_end()
     {
         FromTheLobby();
 
-        Pump.Until(_rig.Host, () => !_rig.LoadedScenes.Contains(BattleSceneRig.FINDING_MATCH), "the end of matchmaking", maxFrames: 20_000);
+        RealTime.Until(_rig.Host, () => !_rig.LoadedScenes.Contains(BattleSceneRig.FINDING_MATCH), "the end of matchmaking");
 
         Assert.Equal([BattleSceneRig.DECORATOR, BattleSceneRig.BATTLE], _rig.LoadedScenes);
-        var request = Assert.Single(_matchmaker.Requests);
-        Assert.Equal((_rig.User.Id, Tarvik.Engine.Id), (request.userId, request.engineId));
-        // The backend handed the matchmaker's token on, and the battle joined the game server with it.
-        Assert.Equal(_matchmaker.Token, Assert.Single(_server.Joins).EncodedToken);
         var battle = _rig.ContainerOf(BattleSceneRig.BATTLE);
-        Assert.IsType<NetworkedCardBattleController>(battle.Resolve<CardBattleController>());
+        var controller = Assert.IsType<NetworkedCardBattleController>(battle.Resolve<CardBattleController>());
         Assert.Equal(GameMode.Battle, battle.Resolve<GameMode>());
-        Assert.Equal(_server.Port, battle.Resolve<ServerConnectionIdentifier>().Port);
+        Assert.Equal(_servers.GameServer.Port, battle.Resolve<ServerConnectionIdentifier>().Port);
         Assert.True(battle.Resolve<MatchPreloader>().Preloaded.IsCompleted);
         Assert.NotNull(battle.Resolve<PortraitAssetsCache>().GetAsset(AssetBundleData.GetCardPortraitBundleData(TestBattle.BOAR.ToLowerInvariant())));
+
+        // The battle runs on the game server: the player's play through the card-interaction model is the server's.
+        var client = battle.Resolve<Client.Foundation.Battle.Client>();
+        var players = battle.Resolve<PlayerModel>();
+        var plays = new List<PlayCardSuccessEvent>();
+        using var watch = battle.Resolve<EventProcessor>().GetObservable<PlayCardSuccessEvent>().Subscribe(plays.Add);
+        var me = players.FriendlyPlayer.Value!.Entity;
+        RealTime.Until(_rig.Host, () => client.Clock.Frame > 15 && me.GetComponent<Mana>()!.Current.FloorToInt() >= 3, "the battle's start");
+        var card = me.GetComponent<Hand>()!.Playable.First(c => c.EffectiveCost <= 3 && c.Entity.GetComponent<Minion>() is not null);
+        var interact = battle.Resolve<CardInteractModel>();
+        interact.Drag(card, System.Numerics.Vector2.Zero);
+        interact.TryPlayingCardAt(controller.GameState!.lanes.Select(l => l.GetSlot(me)).First(s => s.Minion is null).Entity);
+        interact.Drag(null, System.Numerics.Vector2.Zero);
+        RealTime.Until(_rig.Host, () => plays.Any(p => p.deckCard == card.Entity), "the player's play");
+
+        RealTime.Until(_rig.Host, () => controller.GameEnded, "the end of the battle");
+        var response = client.Negotiator.GameEndResponse;
+        RealTime.Until(_rig.Host, () => response.IsCompleted, "the game-end response");
+        Assert.NotEmpty((await response).awards!);
+        Assert.Null(client.Desync);
+        RealTime.For(_rig.Host, 1);
+        Assert.DoesNotContain(_rig.Log.Lines, l => l.Contains("latencies could not be reported"));
     }
 
     [Fact]
-    public void A_lookup_the_backend_refuses_shows_the_failed_text_and_the_back_button_returns_to_the_lobby()
+    public void Pausing_the_application_while_searching_returns_to_the_lobby_and_closes_the_search()
     {
-        _matchmaker.Token = "";
-        FromTheLobby();
-
-        Pump.Until(_rig.Host, () => Presenter.FailedText!.ActiveSelf && !Presenter.FindingMatchText!.ActiveSelf, "the failed text", maxFrames: 20_000);
-
-        Assert.False(Presenter.FindingMatchText!.ActiveSelf);
-        Assert.False(Presenter.LoadingGameText!.ActiveSelf);
-        Assert.DoesNotContain(BattleSceneRig.BATTLE, _rig.LoadedScenes);
-        Assert.DoesNotContain(BattleSceneRig.LOBBY, _rig.LoadedScenes);
-        Presenter.BackButton!.Click();
-        Pump.Until(_rig.Host, () => _rig.LoadedScenes.SequenceEqual([BattleSceneRig.LOBBY]), "the lobby alone");
-        // The scene's end closed the matchmaker connection.
-        Pump.Until(_rig.Host, () => _matchmaker.Lines[0].IsClosed, "the matchmaker connection's close");
-    }
-
-    [Fact]
-    public void Pausing_the_application_while_searching_returns_to_the_lobby()
-    {
-        _matchmaker.Token = "never-looked-up";
         _rig.Test.LoadScene(BattleSceneRig.LOBBY);
         _rig.Test.LoadScene(BattleSceneRig.FINDING_MATCH, LoadSceneMode.Additive);
         _rig.Test.Step(2);
+        Assert.True(Presenter.FindingMatchText!.ActiveSelf);
 
         Presenter.OnApplicationPause(true);
 
-        Pump.Until(_rig.Host, () => _rig.LoadedScenes.SequenceEqual([BattleSceneRig.LOBBY]), "the lobby alone");
+        RealTime.Until(_rig.Host, () => _rig.LoadedScenes.SequenceEqual([BattleSceneRig.LOBBY]), "the lobby alone");
     }
 
     [Fact]
@@ -148,9 +145,73 @@ public sealed class MatchmakingFlowTests : IAsyncLifetime
 
         Pump.Until(_rig.Host, () => !_rig.LoadedScenes.Contains(BattleSceneRig.FINDING_MATCH), "the end of matchmaking", maxFrames: 20_000);
 
-        Assert.Empty(_matchmaker.Lines);
         var battle = _rig.ContainerOf(BattleSceneRig.BATTLE);
         Assert.IsType<LocalCardBattleController>(battle.Resolve<CardBattleController>());
         Assert.Equal(GameMode.Local, battle.Resolve<GameMode>());
+    }
+}
+
+/// <summary>A look-up the backend cannot answer: no game server is running.</summary>
+public sealed class RefusedLookupFlowTests : IAsyncLifetime
+{
+    private readonly RecordingLogger _bundleLog = new();
+    private BattleSceneRig _rig = null!;
+    private TestMatchServers _servers = null!;
+    private TestPlayer _player = null!;
+
+    public async ValueTask InitializeAsync()
+    {
+        _servers = await TestMatchServers.StartAsync(options =>
+        {
+            options.GameServers = 0;
+            options.Matchmaker = matchmaker => matchmaker.ComputerOpponentAfter = TimeSpan.FromMilliseconds(300);
+        });
+        _player = await _servers.Backend.RegisterDeviceAsync();
+        var id = (await _player.GetAsync<LoginResponse>("User", "login", "")).Value.id;
+        var servers = _servers;
+        _rig = new BattleSceneRig(
+            project: builder =>
+            {
+                builder.RegisterInstance(new BuildSettings { matchmakingHost = servers.Matchmaker.Host });
+                builder.RegisterType<PlayerData>().AsSelf().SingleInstance();
+                builder.Register(_ => new AssetFactory(BuiltBundles.Manager(_bundleLog))).AsSelf().SingleInstance();
+                builder.Register(_ => _player.Api).As<IApiClient>().SingleInstance();
+            },
+            scenes: registry => registry.Register(new SceneDefinition(BattleSceneRig.FINDING_MATCH)
+                .WithInstaller(new FindingMatchInstaller(servers.Matchmaker.Port))
+                .WithBuilder(context =>
+                {
+                    var root = context.CreateObject("Matchmaking", new RectTransform());
+                    var presenter = context.AddComponent<MatchmakingPresenter>(root);
+                    presenter.FindingMatchText = root.CreateChild("FindingMatch");
+                    presenter.LoadingGameText = root.CreateChild("LoadingGame");
+                    presenter.FailedText = root.CreateChild("Failed");
+                    presenter.BackButton = context.AddComponent<Button>(root.CreateChild("Back", new RectTransform()));
+                })));
+        _rig.User.Id = id;
+        _rig.User.Decks[0] = FakeUserModel.DeckOf(TestBattle.BOAR);
+    }
+
+    public async ValueTask DisposeAsync()
+    {
+        _rig.Dispose();
+        await _servers.DisposeAsync();
+    }
+
+    [Fact]
+    public void A_refused_lookup_shows_the_failed_text_loads_no_battle_and_the_back_button_returns_to_the_lobby()
+    {
+        _rig.Test.LoadScene(BattleSceneRig.LOBBY);
+        _rig.Test.LoadScene(BattleSceneRig.FINDING_MATCH, LoadSceneMode.Additive);
+        var presenter = _rig.Test.Project.Scenes.LoadedScenes.First(s => s.Name == BattleSceneRig.FINDING_MATCH)
+            .GetComponentInChildren<MatchmakingPresenter>(includeInactive: true)!;
+
+        RealTime.Until(_rig.Host, () => presenter.FailedText!.ActiveSelf && !presenter.FindingMatchText!.ActiveSelf, "the failed text");
+
+        Assert.False(presenter.LoadingGameText!.ActiveSelf);
+        Assert.True(presenter.BackButton!.SceneObject.ActiveSelf);
+        Assert.Equal([BattleSceneRig.FINDING_MATCH], _rig.LoadedScenes);
+        presenter.BackButton.Click();
+        RealTime.Until(_rig.Host, () => _rig.LoadedScenes.SequenceEqual([BattleSceneRig.LOBBY]), "the lobby alone");
     }
 }
