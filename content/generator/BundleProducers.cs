@@ -6,8 +6,8 @@ using Content.Generator.Effects;
 using Content.Generator.Imaging;
 using Content.Generator.Layout;
 using Content.Generator.Rigs;
-using Content.Generator.Skeletons;
 using Content.Generator.Sounds;
+using Platform.Animation;
 
 namespace Content.Generator;
 
@@ -149,7 +149,7 @@ public static class BundleProducers
         if (group.RigCard is { } minion)
         {
             p[CardAssets.UNIT] = () => Json(UnitRigBuilder.Rig());
-            p[CardAssets.UNIT_SKELETON] = () => Utf8(SkeletonJson.Write(UnitRigBuilder.Skeleton(minion)));
+            p[CardAssets.UNIT_SKELETON] = () => Utf8(ContentJson.Write(UnitRigBuilder.Skeleton(minion)));
             p[CardAssets.UNIT_BODY] = () => PortraitPainter.UnitBody(minion).ToPng();
         }
         return p;
@@ -175,7 +175,7 @@ public static class BundleProducers
             p[effect.Name] = () => Json(effect.Template());
             p[effect.SpriteName] = () => EffectPainter.Paint(effect).ToPng();
             if (effect.HasSkeleton)
-                p[effect.SkeletonName] = () => Utf8(SkeletonJson.Write(EffectSkeletons.Build(effect)));
+                p[effect.SkeletonName] = () => Utf8(ContentJson.Write(EffectSkeletons.Build(effect)));
         }
     }
 

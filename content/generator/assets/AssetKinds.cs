@@ -8,7 +8,7 @@ public static class AssetKinds
 {
     public const string IMAGE = "image";
     public const string AUDIO = "audio";
-    public const string SKELETON = "skeleton";
+    public const string SKELETON = Platform.Animation.SkeletonDataAsset.KIND;
     public const string UNIT_RIG = "unitrig";
     public const string PORTRAITS = "portraits";
     public const string VFX_SEQUENCE = "vfxsequence";

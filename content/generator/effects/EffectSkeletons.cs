@@ -1,4 +1,4 @@
-using Content.Generator.Skeletons;
+using Platform.Animation;
 
 namespace Content.Generator.Effects;
 

@@ -3,7 +3,7 @@ using Content.Generator.Assets;
 using Content.Generator.Cards;
 using Content.Generator.Effects;
 using Content.Generator.Imaging;
-using Content.Generator.Skeletons;
+using Platform.Animation;
 
 namespace Content.Generator.Rigs;
 

@@ -3,8 +3,9 @@ using Newtonsoft.Json;
 namespace Platform.Bundles;
 
 /// <summary>
-/// Turns bundle entries into assets by their kind. Built in: "text", "bytes", "image", "audio" and
-/// "manifest"; the client registers its own kinds (records read from JSON). JSON is read without type
+/// Turns bundle entries into assets by their kind. Built in: "text", "bytes", "image", "audio",
+/// "manifest" and "skeleton" (a skeleton file whose slot pictures are images of the same bundle); the client
+/// registers its own kinds (records read from JSON). JSON is read without type
 /// names, so a bundle can never choose which type is made.
 /// </summary>
 public sealed class AssetReaders
@@ -24,6 +25,7 @@ public sealed class AssetReaders
         Register("image", source => new BinaryAsset(source.Bytes, source.Kind));
         Register("audio", source => new BinaryAsset(source.Bytes, source.Kind));
         Register("manifest", source => AssetBundleManifest.Parse(source.Text));
+        Register(Animation.SkeletonDataAsset.KIND, Animation.SkeletonJson.ReadAsset);
     }
 
     public AssetReaders Register(string kind, Func<AssetSource, Asset> reader)

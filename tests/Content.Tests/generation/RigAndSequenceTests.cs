@@ -1,6 +1,6 @@
 using Content.Generator.Assets;
 using Content.Generator.Rigs;
-using Content.Generator.Skeletons;
+using Platform.Animation;
 
 namespace Content.Tests.Generation;
 

@@ -7,7 +7,9 @@ namespace Platform.Animation;
 
 /// <summary>
 /// The stand-in of a skeletal animation: plays its skeleton's animations (stepped by the host every frame
-/// at game time) and draws a body of simple shapes in its rectangle, posed by what its tracks play.
+/// at game time) and draws, posed by what its tracks play, each slot's picture at its bone's setup place (the
+/// skeleton's root at the centre of its rectangle, one design pixel to one unit), or a body of simple shapes in
+/// its rectangle where no slot carries a picture.
 /// </summary>
 public class SkeletonAnimation : Graphic, ISkeletonAnimation, IAnimated
 {
@@ -81,6 +83,7 @@ public class SkeletonAnimation : Graphic, ISkeletonAnimation, IAnimated
             * Transform.LocalToWorld;
         var tint = EffectiveColor * pose.Tint;
         tint = tint with { A = tint.A * alpha };
+        if (DrawSlots(list, posed, rect, tint)) return;
         float w = rect.Width, h = rect.Height;
         var body = new Rect(rect.XMin + w * 0.2f, rect.YMin + h * 0.05f, w * 0.6f, h * 0.55f);
         var head = new Rect(rect.XMin + w * 0.3f, rect.YMin + h * 0.6f, w * 0.4f, h * 0.35f);
@@ -88,5 +91,18 @@ public class SkeletonAnimation : Graphic, ISkeletonAnimation, IAnimated
         list.AddLocalQuad(posed, body, _skeleton.BodyColor * tint, cornerRadius: w * 0.12f);
         list.AddLocalEllipse(posed, head, _skeleton.BodyColor * tint);
         list.AddLocalEllipse(posed, eye, _skeleton.AccentColor * tint);
+    }
+
+    private bool DrawSlots(DrawList list, in Matrix4x4 posed, Rect rect, Color tint)
+    {
+        bool drawn = false;
+        foreach (var slot in _skeleton!.Slots)
+        {
+            if (slot.Picture == null) continue;
+            var centre = rect.Center + slot.Position;
+            list.AddLocalQuad(posed, new Rect(centre.X - slot.Size.X / 2, centre.Y - slot.Size.Y / 2, slot.Size.X, slot.Size.Y), tint, slot.Picture);
+            drawn = true;
+        }
+        return drawn;
     }
 }

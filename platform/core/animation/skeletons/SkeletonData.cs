@@ -2,7 +2,8 @@ using Platform.UI;
 
 namespace Platform.Animation;
 
-/// <summary>A skeleton's animations by name, and the colours its drawn stand-in uses.</summary>
+/// <summary>A skeleton's animations by name, the pictures its slots carry, and the colours its drawn stand-in uses
+/// where no slot carries a picture.</summary>
 public sealed class SkeletonData
 {
     private readonly Dictionary<string, SkeletonAnimationClip> _animations = new(StringComparer.Ordinal);
@@ -19,6 +20,9 @@ public sealed class SkeletonData
     public string Name { get; }
 
     public IReadOnlyCollection<SkeletonAnimationClip> Animations => _animations.Values;
+
+    /// <summary>The slots in drawing order (later ones on top).</summary>
+    public IReadOnlyList<SkeletonSlot> Slots { get; init; } = [];
 
     public Color BodyColor { get; init; } = new(0.55f, 0.6f, 0.75f);
     public Color AccentColor { get; init; } = new(0.95f, 0.85f, 0.4f);

@@ -1,4 +1,4 @@
-namespace Content.Generator.Skeletons;
+namespace Platform.Animation;
 
 /// <summary>
 /// A skeleton as the generated bundles store it: bones, the pictures they carry, the event definitions, and

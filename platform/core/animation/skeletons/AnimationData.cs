@@ -1,4 +1,4 @@
-namespace Content.Generator.Skeletons;
+namespace Platform.Animation;
 
 /// <summary>One animation: its duration, its events, the whole body's keys and each bone's keys.</summary>
 public sealed record AnimationData(

@@ -1,4 +1,4 @@
-namespace Content.Generator.Skeletons;
+namespace Platform.Animation;
 
 /// <summary>
 /// The whole body's pose at a time: offset (x forwards, y upwards), scale, turn in degrees and tint. The way

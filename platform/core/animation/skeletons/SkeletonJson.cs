@@ -1,17 +1,16 @@
 using System.Numerics;
-using Content.Generator.Assets;
-using Content.Generator.Imaging;
 using Newtonsoft.Json;
-using Platform.Animation;
+using Platform.Bundles;
 using Platform.UI;
 
-namespace Content.Generator.Skeletons;
+namespace Platform.Animation;
 
 /// <summary>
-/// Writes skeleton files and reads them into the platform's <see cref="SkeletonData"/>. Reading checks what
+/// Reads skeleton files into the runtime's <see cref="SkeletonData"/>. Reading checks what
 /// the runtime relies on and fails naming the skeleton and the animation: finite, non-negative durations, keys
 /// and events inside their animation, events that the skeleton defines, bones that exist, one root.
-/// The drawn stand-in's pose comes from the body keys, eased between them.
+/// The drawn stand-in's pose comes from the body keys, eased between them; each slot's picture is drawn at its
+/// bone's setup place.
 /// </summary>
 public static class SkeletonJson
 {
@@ -20,8 +19,6 @@ public static class SkeletonJson
         TypeNameHandling = TypeNameHandling.None,
         MissingMemberHandling = MissingMemberHandling.Error,
     };
-
-    public static string Write(SkeletonFile file) => ContentJson.Write(file);
 
     public static SkeletonFile Parse(string json)
     {
@@ -33,8 +30,21 @@ public static class SkeletonJson
 
     public static SkeletonData Read(string json) => ToData(Parse(json));
 
-    public static SkeletonData ToData(SkeletonFile file)
+    /// <summary>Reads a skeleton asset of a bundle: its slots' pictures are image assets of the same bundle.</summary>
+    public static SkeletonDataAsset ReadAsset(AssetSource source)
     {
+        ArgumentNullException.ThrowIfNull(source);
+        var file = Parse(source.Text);
+        return new SkeletonDataAsset(ToData(file, name => Picture(source, file, name)), file);
+    }
+
+    /// <summary>The skeleton without pictures: its slots are placed but carry none.</summary>
+    public static SkeletonData ToData(SkeletonFile file) => ToData(file, _ => null);
+
+    public static SkeletonData ToData(SkeletonFile file, Func<string, Texture?> pictures)
+    {
+        ArgumentNullException.ThrowIfNull(file);
+        ArgumentNullException.ThrowIfNull(pictures);
         if (string.IsNullOrEmpty(file.name)) throw new FormatException("A skeleton has no name.");
         var bones = new HashSet<string>(StringComparer.Ordinal);
         foreach (var bone in file.bones ?? [])
@@ -45,18 +55,51 @@ public static class SkeletonJson
                 throw new FormatException($"The skeleton '{file.name}' has a second root bone '{bone.name}'.");
             if (!bones.Add(bone.name)) throw new FormatException($"The skeleton '{file.name}' has two bones named '{bone.name}'.");
         }
+        var places = SetupPlaces(file.bones ?? []);
+        var slots = new List<SkeletonSlot>();
         foreach (var slot in file.slots ?? [])
+        {
             if (!bones.Contains(slot.bone))
                 throw new FormatException($"The slot '{slot.name}' of skeleton '{file.name}' names the missing bone '{slot.bone}'.");
+            if (!(float.IsFinite(slot.width) && slot.width >= 0 && float.IsFinite(slot.height) && slot.height >= 0))
+                throw new FormatException($"The slot '{slot.name}' of skeleton '{file.name}' has the size {slot.width} by {slot.height}.");
+            var picture = string.IsNullOrEmpty(slot.attachment) ? null : pictures(slot.attachment);
+            slots.Add(new SkeletonSlot(slot.name, slot.bone, places[slot.bone], new Vector2(slot.width, slot.height), picture));
+        }
         var events = (file.events ?? []).ToDictionary(n => n, n => new SkeletonEventData(n), StringComparer.Ordinal);
         var clips = new List<SkeletonAnimationClip>();
         foreach (var animation in file.animations ?? [])
             clips.Add(ToClip(file, animation, events, bones));
         return new SkeletonData(file.name, clips)
         {
+            Slots = slots,
             BodyColor = ToColor(file.bodyColor, file.name),
             AccentColor = ToColor(file.accentColor, file.name),
         };
+    }
+
+    // Each bone's offset is in its parent's frame, turned by the parent's rotation (degrees, counter-clockwise).
+    private static Dictionary<string, Vector2> SetupPlaces(IReadOnlyList<BoneData> bones)
+    {
+        var places = new Dictionary<string, (Vector2 Position, float Rotation)>(StringComparer.Ordinal);
+        foreach (var bone in bones)
+        {
+            var (origin, turn) = bone.parent == null ? (Vector2.Zero, 0f) : places[bone.parent];
+            float radians = turn * MathF.PI / 180f;
+            var offset = new Vector2(
+                bone.x * MathF.Cos(radians) - bone.y * MathF.Sin(radians),
+                bone.x * MathF.Sin(radians) + bone.y * MathF.Cos(radians));
+            places[bone.name] = (origin + offset, turn + bone.rotation);
+        }
+        return places.ToDictionary(p => p.Key, p => p.Value.Position, StringComparer.Ordinal);
+    }
+
+    private static Texture Picture(AssetSource source, SkeletonFile file, string name)
+    {
+        var image = source.Bundle.LoadAssetAsync<BinaryAsset>(name).GetAwaiter().GetResult()
+            ?? throw new FormatException($"The skeleton '{file.name}' ({source.Name}) draws the picture '{name}', which the bundle {source.Bundle.Name} lacks.");
+        try { return Texture.FromPng(name, image.Bytes); }
+        catch (InvalidDataException e) { throw new FormatException(e.Message, e); }
     }
 
     private static SkeletonAnimationClip ToClip(SkeletonFile file, AnimationData animation,
@@ -123,14 +166,9 @@ public static class SkeletonJson
 
     private static Color ToColor(string hex, string skeleton)
     {
-        try
-        {
-            var c = Rgba.Hex(hex);
-            return new Color(c.R, c.G, c.B, c.A);
-        }
-        catch (Exception e) when (e is FormatException or ArgumentException)
-        {
-            throw new FormatException($"The skeleton '{skeleton}' has the colour '{hex}', not RRGGBB or RRGGBBAA.", e);
-        }
+        var digits = (hex ?? "").AsSpan().TrimStart('#');
+        if (digits.Length is not (6 or 8) || !Color.TryParseHex(digits, out var color))
+            throw new FormatException($"The skeleton '{skeleton}' has the colour '{hex}', not RRGGBB or RRGGBBAA.");
+        return color;
     }
 }
