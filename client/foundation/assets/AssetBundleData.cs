@@ -18,6 +18,7 @@ public sealed class AssetBundleData
     public const string DECKS_ASSET = "Decks";
     public const string CONFIG_BUNDLE = "config.asset";
     public const string KEYWORDS_ASSET = "Keywords";
+    public const string UI_BUNDLE = "ui.asset";
 
     private AssetBundleData(string bundleName, string assetName)
     {
@@ -52,6 +53,13 @@ public sealed class AssetBundleData
 
     /// <summary>The keyword definitions JSON, a text asset: "config.asset", "Keywords".</summary>
     public static AssetBundleData GetKeywordsBundleData() => new(CONFIG_BUNDLE, KEYWORDS_ASSET);
+
+    /// <summary>A picture or record of the card template, icons and board: "ui.asset", the asset's own name.</summary>
+    public static AssetBundleData GetUiBundleData(string assetName)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(assetName);
+        return new(UI_BUNDLE, assetName);
+    }
 
     public override string ToString() => $"{BundleName}/{AssetName}";
 
