@@ -26,11 +26,11 @@ public static class CardArtNames
     public const string RULE_ICON_ON_DEATH = "RuleIconOnDeath";
     public const string NEW_BADGE = "NewBadge";
 
-    public static IReadOnlyList<Faction.Enum> Factions { get; } = Enum.GetValues<Faction.Enum>();
+    public static readonly IReadOnlyList<Faction.Enum> FACTIONS = Enum.GetValues<Faction.Enum>();
 
-    public static IReadOnlyList<Rarity> Rarities { get; } = Enum.GetValues<Rarity>().Where(r => r != Rarity.None).ToArray();
+    public static readonly IReadOnlyList<Rarity> RARITIES = Enum.GetValues<Rarity>().Where(r => r != Rarity.None).ToArray();
 
-    public static IReadOnlyList<Species> AllSpecies { get; } = Enum.GetValues<Species>().Where(s => s != Species.None).ToArray();
+    public static readonly IReadOnlyList<Species> SPECIES = Enum.GetValues<Species>().Where(s => s != Species.None).ToArray();
 
     public static string CardFrameMinion(Faction.Enum faction) => $"CardFrameMinion_{faction}";
     public static string CardFrameSpell(Faction.Enum faction) => $"CardFrameSpell_{faction}";
@@ -52,10 +52,10 @@ public static class CardArtNames
             PORTRAIT_MASK_SUMMON_MINI, PORTRAIT_MASK_SPELL_MINI, PORTRAIT_MASK_SUMMON_FULL, PORTRAIT_MASK_SPELL_FULL,
             TYPE_ICON_MINION, TYPE_ICON_SPELL, RULE_ICON_CONDITION, RULE_ICON_ON_PLAY, RULE_ICON_ON_DEATH, NEW_BADGE,
         };
-        foreach (var faction in Factions)
+        foreach (var faction in FACTIONS)
             names.AddRange([CardFrameMinion(faction), CardFrameSpell(faction), MiniCardFrame(faction), FactionIcon(faction)]);
-        names.AddRange(Rarities.Select(RarityIcon));
-        names.AddRange(AllSpecies.Select(SpeciesIcon));
+        names.AddRange(RARITIES.Select(RarityIcon));
+        names.AddRange(SPECIES.Select(SpeciesIcon));
         names.AddRange(keywordNames.Select(KeywordIcon));
         return names.Distinct(StringComparer.Ordinal).ToList();
     }

@@ -22,10 +22,10 @@ namespace Client.Battle.Presentation.Cards.Templates;
 public static class CardTemplates
 {
     /// <summary>The colour of a card's body text on the parchment text box.</summary>
-    public static readonly Color BodyTextColor = new(0.12f, 0.1f, 0.14f);
+    public static readonly Color BODY_TEXT_COLOR = new(0.12f, 0.1f, 0.14f);
 
     /// <summary>The backing shade under a portrait, where its picture does not reach.</summary>
-    public static readonly Color PortraitBacking = new(0.09f, 0.07f, 0.11f);
+    public static readonly Color PORTRAIT_BACKING = new(0.09f, 0.07f, 0.11f);
 
     /// <summary>The full card; with <paramref name="newCardBadge"/> it marks cards never owned and records each obtained copy.</summary>
     public static ObjectTemplate Full(CardArt art, string name = "FullCard", bool newCardBadge = false)
@@ -58,7 +58,7 @@ public static class CardTemplates
 
         var artwork = Stretched(root, "Artwork");
         var background = Picture(artwork, layout, "portraitBackground", null);
-        var mask = Picture(artwork, layout, "portraitMask", null, PortraitBacking);
+        var mask = Picture(artwork, layout, "portraitMask", null, PORTRAIT_BACKING);
         var portrait = Picture(artwork, layout, "portrait", null);
         var portraitView = b.Add<CardPortraitView>();
         portraitView.Root = artwork;
@@ -107,9 +107,9 @@ public static class CardTemplates
         Picture(root, layout, "textBox", art.Picture(CardArtNames.TEXT_BOX));
         var text = b.Add<CardTextView>();
         text.NameLabel = Text(b, root, layout, "nameLabel", null, 30, TextAnchor.MiddleCenter);
-        text.DescriptionLabel = Text(b, root, layout, "descriptionLabel", null, 22, TextAnchor.UpperCenter, BodyTextColor);
+        text.DescriptionLabel = Text(b, root, layout, "descriptionLabel", null, 22, TextAnchor.UpperCenter, BODY_TEXT_COLOR);
         var species = b.Add<CardSpeciesView>();
-        species.SpeciesLabel = Text(b, root, layout, "speciesLabel", null, 20, TextAnchor.MiddleCenter, BodyTextColor.WithAlpha(0.8f));
+        species.SpeciesLabel = Text(b, root, layout, "speciesLabel", null, 20, TextAnchor.MiddleCenter, BODY_TEXT_COLOR.WithAlpha(0.8f));
 
         var attackBadge = Picture(root, layout, "attackBadge", art.Picture(CardArtNames.ATTACK_BADGE));
         var attack = b.Add<AttackView>(attackBadge.SceneObject);
@@ -132,7 +132,7 @@ public static class CardTemplates
         frameView.Frame = Picture(root, layout, "frame", null);
 
         var artwork = Stretched(root, "Artwork");
-        var mask = Picture(artwork, layout, "portraitMask", null, PortraitBacking);
+        var mask = Picture(artwork, layout, "portraitMask", null, PORTRAIT_BACKING);
         var portrait = Picture(artwork, layout, "portrait", null);
         var portraitView = b.Add<CardPortraitView>();
         portraitView.Root = artwork;
