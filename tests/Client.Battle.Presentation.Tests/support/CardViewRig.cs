@@ -66,6 +66,7 @@ public sealed class CardViewRig : IDisposable
             b.RegisterInstance(log).AsSelf();
             b.Register(_ => new EngineLog(log)).As<IEngineLog>().SingleInstance();
             b.RegisterType<CardArtKinds>().As<IAssetKinds>();
+            b.RegisterType<GeneratorRecordKinds>().As<IAssetKinds>();
             b.Register(c =>
             {
                 var readers = ClientAssetReaders.Create();
