@@ -106,8 +106,8 @@ public sealed class CardViewPoolTests : IDisposable
 
         Assert.NotSame(full, mini);
         Assert.Equal(2, full.NumInactive);
-        Assert.Equal("FullCard", full.Spawn(rig.Cards.Titled("Thornback Boar")).Name);
-        Assert.Equal("MiniCard", mini.Spawn(rig.Cards.Titled("Thornback Boar")).Name);
+        Assert.Equal("FullCard", rig.Spawn(full, rig.Cards.Titled("Thornback Boar")).Name);
+        Assert.Equal("MiniCard", rig.Spawn(mini, rig.Cards.Titled("Thornback Boar")).Name);
     }
 
     [Fact]
@@ -115,7 +115,7 @@ public sealed class CardViewPoolTests : IDisposable
     {
         using var rig = CardViewRig.Headless();
         var pool = CardViewRig.Pool(rig.LoadCardScene(), CardViewRig.FULL_POOL);
-        var view = pool.Spawn(rig.Cards.Titled("Thornback Boar"));
+        var view = rig.Spawn(pool, rig.Cards.Titled("Thornback Boar"));
 
         var attack = view.GetComponentInChildren<AttackView>()!;
         var health = view.GetComponentInChildren<HealthView>()!;
@@ -130,7 +130,7 @@ public sealed class CardViewPoolTests : IDisposable
         Assert.False(type.Spells.Single().ActiveSelf);
 
         pool.Despawn(view);
-        var spell = pool.Spawn(rig.Cards.Titled("Bramble Ward"));
+        var spell = rig.Spawn(pool, rig.Cards.Titled("Bramble Ward"));
 
         Assert.Same(view, spell);
         Assert.False(attack.SceneObject.ActiveSelf);

@@ -104,6 +104,21 @@ public sealed class CardViewRig : IDisposable
 
     public static CardView.Pool Pool(TestScene scene, string id) => scene.Container.ResolveKeyed<CardView.Pool>(id);
 
+    /// <summary>
+    /// Spawns a view as the game does, on the main thread with the host's context current, so that the parts' loads
+    /// resume on the main thread during later frames.
+    /// </summary>
+    public CardView Spawn(CardView.Pool pool, Tarvik.Card card)
+    {
+        CardView? view = null;
+        Game.Host.Invoke(() =>
+        {
+            view = pool.Spawn(card);
+            return Task.CompletedTask;
+        });
+        return view!;
+    }
+
     /// <summary>How long work that reads the bundle files may take.</summary>
     public static readonly TimeSpan LIMIT = TimeSpan.FromSeconds(60);
 

@@ -35,7 +35,7 @@ public sealed class NewCardPresenterTests : IDisposable
     private bool BadgeShownFor(Card card)
     {
         var before = _collection.Counts.TryGetValue(card.CardId!, out var c) ? c.Value : int.MinValue;
-        var presenter = _pool.Spawn(card).GetComponent<NewCardPresenter>()!;
+        var presenter = _rig.Spawn(_pool, card).GetComponent<NewCardPresenter>()!;
         _rig.PumpUntil(() => _collection.Counts.TryGetValue(card.CardId!, out var now) && (before == int.MinValue ? now.Value >= 0 : now.Value != before));
         return presenter.NewBadge!.ActiveSelf;
     }

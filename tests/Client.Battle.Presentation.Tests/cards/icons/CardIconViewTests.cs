@@ -21,14 +21,14 @@ public sealed class CardIconViewTests : IDisposable
 
     private (bool Condition, bool OnPlay, bool OnDeath) RuleIcons(Card card)
     {
-        var icons = _pool.Spawn(card).GetComponent<CardIconView>()!;
+        var icons = _rig.Spawn(_pool, card).GetComponent<CardIconView>()!;
         return (icons.ConditionIcon!.ActiveSelf, icons.OnPlayIcon!.ActiveSelf, icons.OnDeathIcon!.ActiveSelf);
     }
 
     [Fact]
     public void A_minion_with_a_keyword_shows_that_keyword_s_icon_only()
     {
-        var icons = _pool.Spawn(_rig.Cards.Titled("Tollgate Warden")).GetComponent<CardIconView>()!;
+        var icons = _rig.Spawn(_pool, _rig.Cards.Titled("Tollgate Warden")).GetComponent<CardIconView>()!;
 
         Assert.True(icons.KeywordIcons["Taunt"].ActiveSelf);
         Assert.False(icons.KeywordIcons["First Strike"].ActiveSelf);
@@ -39,7 +39,7 @@ public sealed class CardIconViewTests : IDisposable
     {
         var spell = _rig.Cards.Titled("Rootsnare");
 
-        var icons = _pool.Spawn(spell).GetComponent<CardIconView>()!;
+        var icons = _rig.Spawn(_pool, spell).GetComponent<CardIconView>()!;
 
         Assert.All(icons.KeywordIcons.Values, icon => Assert.False(icon.ActiveSelf));
         Assert.Equal((false, false, false), (icons.ConditionIcon!.ActiveSelf, icons.OnPlayIcon!.ActiveSelf, icons.OnDeathIcon!.ActiveSelf));

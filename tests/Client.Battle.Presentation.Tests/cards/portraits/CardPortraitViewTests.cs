@@ -39,7 +39,7 @@ public sealed class CardPortraitViewTests : IDisposable
     {
         var scene = _rig.LoadCardScene();
         var boar = _rig.Cards.Titled("Thornback Boar");
-        var view = CardViewRig.Pool(scene, CardViewRig.FULL_POOL).Spawn(boar);
+        var view = _rig.Spawn(CardViewRig.Pool(scene, CardViewRig.FULL_POOL), boar);
         var portrait = view.GetComponent<CardPortraitView>()!;
         var announced = new List<Entity?>();
         using var _ = portrait.Loaded.Subscribe(announced.Add);
@@ -63,13 +63,13 @@ public sealed class CardPortraitViewTests : IDisposable
         var pool = CardViewRig.Pool(scene, CardViewRig.MINI_POOL);
         var boar = _rig.Cards.Titled("Thornback Boar");
         var ward = _rig.Cards.Titled("Bramble Ward");
-        var view = pool.Spawn(boar);
+        var view = _rig.Spawn(pool, boar);
         var portrait = view.GetComponent<CardPortraitView>()!;
         var announced = new List<Entity?>();
         using var _ = portrait.Loaded.Subscribe(announced.Add);
 
         pool.Despawn(view);
-        Assert.Same(view, pool.Spawn(ward));
+        Assert.Same(view, _rig.Spawn(pool, ward));
         _rig.PumpUntil(() => announced.Contains(ward.Entity));
         _rig.Game.Step(10);
 
@@ -86,9 +86,9 @@ public sealed class CardPortraitViewTests : IDisposable
         var scene = _rig.LoadCardScene();
         var pool = CardViewRig.Pool(scene, CardViewRig.MINI_POOL);
         var boar = _rig.Cards.Titled("Thornback Boar");
-        var first = pool.Spawn(boar).GetComponent<CardPortraitView>()!;
+        var first = _rig.Spawn(pool, boar).GetComponent<CardPortraitView>()!;
         _rig.PumpUntil(() => first.Root!.ActiveSelf);
-        var second = pool.Spawn(boar).GetComponent<CardPortraitView>()!;
+        var second = _rig.Spawn(pool, boar).GetComponent<CardPortraitView>()!;
 
         // The cache answers within the spawn; the continuation that shows the root runs on the next frame.
         _rig.Game.Step();
@@ -105,7 +105,7 @@ public sealed class CardPortraitViewTests : IDisposable
         var scene = _rig.LoadCardScene();
         var boar = _rig.Cards.Titled("Thornback Boar");
         boar.Entity.GetComponent<Definition>()!.AssetBundleName = "../../boar";
-        var view = CardViewRig.Pool(scene, CardViewRig.FULL_POOL).Spawn(boar);
+        var view = _rig.Spawn(CardViewRig.Pool(scene, CardViewRig.FULL_POOL), boar);
         var portrait = view.GetComponent<CardPortraitView>()!;
         var announced = new List<Entity?>();
         using var _ = portrait.Loaded.Subscribe(announced.Add);

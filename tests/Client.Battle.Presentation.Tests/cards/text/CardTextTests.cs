@@ -77,7 +77,7 @@ public sealed class CardTextTests
     {
         using var rig = CardViewRig.Headless();
         var scene = rig.LoadCardScene();
-        var view = CardViewRig.Pool(scene, CardViewRig.FULL_POOL).Spawn(rig.Cards.Titled("Tollgate Warden"));
+        var view = rig.Spawn(CardViewRig.Pool(scene, CardViewRig.FULL_POOL), rig.Cards.Titled("Tollgate Warden"));
 
         var text = view.GetComponent<CardTextView>()!;
         Assert.Equal("Tollgate Warden", Platform.UI.Text.RichText.VisibleText(text.NameLabel!.Text));
