@@ -12,7 +12,7 @@ public sealed class AnimatorGraphTests
     public static TheoryData<string, string> Rows()
     {
         var rows = new TheoryData<string, string>();
-        foreach (var contract in AnimatorContracts.ALL) rows.Add(contract.Graph, contract.Presenter);
+        foreach (var contract in AnimatorContracts.All) rows.Add(contract.Graph, contract.Presenter);
         return rows;
     }
 
@@ -21,7 +21,7 @@ public sealed class AnimatorGraphTests
     public void Each_presenter_finds_its_parameters_and_every_marker_it_awaits_comes_within_a_bounded_time(string graph, string presenter)
     {
         var graphs = new AnimatorGraphs(FOLDER);
-        var contract = AnimatorContracts.ALL.Single(c => c.Graph == graph && c.Presenter == presenter);
+        var contract = AnimatorContracts.All.Single(c => c.Graph == graph && c.Presenter == presenter);
 
         var faults = AnimatorContractCheck.Faults(contract, graphs.Load);
 
@@ -69,7 +69,7 @@ public sealed class AnimatorGraphTests
             var broken = graph.ToString();
             Assert.True(fault == "missing" || broken != JObject.Parse(unit).ToString(), $"the {fault} control changed nothing");
             if (fault != "missing") File.WriteAllText(Path.Combine(folder, "BattleUnit.json"), broken);
-            var contract = AnimatorContracts.ALL.First(c => c.Graph == AnimatorContracts.BATTLE_UNIT);
+            var contract = AnimatorContracts.All.First(c => c.Graph == AnimatorContracts.BATTLE_UNIT);
 
             var faults = AnimatorContractCheck.Faults(contract, new AnimatorGraphs(folder).Load);
 

@@ -7,7 +7,7 @@ namespace Platform.Tests.Animation;
 /// <summary>Animator graphs written as JSON, read into controllers that the animator runs.</summary>
 public sealed class AnimatorControllerJsonTests : IDisposable
 {
-    private const string Graph = """
+    private const string GRAPH = """
         {
           "name": "Card",
           "parameters": [ { "name": "PlayOutro", "type": "Trigger" }, { "name": "IsSpell", "type": "Bool", "value": 1 } ],
@@ -33,7 +33,7 @@ public sealed class AnimatorControllerJsonTests : IDisposable
     [Fact]
     public void A_graph_file_becomes_a_controller_whose_marked_state_is_left_by_its_exit_time()
     {
-        var controller = AnimatorControllerJson.Read(Graph, Markers);
+        var controller = AnimatorControllerJson.Read(GRAPH, Markers);
         var scene = _game.LoadEmptyScene();
         var animator = scene.Add<Animator>(scene.CreateObject("card"));
         animator.Controller = controller;
@@ -61,8 +61,8 @@ public sealed class AnimatorControllerJsonTests : IDisposable
     [InlineData("\"transitions\": [ { \"exit\": true, \"exitTime\": 1 } ]", "\"transitions\": []", "has no transition out of it")]
     public void A_graph_that_breaks_the_rules_fails_saying_what(string find, string replace, string expected)
     {
-        var broken = Graph.Replace(find, replace, StringComparison.Ordinal);
-        Assert.NotEqual(Graph, broken);
+        var broken = GRAPH.Replace(find, replace, StringComparison.Ordinal);
+        Assert.NotEqual(GRAPH, broken);
 
         var error = Assert.Throws<FormatException>(() => AnimatorControllerJson.Read(broken, Markers));
 

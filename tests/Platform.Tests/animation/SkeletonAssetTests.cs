@@ -11,7 +11,7 @@ namespace Platform.Tests.Animation;
 /// <summary>Skeleton files read from bundles by the platform's own "skeleton" kind, and their slot pictures drawn by the stand-in.</summary>
 public sealed class SkeletonAssetTests : IDisposable
 {
-    private const string Skeleton = """
+    private const string SKELETON = """
         {"name":"unit","bodyColor":"336699","accentColor":"FFCC00FF",
          "bones":[{"name":"root","parent":null,"x":0,"y":0,"rotation":90,"length":0},{"name":"hand","parent":"root","x":20,"y":0,"rotation":0,"length":10}],
          "slots":[{"name":"body","bone":"root","attachment":"Body","width":64,"height":32},{"name":"glove","bone":"hand","attachment":"Glove","width":8,"height":8}],
@@ -32,7 +32,7 @@ public sealed class SkeletonAssetTests : IDisposable
     private static AssetBundle Bundle(bool withGlove = true)
     {
         var writer = new BundleWriter("cards_unit.asset")
-            .AddText("UnitSkeleton", Skeleton, SkeletonDataAsset.KIND, "UnitSkeleton.json")
+            .AddText("UnitSkeleton", SKELETON, SkeletonDataAsset.KIND, "UnitSkeleton.json")
             .AddBytes("Body", TestPng.Solid(4, 2, 200, 40, 40), "image", "Body.png");
         if (withGlove) writer.AddBytes("Glove", TestPng.Solid(2, 2, 40, 200, 40), "image", "Glove.png");
         return AssetBundle.Open(writer.Build(), new AssetReaders());
@@ -93,7 +93,7 @@ public sealed class SkeletonAssetTests : IDisposable
         var canvas = scene.CreateCanvas();
         var unit = Ui.CreateChild(canvas.SceneObject, "unit", 200, 200);
         var skeleton = scene.Add<SkeletonAnimation>(unit);
-        skeleton.Skeleton = SkeletonJson.Read(Skeleton);
+        skeleton.Skeleton = SkeletonJson.Read(SKELETON);
         _game.Step();
 
         var list = new DrawList();

@@ -28,7 +28,7 @@ public static class AnimatorContracts
 
     private const string NOTIFY = nameof(ObservableStateMachineBehaviour);
 
-    public static readonly IReadOnlyList<AnimatorGraphContract> ALL =
+    public static readonly IReadOnlyList<AnimatorGraphContract> All =
     [
         // Card views.
         new(HAND_CARD, "HandCardPresenter", ["Play"], []),
@@ -81,5 +81,5 @@ public static class AnimatorContracts
     ];
 
     /// <summary>Every graph some row names.</summary>
-    public static IReadOnlyList<string> Graphs => ALL.Select(c => c.Graph).Distinct(StringComparer.Ordinal).ToList();
+    public static IReadOnlyList<string> Graphs => All.Select(c => c.Graph).Distinct(StringComparer.Ordinal).ToList();
 }

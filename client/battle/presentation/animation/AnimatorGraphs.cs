@@ -26,7 +26,7 @@ public sealed class AnimatorGraphs
             throw new ArgumentException($"The animator graph name '{name}' is not a plain file name.", nameof(name));
         var path = Path.Combine(_folder, name + ".json");
         if (!File.Exists(path)) throw new FileNotFoundException($"The animator graph '{name}' has no file at '{path}'.", path);
-        var controller = AnimatorControllerJson.Read(File.ReadAllText(path), AnimatorMarkers.ALL);
+        var controller = AnimatorControllerJson.Read(File.ReadAllText(path), AnimatorMarkers.All);
         if (controller.Name != name)
             throw new FormatException($"The animator graph file '{path}' names itself '{controller.Name}', not '{name}'.");
         _loaded[name] = controller;

@@ -9,7 +9,7 @@ namespace Client.Battle.Presentation.Animation;
 /// </summary>
 public static class AnimatorMarkers
 {
-    public static readonly IReadOnlyDictionary<string, Func<StateMachineBehaviour>> ALL = new Dictionary<string, Func<StateMachineBehaviour>>(StringComparer.Ordinal)
+    public static readonly IReadOnlyDictionary<string, Func<StateMachineBehaviour>> All = new Dictionary<string, Func<StateMachineBehaviour>>(StringComparer.Ordinal)
     {
         [nameof(ObservableStateMachineBehaviour)] = () => new ObservableStateMachineBehaviour(),
         [nameof(AnimatorStateTrigger)] = () => new AnimatorStateTrigger(),
@@ -23,5 +23,5 @@ public static class AnimatorMarkers
 
     /// <summary>The marker type of a name the table allows, or a failure naming it.</summary>
     public static Type TypeOf(string name) =>
-        ALL.TryGetValue(name, out var make) ? make().GetType() : throw new KeyNotFoundException($"No marker is named '{name}'.");
+        All.TryGetValue(name, out var make) ? make().GetType() : throw new KeyNotFoundException($"No marker is named '{name}'.");
 }

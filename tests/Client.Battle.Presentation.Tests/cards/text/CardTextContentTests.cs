@@ -11,15 +11,15 @@ namespace Client.Battle.Presentation.Tests.Cards.Text;
 /// </summary>
 public sealed class CardTextContentTests
 {
-    private static readonly Regex SINGLE = new(@"\{[^{}\n]+\}", RegexOptions.CultureInvariant);
+    private static readonly Regex SinglePlaceholder = new(@"\{[^{}\n]+\}", RegexOptions.CultureInvariant);
 
     /// <summary>The lines of a text that hold more than one placeholder, or a brace the pattern would swallow.</summary>
     public static IEnumerable<string> BadLines(string text) =>
         text.Split('\n').Where(line =>
         {
             var greedy = CardText.Placeholder.Match(line);
-            int single = SINGLE.Matches(line).Count;
-            return single > 1 || (greedy.Success && (single != 1 || greedy.Value != SINGLE.Match(line).Value));
+            int single = SinglePlaceholder.Matches(line).Count;
+            return single > 1 || (greedy.Success && (single != 1 || greedy.Value != SinglePlaceholder.Match(line).Value));
         });
 
     [Theory]
