@@ -14,6 +14,8 @@ namespace Platform.Raylib;
 internal sealed class RaylibRenderer(RaylibFont font) : IDisposable
 {
     private readonly List<Texture2D> _loaded = [];
+    // A masked picture is composited once per picture, mask and part of the mask, then drawn as any other texture.
+    private readonly Dictionary<(Texture Picture, Texture Mask, int X, int Y, int W, int H), Texture2D?> _masked = [];
     private readonly Stack<Rectangle> _clips = new();
 
     public void Draw(DrawList list, int screenHeight)
@@ -49,6 +51,7 @@ internal sealed class RaylibRenderer(RaylibFont font) : IDisposable
     {
         foreach (var texture in _loaded) UnloadTexture(texture);
         _loaded.Clear();
+        _masked.Clear();
     }
 
     private static void Scissor(Rectangle rect) =>
@@ -60,6 +63,16 @@ internal sealed class RaylibRenderer(RaylibFont font) : IDisposable
         var color = c.Color.ToRaylib();
         var dest = new Rectangle(center.X, center.Y, c.Size.X, c.Size.Y);
         var origin = c.Size / 2;
+        if (c.Texture != null && c.Mask != null)
+        {
+            if (Masked(c.Texture, c.Mask, c.MaskSource) is { } masked)
+            {
+                var m = c.Source;
+                var region = new Rectangle(m.X * masked.Width, m.Y * masked.Height, m.Width * masked.Width, m.Height * masked.Height);
+                DrawTexturePro(masked, region, dest, origin, -c.Angle, color);
+            }
+            return;
+        }
         if (c.Texture != null && Upload(c.Texture) is { } texture)
         {
             var s = c.Source;
@@ -91,6 +104,46 @@ internal sealed class RaylibRenderer(RaylibFont font) : IDisposable
         var center = new Vector2(c.Position.X, screenHeight - c.Position.Y);
         float radius = MathF.Min(c.Size.X, c.Size.Y) / 2;
         DrawCircleSector(center, radius, -c.EndAngle, -c.StartAngle, 36, c.Color.ToRaylib());
+    }
+
+    private Texture2D? Masked(Texture picture, Texture mask, Platform.UI.Rect source)
+    {
+        // Shares of the mask, kept to a thousandth so that a view that does not move reuses its composite.
+        var key = (picture, mask, (int)MathF.Round(source.X * 1000), (int)MathF.Round(source.Y * 1000),
+            (int)MathF.Round(source.Width * 1000), (int)MathF.Round(source.Height * 1000));
+        if (_masked.TryGetValue(key, out var made)) return made;
+        var image = LoadImageFromMemory(picture.FileType, picture.Encoded);
+        var alpha = LoadImageFromMemory(mask.FileType, mask.Encoded);
+        Texture2D? result = null;
+        if (IsImageValid(image) && IsImageValid(alpha))
+        {
+            ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
+            var crop = new Rectangle(
+                Math.Clamp(source.X, 0, 1) * alpha.Width, Math.Clamp(source.Y, 0, 1) * alpha.Height,
+                Math.Clamp(source.Width, 0, 1) * alpha.Width, Math.Clamp(source.Height, 0, 1) * alpha.Height);
+            if (crop.Width >= 1 && crop.Height >= 1)
+            {
+                ImageCrop(ref alpha, crop);
+                // The image's alpha is taken from the mask's grey levels: the mask's own alpha becomes them first.
+                var grey = ImageFromChannel(alpha, 3);
+                UnloadImage(alpha);
+                alpha = grey;
+                ImageResize(ref alpha, image.Width, image.Height);
+                ImageAlphaMask(ref image, alpha);
+                var uploaded = LoadTextureFromImage(image);
+                SetTextureFilter(uploaded, TextureFilter.Bilinear);
+                _loaded.Add(uploaded);
+                result = uploaded;
+            }
+        }
+        else
+        {
+            Console.Error.WriteLine($"|Error|RaylibRenderer|The texture '{picture.Name}' masked by '{mask.Name}' could not be decoded.");
+        }
+        if (IsImageValid(image)) UnloadImage(image);
+        if (IsImageValid(alpha)) UnloadImage(alpha);
+        _masked[key] = result;
+        return result;
     }
 
     private Texture2D? Upload(Texture texture)

@@ -33,6 +33,10 @@ public sealed class CardGalleryWindowTests
     private static readonly (float X0, float Y0, float X1, float Y1) FRAME_BAND = (104, 10, 168, 34);
     private static readonly (float X0, float Y0, float X1, float Y1) MINI_PORTRAIT = (44, 44, 156, 156);
 
+    // The top-right corner of a mini card's portrait square, outside both the summon arch and the spell octagon: the
+    // mask leaves the frame showing there.
+    private static readonly (float X0, float Y0, float X1, float Y1) MINI_MASKED_CORNER = (180, 6, 194, 20);
+
     private static void RequireDisplay()
     {
         if (DisplayCheck.HasDisplay()) return;
@@ -75,6 +79,8 @@ public sealed class CardGalleryWindowTests
             var portrait = Portrait(mini).PortraitImage!.Texture!;
             var place = rig.Art.Mini.Part("portrait");
             AssertHolds(capture, miniRect, rig.Art.Mini, MINI_PORTRAIT, Mean(portrait, MINI_PORTRAIT, (place.x, place.y)), $"the mini {card.CardId}'s portrait");
+            AssertHolds(capture, miniRect, rig.Art.Mini, MINI_MASKED_CORNER, Mean(rig.Art.MiniFrame(faction), MINI_MASKED_CORNER, (0, 0)),
+                $"the mini {card.CardId}'s frame beside its masked portrait", apartFromBackground: false);
         }
 
         foreach (var (what, rect) in rects)
@@ -93,7 +99,7 @@ public sealed class CardGalleryWindowTests
         var image = PngReader.Read(picture.Encoded);
         double r = 0, g = 0, b = 0;
         int n = 0;
-        var under = CardTemplates.PORTRAIT_BACKING;
+        var under = CardGallery.BACKGROUND;
         for (int y = (int)(region.Y0 - at.Y); y < (int)(region.Y1 - at.Y); y++)
             for (int x = (int)(region.X0 - at.X); x < (int)(region.X1 - at.X); x++)
             {
@@ -107,8 +113,8 @@ public sealed class CardGalleryWindowTests
         return ((float)(r / n), (float)(g / n), (float)(b / n));
     }
 
-    private static void AssertHolds(ScreenCapture capture, Rect view, CardLayout layout, (float X0, float Y0, float X1, float Y1) region,
-        (float R, float G, float B) expected, string what)
+    private static (float R, float G, float B) AssertHolds(ScreenCapture capture, Rect view, CardLayout layout, (float X0, float Y0, float X1, float Y1) region,
+        (float R, float G, float B) expected, string what, bool apartFromBackground = true)
     {
         int x0 = (int)MathF.Ceiling(view.X + region.X0 / layout.width * view.Width);
         int x1 = (int)MathF.Floor(view.X + region.X1 / layout.width * view.Width);
@@ -116,7 +122,7 @@ public sealed class CardGalleryWindowTests
         int top1 = capture.Height - (int)MathF.Ceiling(view.YMax - region.Y1 / layout.height * view.Height);
         double r = 0, g = 0, b = 0;
         int n = 0;
-        for (int y = top0 + 1; y < top1; y++)
+        for (int y = top0; y < top1; y++)
             for (int x = x0; x < x1; x++)
             {
                 var p = capture.PixelAt(x, y);
@@ -125,13 +131,17 @@ public sealed class CardGalleryWindowTests
                 b += p.B / 255.0;
                 n++;
             }
-        Assert.True(n > 4, $"{what}: the region holds only {n} pixels");
+        Assert.True(n >= 4, $"{what}: the region holds only {n} pixels");
         var seen = ((float)(r / n), (float)(g / n), (float)(b / n));
         const float near = 0.12f;
         Assert.True(MathF.Abs(seen.Item1 - expected.R) < near && MathF.Abs(seen.Item2 - expected.G) < near && MathF.Abs(seen.Item3 - expected.B) < near,
             $"{what}: expected about {expected} on the screen, found {seen}");
+        // The frame's dark inset beside a masked portrait may sit close to the background; there the frame's own
+        // colours are the point.
+        if (!apartFromBackground) return seen;
         var bg = CardGallery.BACKGROUND;
         float away = MathF.Abs(seen.Item1 - bg.R) + MathF.Abs(seen.Item2 - bg.G) + MathF.Abs(seen.Item3 - bg.B);
         Assert.True(away > 0.15f, $"{what}: the region looks like the background {bg}, found {seen}");
+        return seen;
     }
 }

@@ -4,7 +4,9 @@ namespace Platform.UI.Rendering;
 
 /// <summary>
 /// One thing to draw, in canvas world units with y pointing up: shapes by centre, size and angle (degrees,
-/// counter-clockwise); text by the top-left corner of its line; clips by a world rectangle.
+/// counter-clockwise); text by the top-left corner of its line; clips by a world rectangle. A picture drawn under an
+/// image mask carries the mask's picture and the part of it (0 to 1, from its top-left) that lies under the quad: the
+/// quad shows only where that part of the mask is opaque.
 /// </summary>
 public readonly record struct DrawCommand(
     DrawCommandKind Kind,
@@ -19,4 +21,6 @@ public readonly record struct DrawCommand(
     float FontSize = 0f,
     float StartAngle = 0f,
     float EndAngle = 0f,
-    Rect Clip = default);
+    Rect Clip = default,
+    Texture? Mask = null,
+    Rect MaskSource = default);

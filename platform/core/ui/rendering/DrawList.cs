@@ -7,16 +7,40 @@ public sealed class DrawList
 {
     private readonly List<DrawCommand> _commands = [];
     private readonly Stack<Rect> _clips = new();
+    private readonly Stack<(Texture Picture, Matrix4x4 WorldToLocal, Rect Local)> _masks = new();
 
     public IReadOnlyList<DrawCommand> Commands => _commands;
 
     /// <summary>The current clip in world units, or none.</summary>
     public Rect? CurrentClip => _clips.Count > 0 ? _clips.Peek() : null;
 
+    /// <summary>The picture whose alpha shapes the pictures drawn now, or none.</summary>
+    public Texture? CurrentMask => _masks.Count > 0 ? _masks.Peek().Picture : null;
+
     public void Clear()
     {
         _commands.Clear();
         _clips.Clear();
+        _masks.Clear();
+    }
+
+    /// <summary>
+    /// Pictures drawn until the matching pop show only where the mask's picture, stretched over its rectangle (in its
+    /// transform's local space), is opaque. Masks do not nest: the innermost one holds. Shapes and text are not masked.
+    /// </summary>
+    public void PushMask(Texture picture, in Matrix4x4 localToWorld, Rect local)
+    {
+        ArgumentNullException.ThrowIfNull(picture);
+        if (!Matrix4x4.Invert(localToWorld, out var inverse))
+            inverse = new Matrix4x4();
+        _masks.Push((picture, inverse, local));
+    }
+
+    public void PopMask()
+    {
+        if (_masks.Count == 0)
+            throw new InvalidOperationException("No mask to pop.");
+        _masks.Pop();
     }
 
     public void Add(in DrawCommand command) => _commands.Add(command);
@@ -26,8 +50,16 @@ public sealed class DrawList
     {
         if (color.A <= 0f || local.Width <= 0f || local.Height <= 0f) return;
         var (center, size, angle, scale) = ToWorld(localToWorld, local);
+        Texture? mask = null;
+        Rect maskSource = default;
+        if (texture != null && _masks.Count > 0)
+        {
+            var (picture, worldToMask, maskRect) = _masks.Peek();
+            mask = picture;
+            maskSource = MaskSource(localToWorld, local, worldToMask, maskRect);
+        }
         Add(new DrawCommand(DrawCommandKind.Quad, center, size, angle, color, texture,
-            source ?? new Rect(0, 0, 1, 1), cornerRadius * scale));
+            source ?? new Rect(0, 0, 1, 1), cornerRadius * scale, Mask: mask, MaskSource: maskSource));
     }
 
     public void AddLocalEllipse(in Matrix4x4 localToWorld, Rect local, Color color)
@@ -63,6 +95,17 @@ public sealed class DrawList
             throw new InvalidOperationException("No clip to pop.");
         _clips.Pop();
         Add(new DrawCommand(DrawCommandKind.PopClip, Vector2.Zero, Clip: CurrentClip ?? default));
+    }
+
+    // The quad's corners in the mask's own rectangle, as shares of it counted from its top-left (texture rows run down).
+    private static Rect MaskSource(in Matrix4x4 localToWorld, Rect local, in Matrix4x4 worldToMask, Rect mask)
+    {
+        if (mask.Width <= 0 || mask.Height <= 0) return new Rect(0, 0, 1, 1);
+        var a = Vector3.Transform(Vector3.Transform(new Vector3(local.XMin, local.YMin, 0), localToWorld), worldToMask);
+        var b = Vector3.Transform(Vector3.Transform(new Vector3(local.XMax, local.YMax, 0), localToWorld), worldToMask);
+        float u0 = (MathF.Min(a.X, b.X) - mask.XMin) / mask.Width, u1 = (MathF.Max(a.X, b.X) - mask.XMin) / mask.Width;
+        float v0 = (mask.YMax - MathF.Max(a.Y, b.Y)) / mask.Height, v1 = (mask.YMax - MathF.Min(a.Y, b.Y)) / mask.Height;
+        return new Rect(u0, v0, u1 - u0, v1 - v0);
     }
 
     private static (Vector2 Center, Vector2 Size, float Angle, float Scale) ToWorld(in Matrix4x4 m, Rect local)

@@ -24,9 +24,6 @@ public static class CardTemplates
     /// <summary>The colour of a card's body text on the parchment text box.</summary>
     public static readonly Color BODY_TEXT_COLOR = new(0.12f, 0.1f, 0.14f);
 
-    /// <summary>The backing shade under a portrait, where its picture does not reach.</summary>
-    public static readonly Color PORTRAIT_BACKING = new(0.09f, 0.07f, 0.11f);
-
     /// <summary>The full card; with <paramref name="newCardBadge"/> it marks cards never owned and records each obtained copy.</summary>
     public static ObjectTemplate Full(CardArt art, string name = "FullCard", bool newCardBadge = false)
     {
@@ -58,8 +55,7 @@ public static class CardTemplates
 
         var artwork = Stretched(root, "Artwork");
         var background = Picture(artwork, layout, "portraitBackground", null);
-        var mask = Picture(artwork, layout, "portraitMask", null, PORTRAIT_BACKING);
-        var portrait = Picture(artwork, layout, "portrait", null);
+        var (mask, portrait) = MaskedPortrait(artwork, layout);
         var portraitView = b.Add<CardPortraitView>();
         portraitView.Root = artwork;
         portraitView.PortraitType = PortraitType.Full;
@@ -132,8 +128,7 @@ public static class CardTemplates
         frameView.Frame = Picture(root, layout, "frame", null);
 
         var artwork = Stretched(root, "Artwork");
-        var mask = Picture(artwork, layout, "portraitMask", null, PORTRAIT_BACKING);
-        var portrait = Picture(artwork, layout, "portrait", null);
+        var (mask, portrait) = MaskedPortrait(artwork, layout);
         var portraitView = b.Add<CardPortraitView>();
         portraitView.Root = artwork;
         portraitView.PortraitType = PortraitType.Mini;
@@ -160,6 +155,18 @@ public static class CardTemplates
         var presenter = b.Add<NewCardPresenter>();
         presenter.NewBadge = badge.SceneObject;
         badge.SceneObject.SetActive(false);
+    }
+
+    /// <summary>The mask image (its picture set per card: the summon or the spell shape) with the portrait inside it.</summary>
+    private static (Image Mask, Image Portrait) MaskedPortrait(SceneObject artwork, CardLayout layout)
+    {
+        var mask = Picture(artwork, layout, "portraitMask", null);
+        mask.SceneObject.AddComponent(new ImageMask());
+        var inside = Ui.CreateChild(mask.SceneObject, "portrait");
+        inside.Rect().Stretch();
+        var portrait = inside.AddComponent(new Image());
+        portrait.RaycastTarget = false;
+        return (mask, portrait);
     }
 
     private static SceneObject Stretched(SceneObject parent, string name)
