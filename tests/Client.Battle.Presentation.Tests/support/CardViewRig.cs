@@ -3,6 +3,7 @@ using Autofac;
 using Client.Battle.Presentation.Cards;
 using Client.Battle.Presentation.Cards.Art;
 using Client.Battle.Presentation.Cards.Templates;
+using Client.Battle.Control.Preloading;
 using Client.Foundation.Assets;
 using Client.Foundation.Logging;
 using Client.Foundation.Settings;
@@ -78,7 +79,7 @@ public sealed class CardViewRig : IDisposable
                     new NullLogger(), "Linux"))
                 .As<IAssetBundleManager>().SingleInstance();
             b.RegisterType<AssetFactory>().AsSelf().SingleInstance();
-            b.Register(_ => new AssetCache<PortraitAssets>()).AsSelf().SingleInstance();
+            b.Register(_ => new PortraitAssetsCache()).AsSelf().SingleInstance();
         });
         var game = host([services]);
         try

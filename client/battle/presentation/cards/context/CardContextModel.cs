@@ -1,3 +1,4 @@
+using Client.Battle.Control.Interaction;
 using R3;
 using Tarvik;
 
@@ -6,9 +7,9 @@ namespace Client.Battle.Presentation.Cards.Context;
 /// <summary>
 /// The collection screens' card inspection: the card whose context panel is open, the card shown enlarged, and why
 /// it is inspected. Readers react to <see cref="InspectingCard"/>, so writers set the context first. One per
-/// collection scene.
+/// collection scene: the lobby's card-inspection model (the battle's is the card-interaction model).
 /// </summary>
-public sealed class CardContextModel : IDisposable
+public sealed class CardContextModel : ICardInspectModel, IDisposable
 {
     /// <summary>Why a card is shown enlarged: to read its keywords, or to craft a copy with a wildcard.</summary>
     public enum Context

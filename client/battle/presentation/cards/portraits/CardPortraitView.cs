@@ -1,3 +1,4 @@
+using Client.Battle.Control.Preloading;
 using Client.Foundation.Assets;
 using Client.Foundation.Extensions;
 using Client.Foundation.Logging;
@@ -19,11 +20,11 @@ public sealed class CardPortraitView : SceneComponent, IEntityPoolHandler
 {
     private readonly BehaviorSubject<Entity?> _loaded = new(null);
     private readonly AssetFactory _assetFactory;
-    private readonly AssetCache<PortraitAssets> _portraitAssetsCache;
+    private readonly PortraitAssetsCache _portraitAssetsCache;
     private readonly IEngineLog _logger;
     private Card? _card;
 
-    public CardPortraitView(AssetFactory assetFactory, AssetCache<PortraitAssets> portraitAssetsCache, IEngineLog logger)
+    public CardPortraitView(AssetFactory assetFactory, PortraitAssetsCache portraitAssetsCache, IEngineLog logger)
     {
         _assetFactory = assetFactory ?? throw new ArgumentNullException(nameof(assetFactory));
         _portraitAssetsCache = portraitAssetsCache ?? throw new ArgumentNullException(nameof(portraitAssetsCache));
