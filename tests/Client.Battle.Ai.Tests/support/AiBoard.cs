@@ -3,7 +3,7 @@ using Engine.Testing.Battles;
 using R3;
 using Tarvik;
 
-namespace Client.Battle.Control.Tests.Support;
+namespace Client.Battle.Ai.Tests.Support;
 
 /// <summary>
 /// A started game on the sample cards for the computer-opponent drivers: the human is player 1, the driver plays

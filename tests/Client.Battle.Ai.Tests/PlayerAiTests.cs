@@ -1,10 +1,10 @@
+using Client.Battle.Ai.Tests.Support;
 using Client.Battle.Control.Ai;
-using Client.Battle.Control.Tests.Support;
 using Engine.Testing.Battles;
 using R3;
 using Tarvik;
 
-namespace Client.Battle.Control.Tests.Ai;
+namespace Client.Battle.Ai.Tests;
 
 public sealed class PlayerAiTests
 {
