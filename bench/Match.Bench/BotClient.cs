@@ -9,7 +9,7 @@ namespace Match.Bench;
 
 /// <summary>
 /// One computer player's client over a real socket: a headless client engine, its client negotiator (with the ping
-/// loop a client runs) and client ticker, and the game server's plain driver in place of the person. When its own
+/// loop a client runs) and client ticker, and the game server's computer-opponent driver in place of the person. When its own
 /// engine ends the game (by death or time, at the same frame as the server's engine when the two are in step) it
 /// takes the state digest and steps no further, so that the digest can be set beside the server's.
 /// </summary>
@@ -19,13 +19,15 @@ internal sealed class BotClient : IComputerSeat, ITickable
     private bool _ownEnd;
     private readonly BuiltEngine _engine;
     private readonly BenchLineClient _line;
-    private readonly IComputerDriver _driver = new FirstAffordableDriver();
+    private readonly IComputerDriver _driver;
     private bool _readySent;
 
     public BotClient(int userId, Guid gameId, BenchLineClient line, BattleSettings settings, IReadOnlyDictionary<string, string> cards, string keywords, ILogger logger)
     {
         UserId = userId;
         GameId = gameId;
+        // The game server's own computer opponent, a seed per bot and match.
+        _driver = new PlayerAiDriver(ComputerStyles.NewDriver(ComputerStyles.DEFAULT), HashCode.Combine(gameId, userId));
         _line = line;
         _engine = BuiltEngine.Create(settings, cards, keywords, logger, TimeProvider.System, seed: 1);
         Ticker = new ClientTicker(logger);

@@ -3,6 +3,7 @@ using System.Net;
 using System.Runtime.InteropServices;
 using Tarvik.Backend.Hosting;
 using Tarvik.Backend.Matchmaking;
+using Tarvik.GameServer.Computer;
 using Tarvik.GameServer.Hosting;
 
 namespace Tarvik.Backend.Command;
@@ -32,6 +33,9 @@ public static class BackendCommand
           --advertise HOST      host name players reach the game server at (default: the bind address)
           --server-id ID        the id the game server registers under (default: a new one)
           --computer-after S    seconds a finding player waits before the computer opponent plays (default 15)
+          --computer-style NAME how the computer opponent plays (default random): random, no-action,
+                                choose-card-random-target, oppose, avoid, wait-for-player-then-oppose, ordered,
+                                third-lane-ordered
           --battle-length S     seconds a battle lasts on the game server (default 240; clients must play by the same)
           --start-delay S       seconds between ready and a battle's start (default 7)
           --data FOLDER         data folder: database file, key files, bundles
@@ -224,6 +228,11 @@ public static class BackendCommand
                     break;
                 case "--computer-after":
                     matchmaker.ComputerOpponentAfter = TimeSpan.FromSeconds(Seconds(value, arg, 0.05, 3600));
+                    break;
+                case "--computer-style":
+                    gameServer.ComputerStyle = ComputerStyles.TryParse(value, out var style)
+                        ? style
+                        : throw new ArgumentException($"{arg} is one of {string.Join(", ", ComputerStyles.Names)}.");
                     break;
                 case "--battle-length":
                     var length = Seconds(value, arg, 1, 3600);

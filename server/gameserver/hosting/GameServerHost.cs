@@ -8,6 +8,7 @@ using Tarvik.Backend.Hosting;
 using Tarvik.Backend.Lines;
 using Tarvik.Backend.Matches;
 using Tarvik.Backend.Storage;
+using Tarvik.GameServer.Computer;
 using Tarvik.GameServer.Lobby;
 using Tarvik.GameServer.Logging;
 using Tarvik.GameServer.Loop;
@@ -72,7 +73,7 @@ public static class GameServerHost
                 options.Battle,
                 engineLogger,
                 options.Time,
-                options.ComputerDriver,
+                seed => new PlayerAiDriver(ComputerStyles.NewDriver(options.ComputerStyle), seed),
                 hashes => new PlayerInfo
                 {
                     id = Backend.Matchmaking.Matchmaker.COMPUTER_USER_ID,

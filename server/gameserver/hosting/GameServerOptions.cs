@@ -76,8 +76,8 @@ public sealed class GameServerOptions
 
     public LineLimits Limits { get; set; } = new();
 
-    /// <summary>A new driver for each computer opponent's seat.</summary>
-    public Func<IComputerDriver> ComputerDriver { get; set; } = () => new FirstAffordableDriver();
+    /// <summary>How every computer opponent's seat plays; each seat gets a driver of its own, seeded per match.</summary>
+    public ComputerStyle ComputerStyle { get; set; } = ComputerStyles.DEFAULT;
 
     /// <summary>The decks the computer opponent plays, one chosen at random per game; by default the starter decks.</summary>
     public IReadOnlyList<IReadOnlyList<string>>? ComputerDecks { get; set; }

@@ -9,7 +9,7 @@ namespace Tarvik.GameServer.Matches;
 internal sealed class MatchContext
 {
     private readonly Func<BattleSettings> _settings;
-    private readonly Func<IComputerDriver> _drivers;
+    private readonly Func<int, IComputerDriver> _drivers;
     private readonly Func<Guid, IMatchObserver?>? _observe;
     private readonly Func<Dictionary<string, string>, PlayerInfo> _computerPlayer;
     private readonly Action<MatchEnd> _ended;
@@ -21,7 +21,7 @@ internal sealed class MatchContext
         Func<BattleSettings> settings,
         Qoz.ILogger engineLogger,
         TimeProvider time,
-        Func<IComputerDriver> drivers,
+        Func<int, IComputerDriver> drivers,
         Func<Dictionary<string, string>, PlayerInfo> computerPlayer,
         Func<Guid, IMatchObserver?>? observe,
         TimeSpan readyTimeout,
@@ -61,7 +61,8 @@ internal sealed class MatchContext
     /// <summary>A fresh seed for a server engine: every game draws differently.</summary>
     public int NewSeed() => RandomNumberGenerator.GetInt32(int.MaxValue);
 
-    public IComputerDriver NewDriver() => _drivers();
+    /// <summary>The driver of a match's computer seat, with a fresh seed: every game plays differently.</summary>
+    public IComputerDriver NewDriver() => _drivers(NewSeed());
 
     public PlayerInfo ComputerPlayer(Dictionary<string, string> cardHashes) => _computerPlayer(cardHashes);
 
