@@ -37,6 +37,12 @@ public sealed class BuildSettings
     /// <summary>The web client id Google's sign-in is set up with; empty in a build that has none.</summary>
     public string googleWebClientId { get; set; } = "";
 
+    /// <summary>The game's page in the store, opened by "Update" on a store platform; https only.</summary>
+    public string storeUrl { get; set; } = "https://store.example.org/tarvik";
+
+    /// <summary>The players' forum, opened from the maintenance banner; https only.</summary>
+    public string forumUrl { get; set; } = "https://forum.example.org/tarvik";
+
     public const string SIGN_IN_DEVICE = "device";
     public const string SIGN_IN_ACCOUNTS = "accounts";
 
@@ -51,6 +57,8 @@ public sealed class BuildSettings
             throw new FormatException($"The setting {nameof(matchmakingHost)} '{matchmakingHost}' is not a host name.");
         if (signIn != SIGN_IN_DEVICE && signIn != SIGN_IN_ACCOUNTS)
             throw new FormatException($"The setting {nameof(signIn)} '{signIn}' is neither \"{SIGN_IN_DEVICE}\" nor \"{SIGN_IN_ACCOUNTS}\".");
+        CheckLink(nameof(storeUrl), storeUrl);
+        CheckLink(nameof(forumUrl), forumUrl);
         if (googleWebClientId == null)
             throw new FormatException($"The setting {nameof(googleWebClientId)} must be a text.");
         return this;
@@ -68,6 +76,12 @@ public sealed class BuildSettings
         {
             throw new FormatException($"The build settings cannot be read: {e.Message}", e);
         }
+    }
+
+    private static void CheckLink(string name, string address)
+    {
+        if (!Uri.TryCreate(address, UriKind.Absolute, out var uri) || uri.Scheme != Uri.UriSchemeHttps)
+            throw new FormatException($"The setting {name} '{address}' is not an https address.");
     }
 
     private static void CheckHost(string schemeName, string scheme, string hostName, string host, string portName, int port)

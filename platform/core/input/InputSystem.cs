@@ -12,6 +12,7 @@ namespace Platform.Input;
 public sealed class InputSystem
 {
     private readonly IInputSource _source;
+    private readonly List<IInputSource> _overrides = [];
     private readonly CanvasRegistry _canvases;
     private readonly IScreen _screen;
     private readonly GameTime _time;
@@ -30,7 +31,22 @@ public sealed class InputSystem
         EventSystem = new EventSystem(canvases);
     }
 
-    public IInputSource Source => _source;
+    /// <summary>The source polled this frame: the latest override, else the backend's.</summary>
+    public IInputSource Source => _overrides.Count > 0 ? _overrides[^1] : _source;
+
+    /// <summary>The backend's own source, which an override may read for what it does not script itself.</summary>
+    public IInputSource BackendSource => _source;
+
+    /// <summary>
+    /// Polls another source in place of the current one until the returned handle is disposed (a scripted pointer
+    /// in a running game). Overrides stack; ending one that is not the latest takes it out of the stack.
+    /// </summary>
+    public IDisposable OverrideSource(IInputSource source)
+    {
+        ArgumentNullException.ThrowIfNull(source);
+        _overrides.Add(source);
+        return new Override(this, source);
+    }
 
     public EventSystem EventSystem { get; }
 
@@ -63,7 +79,7 @@ public sealed class InputSystem
     /// <summary>Reads this frame's input; the host's composition calls it first in every frame.</summary>
     internal void Poll()
     {
-        var frame = _source.Poll();
+        var frame = Source.Poll();
         (_previous, _down) = (_down, _previous);
         _down.Clear();
         _down.UnionWith(frame.KeysDown);
@@ -106,6 +122,18 @@ public sealed class InputSystem
         {
             _touches.Add(new Touch(id, _lastTouch[id], Vector2.Zero, TouchPhase.Ended));
             _lastTouch.Remove(id);
+        }
+    }
+
+    private sealed class Override(InputSystem input, IInputSource source) : IDisposable
+    {
+        private bool _ended;
+
+        public void Dispose()
+        {
+            if (_ended) return;
+            _ended = true;
+            input._overrides.Remove(source);
         }
     }
 }
