@@ -37,6 +37,7 @@ public sealed class RaylibWindow : IHostBackend, IDisposable
     private Drawing? _drawing;
     private bool _captureRequested;
     private bool _disposed;
+    private int _targetFps;
 
     private RaylibWindow(GameHost host, RaylibWindowOptions options)
     {
@@ -49,6 +50,7 @@ public sealed class RaylibWindow : IHostBackend, IDisposable
         if (!IsWindowReady())
             throw new InvalidOperationException("The window could not be opened.");
         SetExitKey(KeyboardKey.Null);
+        _targetFps = options.TargetFps;
         SetTargetFPS(options.TargetFps);
         _font = RaylibFont.Load(options.FontPath ?? DefaultFontPath, options.FontAtlasSize);
         _renderer = new RaylibRenderer(_font);
@@ -71,6 +73,18 @@ public sealed class RaylibWindow : IHostBackend, IDisposable
     public ScreenCapture? LastCapture { get; private set; }
 
     public int Fps => GetFPS();
+
+    /// <summary>Frames per second the window paces itself to; 0 draws as fast as it can (a loading screen, say).</summary>
+    public int TargetFps
+    {
+        get => _targetFps;
+        set
+        {
+            ArgumentOutOfRangeException.ThrowIfNegative(value);
+            _targetFps = value;
+            SetTargetFPS(value);
+        }
+    }
 
     /// <summary>Opens the window for a host; bind it as the backend of that host's project container.</summary>
     public static RaylibWindow Open(GameHost host, RaylibWindowOptions? options = null)

@@ -14,20 +14,24 @@ public sealed class EngineLog : IEngineLog
 
     public ILogHandler LogHandler { get; }
 
-    public void Log(LogType logType, object? message) => LogHandler.LogFormat(logType, null, "{0}", message);
+    public event Action<LogMessage>? MessageLogged;
 
-    public void Log(LogType logType, string tag, object? message) =>
-        LogHandler.LogFormat(logType, null, "{0}: {1}", tag, message);
+    public void Log(LogType logType, object? message) => LogFormat(logType, "{0}", message);
+
+    public void Log(LogType logType, string tag, object? message) => LogFormat(logType, "{0}: {1}", tag, message);
 
     public void LogFormat(LogType logType, string format, params object?[] args)
     {
         ArgumentNullException.ThrowIfNull(format);
         LogHandler.LogFormat(logType, null, format, args);
+        // Formatted only when someone listens: most runs have no developer screen open.
+        MessageLogged?.Invoke(new LogMessage(logType, LogText.Format(format, args)));
     }
 
     public void LogException(Exception exception)
     {
         ArgumentNullException.ThrowIfNull(exception);
         LogHandler.LogException(exception, null);
+        MessageLogged?.Invoke(new LogMessage(LogType.Exception, exception.ToString()));
     }
 }

@@ -15,4 +15,7 @@ public interface IEngineLog
     void LogFormat(LogType logType, string format, params object?[] args);
 
     void LogException(Exception exception);
+
+    /// <summary>Every entry as it is written, with its type, on the thread that wrote it (developer screens list them).</summary>
+    event Action<LogMessage>? MessageLogged;
 }

@@ -155,7 +155,6 @@ public sealed class LoginPresenter : SceneComponent
             await LoadUserData(cancellation);
             _timeline.Mark(StartupTimeline.USER_DATA);
             OpenedScene = await OpenFirstScene(cancellation);
-            _timeline.Mark(StartupTimeline.FIRST_SCENE);
         }
         catch (OperationCanceledException) when (cancellation.IsCancellationRequested)
         {
@@ -348,6 +347,7 @@ public sealed class LoginPresenter : SceneComponent
             opened = await _sceneLoader.LoadSceneAsync(_gameSettings.StartingTutorialSceneId, LoadSceneMode.Additive, SceneBindings.Mode(checkpoint));
             opened.World.ActiveScene = opened;
         }
+        _timeline.Mark(StartupTimeline.FIRST_SCENE);
         // The start scene may be gone by now (a single load); the curtain is not, it lives across loads.
         await _transition.PlayOutro();
         return opened;

@@ -13,7 +13,7 @@ public static class CurtainTemplate
 {
     public const string NAME = "SceneTransition";
     public const int SORT_ORDER = 1000;
-    public const float FADE_SECONDS = 0.25f;
+    public const float FADE_SECONDS = 0.2f;
 
     public static readonly Color CurtainColor = new(0.05f, 0.06f, 0.1f);
 

@@ -11,10 +11,19 @@ public sealed class DesktopApplication : IApplicationServices
 {
     private readonly GameHost _host;
 
-    public DesktopApplication(GameHost host, string applicationName, string? version = null)
+    /// <param name="dataPath">The data folder; by default the application's folder under the user's data folder.</param>
+    public DesktopApplication(GameHost host, string applicationName, string? version = null, string? dataPath = null)
     {
         _host = host ?? throw new ArgumentNullException(nameof(host));
-        PersistentDataPath = ApplicationPaths.UserDataFolder(applicationName);
+        if (dataPath != null)
+        {
+            PersistentDataPath = Path.GetFullPath(dataPath);
+            Directory.CreateDirectory(PersistentDataPath);
+        }
+        else
+        {
+            PersistentDataPath = ApplicationPaths.UserDataFolder(applicationName);
+        }
         StreamingAssetsPath = Path.Combine(AppContext.BaseDirectory, "StreamingAssets");
         Version = version ?? Assembly.GetEntryAssembly()?.GetName().Version?.ToString(3) ?? "0.0.0";
     }
@@ -32,6 +41,7 @@ public sealed class DesktopApplication : IApplicationServices
 
     public string StreamingAssetsPath { get; }
 
+    /// <summary>Kept for callers to read back; a desktop screen's sleep is the system's to decide, so setting it changes nothing else.</summary>
     public int SleepTimeout { get; set; } = -1;
 
     public void OpenUrl(string url)

@@ -1,0 +1,3 @@
+using Client.Desktop;
+
+return DesktopCommand.Run(args, Console.Out, Console.Error);
