@@ -9,10 +9,14 @@ public sealed class AnalyticsProvider : IAnalyticsProvider
 
     public AnalyticsProvider(IAnalyticsService service) => _service = service ?? throw new ArgumentNullException(nameof(service));
 
+    /// <summary>
+    /// Clears what the device holds of the previous player, then names the new one. Resetting after the id was set
+    /// wiped the id again on services whose reset forgets the user too.
+    /// </summary>
     public void SetUserId(string id)
     {
-        _service.SetUserId(id);
         _service.ResetAnalyticsData();
+        _service.SetUserId(id);
     }
 
     public void SetUserParameter(string param, string value) => _service.SetUserProperty(param, value);

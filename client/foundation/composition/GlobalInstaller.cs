@@ -11,7 +11,6 @@ using Client.Foundation.Settings;
 using Client.Foundation.Tracking;
 using Client.Foundation.User;
 using Platform.Application;
-using Platform.Audio;
 using Platform.Composition;
 using Platform.Hosting;
 using Platform.Scenes;
@@ -34,8 +33,6 @@ namespace Client.Foundation.Composition;
 /// </remarks>
 public sealed class GlobalInstaller : IInstaller
 {
-    public const string SOUND_MANAGER = "SoundManager";
-
     private readonly BuildSettingsInstaller _buildSettings;
     private readonly LoggingSettings _logging;
     private readonly DeveloperBuild _developerBuild;
@@ -68,7 +65,7 @@ public sealed class GlobalInstaller : IInstaller
         context.Install(new AssetBundlesInstaller());
         context.Install(new CardMapInstaller());
         context.Install(new LoggingInstaller(_logging, _console));
-        InstallAudio(builder);
+        context.Install(new AudioInstaller());
         context.Install(new UserInstaller());
         builder.RegisterType<TrackingIdManager>().AsSelf().SingleInstance();
         builder.Register(c =>
@@ -84,22 +81,6 @@ public sealed class GlobalInstaller : IInstaller
         builder.RegisterType<NeverSleep>().AsSelf().SingleInstance();
         context.NonLazy<NeverSleep>();
     }
-
-    private static void InstallAudio(ContainerBuilder builder)
-    {
-        builder.Register(c =>
-        {
-            var world = c.Resolve<GameHost>().World;
-            var soundManager = world.PersistentScene.CreateObject(SOUND_MANAGER);
-            return new SoundManagerObject(soundManager);
-        }).AsSelf().SingleInstance();
-        builder.Register(c => c.Resolve<ILifetimeScope>().AddComponent<Sonrel>(c.Resolve<SoundManagerObject>().Target))
-            .AsSelf().SingleInstance();
-        builder.RegisterPool<AudioSource, AudioSourcePool>(c => c.Resolve<ILifetimeScope>().AddComponent<AudioSource>(c.Resolve<SoundManagerObject>().Target));
-    }
-
-    /// <summary>The object that carries the audio manager and every pooled source, kept across scene loads.</summary>
-    public sealed record SoundManagerObject(SceneObject Target);
 
     /// <summary>Asks the device to keep the screen awake; on the desktop the setting changes nothing.</summary>
     public sealed class NeverSleep

@@ -22,9 +22,9 @@ public sealed class DeveloperScenes : ISceneModule
 
     public static IReadOnlyList<ISceneModule> Modules { get; } = [new DeveloperScenes()];
 
-    private static readonly Color Background = new(0.12f, 0.12f, 0.14f);
-    private static readonly Color ButtonColor = new(0.25f, 0.4f, 0.7f);
-    private static readonly Color TextColor = new(0.95f, 0.95f, 0.95f);
+    private static readonly Color BACKGROUND = new(0.12f, 0.12f, 0.14f);
+    private static readonly Color BUTTON_COLOR = new(0.25f, 0.4f, 0.7f);
+    private static readonly Color TEXT_COLOR = new(0.95f, 0.95f, 0.95f);
 
     public void Register(GameScenes scenes)
     {
@@ -67,7 +67,7 @@ public sealed class DeveloperScenes : ISceneModule
         screen.CrashButtonText = crashButton.GetComponentInChildren<Label>()!;
         var bundles = ButtonIn(scene, list, "Asset bundle test");
         var crashPanel = Column(root, "CrashList", Vector2.Zero, 1040, 1840);
-        crashPanel.AddComponent<Image>().Color = Background;
+        crashPanel.AddComponent<Image>().Color = BACKGROUND;
         scene.AddComponent<Crashes>(crashPanel);
         crashPanel.SetActive(false);
         SceneObservableExtensions.AddTo(crashButton.OnClickAsObservable().Subscribe(crashPanel, static (_, panel) => panel.SetActive(!panel.ActiveSelf)), crashButton.SceneObject);
@@ -121,7 +121,7 @@ public sealed class DeveloperScenes : ISceneModule
         var root = canvas.SceneObject;
         var background = Ui.CreateChild(root, "Background");
         background.Rect().Stretch();
-        background.AddComponent<Image>().Color = Background;
+        background.AddComponent<Image>().Color = BACKGROUND;
         return root;
     }
 
@@ -140,7 +140,7 @@ public sealed class DeveloperScenes : ISceneModule
         label.Text = text;
         label.FontSize = size;
         label.Alignment = alignment;
-        label.Color = TextColor;
+        label.Color = TEXT_COLOR;
         label.RaycastTarget = false;
         return label;
     }
@@ -151,7 +151,7 @@ public sealed class DeveloperScenes : ISceneModule
     private static Button AsButton(SceneContext scene, SceneObject target, string text)
     {
         var image = target.AddComponent<Image>();
-        image.Color = ButtonColor;
+        image.Color = BUTTON_COLOR;
         image.Shape = ImageShape.RoundedRectangle;
         var button = target.AddComponent<Button>();
         var caption = Ui.CreateChild(target, "Text");
@@ -168,7 +168,7 @@ public sealed class DeveloperScenes : ISceneModule
         box.AddComponent<Image>().Color = new Color(0.3f, 0.3f, 0.3f);
         var check = Ui.CreateChild(box, "Check", 44, 44);
         var mark = check.AddComponent<Image>();
-        mark.Color = TextColor;
+        mark.Color = TEXT_COLOR;
         var toggle = row.AddComponent<Toggle>();
         toggle.Graphic = mark;
         var caption = Ui.CreateChild(row, "Text", 850, 80);

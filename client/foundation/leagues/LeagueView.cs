@@ -18,7 +18,7 @@ public sealed class LeagueView : SceneComponent
     public const int MAX_POINTS = 100;
     public const float POINTS_PER_SECOND = 10f;
 
-    public static readonly Color LoadingTint = new(0.2f, 0.2f, 0.2f, 1f);
+    public static readonly Color LOADING_TINT = new(0.2f, 0.2f, 0.2f, 1f);
 
     private readonly GameSettings _settings;
     private readonly TweenRunner _tweens;
@@ -141,7 +141,7 @@ public sealed class LeagueView : SceneComponent
     {
         _trophies.TryGetValue(League.Bronze, out var bronze);
         _trophyImage.Texture = bronze;
-        _trophyImage.Color = LoadingTint;
+        _trophyImage.Color = LOADING_TINT;
         if (_ratingText != null) _ratingText.Text = "-";
         DisableTierImages();
     }

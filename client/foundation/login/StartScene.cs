@@ -12,22 +12,23 @@ namespace Client.Foundation.Login;
 /// <summary>
 /// The start scene ("InitialLoadingScene"), built in code: the loading panel with its progress bar, the login
 /// dialog, the maintenance banner, the content-warning panel, the popups above them all, and the
-/// <see cref="LoginPresenter"/> that runs the start. The progress bar's track and fill are tracked under
-/// <see cref="PROGRESS_TRACK"/> and <see cref="PROGRESS_FILL"/>.
+/// <see cref="LoginPresenter"/> that runs the start. The background, the progress bar's track and fill and the
+/// dialog's buttons are tracked under the ids below, so tests and the tutorial find them by name.
 /// </summary>
 public sealed class StartScene : ISceneModule
 {
+    public const string BACKGROUND = "Start/Background";
     public const string PROGRESS_TRACK = "Loading/ProgressBar";
     public const string PROGRESS_FILL = "Loading/ProgressFill";
     public const string PLAY_BUTTON = "Login/Play";
     public const string SIGN_IN_BUTTON = "Login/SignIn";
 
-    public static readonly Color BackgroundColor = new(0.09f, 0.11f, 0.2f);
-    public static readonly Color ProgressTrackColor = new(0.2f, 0.24f, 0.36f);
-    public static readonly Color ProgressFillColor = new(0.96f, 0.71f, 0.2f);
-    public static readonly Color TitleColor = new(0.96f, 0.93f, 0.85f);
-    public static readonly Color BannerColor = new(0.55f, 0.16f, 0.16f);
-    public static readonly Color ButtonColor = new(0.2f, 0.45f, 0.95f);
+    public static readonly Color BACKGROUND_COLOR = new(0.09f, 0.11f, 0.2f);
+    public static readonly Color PROGRESS_TRACK_COLOR = new(0.2f, 0.24f, 0.36f);
+    public static readonly Color PROGRESS_FILL_COLOR = new(0.96f, 0.71f, 0.2f);
+    public static readonly Color TITLE_COLOR = new(0.96f, 0.93f, 0.85f);
+    public static readonly Color BANNER_COLOR = new(0.55f, 0.16f, 0.16f);
+    public static readonly Color BUTTON_COLOR = new(0.2f, 0.45f, 0.95f);
 
     public const string TITLE = "Tarvik";
     public const string LOADING = "Loading…";
@@ -50,24 +51,24 @@ public sealed class StartScene : ISceneModule
         var root = canvas.SceneObject;
         var background = Ui.CreateChild(root, "Background");
         background.Rect().Stretch();
-        background.AddComponent<Image>().Color = BackgroundColor;
+        background.AddComponent<Image>().Color = BACKGROUND_COLOR;
 
         var title = Ui.CreateChild(root, "Title", 900, 200);
         title.Rect().AnchoredPosition = new Vector2(0, 500);
         var titleLabel = Text(scene, title, TITLE, 140);
-        titleLabel.Color = TitleColor;
+        titleLabel.Color = TITLE_COLOR;
 
         var loading = Ui.CreateChild(root, "LoadingBox", 900, 300);
         loading.Rect().AnchoredPosition = new Vector2(0, -300);
         var status = Ui.CreateChild(loading, "Status", 900, 100);
         status.Rect().AnchoredPosition = new Vector2(0, 80);
-        Text(scene, status, LOADING, 56).Color = TitleColor;
+        Text(scene, status, LOADING, 56).Color = TITLE_COLOR;
         var track = Ui.CreateChild(loading, "ProgressBar", 800, 48);
         track.Rect().AnchoredPosition = new Vector2(0, -40);
         var trackImage = track.AddComponent<Image>();
-        trackImage.Color = ProgressTrackColor;
+        trackImage.Color = PROGRESS_TRACK_COLOR;
         var fill = Ui.CreateChild(track, "Fill");
-        fill.AddComponent<Image>().Color = ProgressFillColor;
+        fill.AddComponent<Image>().Color = PROGRESS_FILL_COLOR;
         var slider = track.AddComponent<Slider>();
         slider.FillRect = fill.Rect();
         slider.SetRange(0, 1);
@@ -84,24 +85,26 @@ public sealed class StartScene : ISceneModule
 
         var contentWarning = Ui.CreateChild(root, "ContentWarning", 900, 400);
 
+        // After the panels, so that every popup is drawn over (and takes touches before) them.
+        var popupsObject = Ui.CreateChild(root, "Popups");
+        popupsObject.Rect().Stretch();
+        var popups = scene.AddComponent<PopupPresenter>(popupsObject);
+
+        // Over the popups: while a retry popup waits, the player can still leave the game from the banner.
         var banner = Ui.CreateChild(root, "MaintenanceBanner", 1080, 260);
         banner.Rect().AnchorMin = new Vector2(0, 1);
         banner.Rect().AnchorMax = new Vector2(1, 1);
         banner.Rect().Pivot = new Vector2(0.5f, 1);
         banner.Rect().SizeDelta = new Vector2(0, 260);
-        banner.AddComponent<Image>().Color = BannerColor;
+        banner.AddComponent<Image>().Color = BANNER_COLOR;
         var bannerText = Ui.CreateChild(banner, "Message", 1000, 100);
         bannerText.Rect().AnchoredPosition = new Vector2(0, 50);
-        Text(scene, bannerText, MAINTENANCE, 44).Color = TitleColor;
+        Text(scene, bannerText, MAINTENANCE, 44).Color = TITLE_COLOR;
         var exit = ButtonObject(scene, banner, "ExitButton", EXIT, new Vector2(-220, -60), 360, 100);
         var forum = ButtonObject(scene, banner, "ForumButton", FORUM, new Vector2(220, -60), 360, 100);
 
-        // Last, so that every popup is drawn over (and takes touches before) the panels above.
-        var popupsObject = Ui.CreateChild(root, "Popups");
-        popupsObject.Rect().Stretch();
-        var popups = scene.AddComponent<PopupPresenter>(popupsObject);
-
         var tracking = scene.Resolve<TrackingIdManager>();
+        tracking.Track(BACKGROUND, background);
         tracking.Track(PROGRESS_TRACK, track);
         tracking.Track(PROGRESS_FILL, fill);
         tracking.Track(PLAY_BUTTON, play.SceneObject);
@@ -133,13 +136,13 @@ public sealed class StartScene : ISceneModule
         var target = Ui.CreateChild(parent, name, width, height);
         target.Rect().AnchoredPosition = at;
         var image = target.AddComponent<Image>();
-        image.Color = ButtonColor;
+        image.Color = BUTTON_COLOR;
         image.Shape = ImageShape.RoundedRectangle;
         image.CornerRadius = 28;
         var button = target.AddComponent<Button>();
         var caption = Ui.CreateChild(target, "Text", width, height);
         caption.Rect().Stretch();
-        Text(scene, caption, text, 48).Color = TitleColor;
+        Text(scene, caption, text, 48).Color = TITLE_COLOR;
         return button;
     }
 }

@@ -15,7 +15,7 @@ public static class CurtainTemplate
     public const int SORT_ORDER = 1000;
     public const float FADE_SECONDS = 0.2f;
 
-    public static readonly Color CurtainColor = new(0.05f, 0.06f, 0.1f);
+    public static readonly Color CURTAIN_COLOR = new(0.05f, 0.06f, 0.1f);
 
     public static ObjectTemplate Default { get; } = new(NAME, Build, () => new RectTransform());
 
@@ -31,7 +31,7 @@ public static class CurtainTemplate
         group.Alpha = 0f;
         var cover = Ui.CreateChild(root, "Cover");
         cover.Rect().Stretch();
-        builder.Add<Image>(cover).Color = CurtainColor;
+        builder.Add<Image>(cover).Color = CURTAIN_COLOR;
         var animator = builder.Add<Animator>(root);
         animator.Controller = Controller;
         builder.Add<SceneTransition>(root).Animator = animator;

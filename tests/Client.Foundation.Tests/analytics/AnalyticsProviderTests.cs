@@ -16,8 +16,9 @@ public sealed class AnalyticsProviderTests
     }
 
     [Fact]
-    public void Setting_the_user_id_resets_the_device_s_data_right_after_and_the_rest_goes_straight_through()
+    public void Setting_the_user_id_resets_the_device_s_data_first_and_the_rest_goes_straight_through()
     {
+        // The reset used to follow the id, so a service whose reset forgets the user lost the id at once.
         var service = new Recorder();
         var provider = new AnalyticsProvider(service);
 
@@ -26,7 +27,7 @@ public sealed class AnalyticsProviderTests
         provider.LogEvent("Tutorial_Advance", new AnalyticsParameter("Checkpoint", 3));
         provider.ResetParams();
 
-        Assert.Equal(["id 4711", "reset", "property league=Gold1", "event Tutorial_Advance Checkpoint=3", "reset"], service.Calls);
+        Assert.Equal(["reset", "id 4711", "property league=Gold1", "event Tutorial_Advance Checkpoint=3", "reset"], service.Calls);
     }
 
     [Fact]

@@ -1,0 +1,30 @@
+using Client.Foundation.Scenes;
+using Client.Foundation.Settings;
+using Platform.Composition;
+using Platform.Preferences;
+using Tarvik.Backend.Testing;
+
+namespace Client.Testing.Startup;
+
+/// <summary>How a <see cref="ComposedClient"/> is put together.</summary>
+public sealed record ComposedClientOptions
+{
+    /// <summary>A backend shared with other clients (a second install, a restart); none starts one of the client's own.</summary>
+    public TestBackend? Backend { get; init; }
+
+    /// <summary>The data folder; a second client given the first one's folder is the same install.</summary>
+    public string? DataFolder { get; init; }
+
+    public IPreferences? Preferences { get; init; }
+
+    /// <summary>Changes to the build settings after they are pointed at the backend.</summary>
+    public Action<BuildSettings>? Settings { get; init; }
+
+    /// <summary>The modules that fill the game's other scenes (the lobby's, the battle's).</summary>
+    public IReadOnlyList<ISceneModule> Modules { get; init; } = [];
+
+    /// <summary>Installers that run after the composition root (a test's fakes in place of its services).</summary>
+    public IReadOnlyList<IInstaller> Installers { get; init; } = [];
+
+    public bool Developer { get; init; }
+}
