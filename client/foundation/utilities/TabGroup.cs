@@ -40,10 +40,12 @@ public sealed class TabGroup : SceneComponent
         Toggles = toggles;
     }
 
-    protected override void Awake() => Initialize();
+    // At start rather than at wake: a parent wakes before its children are active, and the search skips inactive ones.
+    protected override void Start() => Initialize();
 
     protected override void Update()
     {
+        if (Toggles == null) return;
         var selected = Selection.Value;
         if (selected < 0 || selected >= Toggles.Count) return;
         var toggle = Toggles[selected];
