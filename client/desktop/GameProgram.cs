@@ -61,12 +61,12 @@ public static class GameProgram
 
     private static int RunGame(DesktopOptions options, string dataFolder, StartupTimeline timeline, CrashReports crashes, TextWriter output, TextWriter error)
     {
-        var resources = ClientResources.Load();
-        var gameSettings = resources.Require<GameSettings>(GameSettings.RESOURCE_NAME);
-        var buildSettings = resources.Require<BuildSettings>(BuildSettings.RESOURCE_NAME);
-
-        // The backend starts while the window opens; both take a while, neither needs the other.
-        var backendStart = options.Server == null ? StartBackend(options, dataFolder, buildSettings) : null;
+        // The backend, the settings and the window each take a while and need nothing of each other: the backend
+        // and the settings start on the pool, the window opens here (it must be this thread's), and the client is
+        // composed before the backend is awaited, on a port taken for it beforehand.
+        var port = options.Server == null ? (options.Port != 0 ? options.Port : FreeLoopbackPort()) : 0;
+        var backendStart = options.Server == null ? StartBackend(options, dataFolder, port) : null;
+        var resourcesLoad = Task.Run(ClientResources.Load);
         RunningBackend? backend = null;
         using var host = new GameHost(new SystemClock());
         RaylibWindow? window = null;
@@ -80,18 +80,10 @@ public static class GameProgram
                 TargetFps = 60,
             });
             timeline.Mark(WINDOW_OPEN);
-            Uri server;
-            if (backendStart != null)
-            {
-                backend = backendStart.GetAwaiter().GetResult();
-                server = backend.Address;
-                timeline.Mark(BACKEND_STARTED);
-            }
-            else
-            {
-                server = options.Server!;
-            }
-            PointAt(buildSettings, server);
+            var resources = resourcesLoad.GetAwaiter().GetResult();
+            var gameSettings = resources.Require<GameSettings>(GameSettings.RESOURCE_NAME);
+            var buildSettings = resources.Require<BuildSettings>(BuildSettings.RESOURCE_NAME);
+            PointAt(buildSettings, options.Server ?? new Uri($"http://127.0.0.1:{port}/"));
 
             var developer = new DeveloperBuild(options.Developer);
             var scenes = new GameScenes(gameSettings).With(FoundationScenes.Modules);
@@ -118,6 +110,11 @@ public static class GameProgram
                 crashes.Write(e);
             };
             timeline.Mark(COMPOSED);
+            if (backendStart != null)
+            {
+                backend = backendStart.GetAwaiter().GetResult();
+                timeline.Mark(BACKEND_STARTED);
+            }
 
             var first = developer.Enabled ? DeveloperScenes.DEV_STARTUP_SCENE : gameSettings.StartSceneId;
             _ = project.Scenes.LoadSceneAsync(first);
@@ -183,7 +180,22 @@ public static class GameProgram
         return DesktopCommand.EXIT_OK;
     }
 
-    private static async Task<RunningBackend> StartBackend(DesktopOptions options, string dataFolder, BuildSettings settings)
+    /// <summary>A port nobody listens on now; the backend binds it a moment later (another program taking it in between makes the start fail, by name).</summary>
+    private static int FreeLoopbackPort()
+    {
+        var listener = new System.Net.Sockets.TcpListener(System.Net.IPAddress.Loopback, 0);
+        listener.Start();
+        try
+        {
+            return ((System.Net.IPEndPoint)listener.LocalEndpoint).Port;
+        }
+        finally
+        {
+            listener.Stop();
+        }
+    }
+
+    private static async Task<RunningBackend> StartBackend(DesktopOptions options, string dataFolder, int port)
     {
         var bundleFolder = options.BundleFolder ?? ClientResources.BuildMetadata("TarvikBundleFolder");
         if (string.IsNullOrEmpty(bundleFolder) || !Directory.Exists(bundleFolder))
@@ -191,7 +203,7 @@ public static class GameProgram
         var backendOptions = new BackendOptions
         {
             BindAddress = "127.0.0.1",
-            ApiPort = options.Port,
+            ApiPort = port,
             DataFolder = Path.Combine(dataFolder, BACKEND_FOLDER),
             BundleFolder = Path.GetFullPath(bundleFolder),
             LogToConsole = false,

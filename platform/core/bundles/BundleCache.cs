@@ -26,7 +26,7 @@ public sealed class BundleCache
         if (!File.Exists(path)) return null;
         try
         {
-            var content = await BundleContent.ReadAsync(path, cancellationToken, _limits);
+            var content = await BundleContent.ReadAsync(path, cancellationToken, _limits).ConfigureAwait(false);
             if (content.Hash == hash) return content;
         }
         catch (Exception e) when (e is IOException or FormatException or UnsafeBundleNameException) { }
@@ -34,11 +34,15 @@ public sealed class BundleCache
         return null;
     }
 
-    /// <summary>Stores an archive whose content has already been checked against the hash.</summary>
+    /// <summary>
+    /// Stores an archive whose content has already been checked against the hash. Not flushed to the disk: every read
+    /// checks the content against its hash again, so a file torn by a crash is only a miss, and a start-up that stores
+    /// every bundle does not wait for the disk once per bundle.
+    /// </summary>
     public void Store(Hash128 hash, byte[] archive)
     {
         ArgumentNullException.ThrowIfNull(archive);
-        AtomicFile.WriteAllBytes(PathOf(hash), archive);
+        AtomicFile.WriteAllBytes(PathOf(hash), archive, flushToDisk: false);
     }
 
     public bool Contains(Hash128 hash) => File.Exists(PathOf(hash));

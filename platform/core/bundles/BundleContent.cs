@@ -119,7 +119,7 @@ public sealed class BundleContent
         var length = new FileInfo(path).Length;
         if (length > limits.MaxArchiveBytes)
             throw new BundleTooLargeException($"The bundle archive of {length} bytes exceeds the limit of {limits.MaxArchiveBytes} bytes.");
-        return ReadZip(await File.ReadAllBytesAsync(path, cancellationToken), limits);
+        return ReadZip(await File.ReadAllBytesAsync(path, cancellationToken).ConfigureAwait(false), limits);
     }
 
     /// <summary>

@@ -5,7 +5,8 @@ namespace Platform.Bundles;
 /// <summary>
 /// Downloads bundles over HTTP or HTTPS. The plain form fetches every time; the hashed form is answered from
 /// the cache when it holds that hash, and otherwise stores what it downloads, only after checking the content
-/// against the hash. Other schemes are refused.
+/// against the hash. Other schemes are refused. Unpacking, hashing and storing run on the pool, not on the
+/// caller's context, so the main thread of a game waits for none of it.
 /// </summary>
 public sealed class BundleDownloader
 {
@@ -29,7 +30,7 @@ public sealed class BundleDownloader
 
     public async Task<BundleRequestResult> GetAsync(Uri address, Hash128 hash, CancellationToken cancellationToken = default)
     {
-        if (_cache != null && await _cache.TryGetAsync(hash, cancellationToken) is { } cached)
+        if (_cache != null && await _cache.TryGetAsync(hash, cancellationToken).ConfigureAwait(false) is { } cached)
         {
             try
             {
@@ -40,7 +41,7 @@ public sealed class BundleDownloader
                 return new BundleRequestResult(address, null, $"The cached bundle cannot be used: {e.Message}", false, 200, true);
             }
         }
-        return await FetchAsync(address, hash, cancellationToken);
+        return await FetchAsync(address, hash, cancellationToken).ConfigureAwait(false);
     }
 
     private async Task<BundleRequestResult> FetchAsync(Uri address, Hash128? hash, CancellationToken cancellationToken)
@@ -52,11 +53,11 @@ public sealed class BundleDownloader
         int status;
         try
         {
-            using var response = await _http.GetAsync(address, HttpCompletionOption.ResponseHeadersRead, cancellationToken);
+            using var response = await _http.GetAsync(address, HttpCompletionOption.ResponseHeadersRead, cancellationToken).ConfigureAwait(false);
             status = (int)response.StatusCode;
             if (!response.IsSuccessStatusCode)
                 return new BundleRequestResult(address, null, $"HTTP/{response.Version} {status} {response.ReasonPhrase ?? ((HttpStatusCode)status).ToString()}", false, status, false);
-            if (await ReadBodyAsync(response.Content, cancellationToken) is not { } read)
+            if (await ReadBodyAsync(response.Content, cancellationToken).ConfigureAwait(false) is not { } read)
                 return new BundleRequestResult(address, null, $"The bundle at '{address}' is larger than the limit of {_limits.MaxArchiveBytes} bytes.", false, status, false);
             body = read;
         }
@@ -106,11 +107,12 @@ public sealed class BundleDownloader
     private async Task<byte[]?> ReadBodyAsync(HttpContent content, CancellationToken cancellationToken)
     {
         if (content.Headers.ContentLength > _limits.MaxArchiveBytes) return null;
-        await using var stream = await content.ReadAsStreamAsync(cancellationToken);
+        var stream = await content.ReadAsStreamAsync(cancellationToken).ConfigureAwait(false);
+        await using var closing = stream.ConfigureAwait(false);
         using var copy = new MemoryStream();
         var buffer = new byte[81920];
         int read;
-        while ((read = await stream.ReadAsync(buffer, cancellationToken)) > 0)
+        while ((read = await stream.ReadAsync(buffer, cancellationToken).ConfigureAwait(false)) > 0)
         {
             if (copy.Length + read > _limits.MaxArchiveBytes) return null;
             copy.Write(buffer, 0, read);
