@@ -21,7 +21,8 @@ public sealed class SceneSoundManager : SceneComponent
     public SceneSoundManager(Sonrel soundManager)
     {
         _soundManager = soundManager ?? throw new ArgumentNullException(nameof(soundManager));
-        var destroyed = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
+        // Completed on the main thread as the front is destroyed; its waiters resume there, never on the pool.
+        var destroyed = new TaskCompletionSource();
         _isDestroyed.Subscribe(destroyed, static (_, source) => source.TrySetResult());
         _destroyedTask = destroyed.Task;
     }
