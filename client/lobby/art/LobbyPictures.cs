@@ -10,7 +10,6 @@ namespace Client.Lobby.Art;
 /// </summary>
 public sealed class LobbyPictures : IDisposable
 {
-    public const string BUNDLE = "ui.asset";
     public const string COIN = "Coin";
     public const string SPINNER = "Spinner";
     public const string NEW_BADGE = "NewBadge";

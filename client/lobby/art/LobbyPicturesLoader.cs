@@ -1,4 +1,4 @@
-using AssetBundles;
+using Client.Foundation.Assets;
 using Platform.Bundles;
 using Platform.UI;
 using Qoz;
@@ -8,13 +8,13 @@ namespace Client.Lobby.Art;
 /// <summary>Reads the lobby's pictures out of "ui.asset"; a picture that cannot be read is left out with a warning (its screens draw its plain shape).</summary>
 public sealed class LobbyPicturesLoader
 {
-    private readonly IAssetBundleManager _bundles;
+    private readonly AssetFactory _assets;
     private readonly LobbyPictures _pictures;
     private readonly ILogger _logger;
 
-    public LobbyPicturesLoader(IAssetBundleManager bundles, LobbyPictures pictures, ILogger logger)
+    public LobbyPicturesLoader(AssetFactory assets, LobbyPictures pictures, ILogger logger)
     {
-        _bundles = bundles ?? throw new ArgumentNullException(nameof(bundles));
+        _assets = assets ?? throw new ArgumentNullException(nameof(assets));
         _pictures = pictures ?? throw new ArgumentNullException(nameof(pictures));
         _logger = logger ?? throw new ArgumentNullException(nameof(logger));
     }
@@ -25,7 +25,7 @@ public sealed class LobbyPicturesLoader
         var loaded = 0;
         foreach (var name in LobbyPictures.Names)
         {
-            var asset = await _bundles.LoadAsset<BinaryAsset>(LobbyPictures.BUNDLE, name);
+            var asset = await _assets.LoadAsset<BinaryAsset>(AssetBundleData.GetUiBundleData(name), null);
             if (asset.Failure)
             {
                 _logger.Warn("The lobby picture {0} could not be loaded: {1}", name, asset.Error);
