@@ -55,7 +55,7 @@ public static class HappyHourTemplate
         presenter._disables = [notOn.SceneObject];
 
         Text(builder, panel, "TimesTitle", TIMES_TITLE, 860, 90, y: -230, size: 48, color: MUTED_TEXT_COLOR);
-        var times = Text(builder, panel, "Times", "", 900, 220, y: -380, size: 56);
+        var times = Text(builder, panel, "Times", "", 900, 220, y: -380, size: 100);
         builder.Add<HappyHourTimesPresenter>(times.SceneObject)._timesText = times;
     }
 }
