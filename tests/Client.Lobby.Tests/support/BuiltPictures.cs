@@ -1,0 +1,28 @@
+using System.Reflection;
+using Client.Lobby.Art;
+using Platform.Bundles;
+using Platform.UI;
+
+namespace Client.Lobby.Tests.Support;
+
+/// <summary>The lobby's pictures out of the "ui.asset" bundle that the build step packed from the generated art.</summary>
+public static class BuiltPictures
+{
+    public static void LoadInto(LobbyPictures pictures)
+    {
+        var folder = Path.Combine(Metadata("TarvikBundleFolder"), Metadata("TarvikBundleEnvironment").ToLowerInvariant());
+        var file = Directory.GetFiles(folder, "ui_*.asset").SingleOrDefault()
+            ?? throw new InvalidOperationException($"The build has packed no ui bundle into {folder}.");
+        var bundle = AssetBundle.Open(BundleContent.ReadZip(File.ReadAllBytes(file)), new AssetReaders());
+        foreach (var name in LobbyPictures.Names)
+        {
+            var asset = bundle.LoadAssetAsync<BinaryAsset>(name).GetAwaiter().GetResult()
+                ?? throw new InvalidOperationException($"The ui bundle holds no picture {name}.");
+            pictures.Add(Texture.FromPng(name, asset.Bytes));
+        }
+    }
+
+    private static string Metadata(string key) =>
+        typeof(BuiltPictures).Assembly.GetCustomAttributes<AssemblyMetadataAttribute>().FirstOrDefault(a => a.Key == key)?.Value
+        ?? throw new InvalidOperationException($"The test assembly carries no {key}.");
+}
