@@ -1,3 +1,4 @@
+
 using Autofac;
 using Client.Foundation.Admin;
 using Client.Foundation.Collections;
@@ -43,6 +44,9 @@ public sealed class DebugMenuTests : IDisposable
         public Dictionary<string, int> Counts { get; } = new(StringComparer.Ordinal);
         public void AddValueToItemGroup(string id, int count) => Counts[id.ToLowerInvariant()] = Counts.GetValueOrDefault(id.ToLowerInvariant()) + count;
         public void SetValueForItemGroup(string id, int count) => Counts[id.ToLowerInvariant()] = count;
+        public int GetItemCountById(string id) => Counts.GetValueOrDefault(id.ToLowerInvariant());
+        public R3.Observable<int> GetItemObservableById(string id) => R3.Observable.Return(GetItemCountById(id));
+        public void UpdateItem(InventoryItem item) => SetValueForItemGroup(item.itemId, item.count);
     }
 
     private readonly Admin _admin = new();
