@@ -129,7 +129,12 @@ public sealed class NetworkedBattleTests : IDisposable
         _server.AnswerJoins = false;
         Load();
         var creation = _rig.CreateGame();
+        // The wait for the socket must not spend the 15 seconds under test: a loaded machine can take a
+        // while to connect, and at full frames that would count toward the time-out.
+        var frameSeconds = _rig.Host.FrameSeconds;
+        _rig.Host.FrameSeconds = 0.000_1;
         Pump.Until(_rig.Host, () => _server.Joins.Count == 1, "the join");
+        _rig.Host.FrameSeconds = frameSeconds;
 
         _rig.Host.StepSeconds(14);
         Assert.Equal(BattleSceneRig.BATTLE, _rig.ActiveScene);

@@ -89,7 +89,7 @@ public sealed class LineServerBadInputTests : IAsyncLifetime
         await Task.Delay(100, TestContext.Current.CancellationToken);
         finder.Poll();
         Assert.Single(finder.Received.OfType<SignedSetupGameActionData>());
-        Assert.Contains(_logs.Lines, l => l.Contains("Ignored a second match request", StringComparison.Ordinal));
+        await WaitForLog("Ignored a second match request");
     }
 
     private static GameCreationInfo Info(TestMatchServers servers, int userId, Guid? game = null, long? expiresAt = null, string? server = null) => new()

@@ -23,6 +23,7 @@ public sealed class CardPortraitView : SceneComponent, IEntityPoolHandler
     private readonly PortraitAssetsCache _portraitAssetsCache;
     private readonly IEngineLog _logger;
     private Card? _card;
+    private int _spawns;
 
     public CardPortraitView(AssetFactory assetFactory, PortraitAssetsCache portraitAssetsCache, IEngineLog logger)
     {
@@ -56,7 +57,7 @@ public sealed class CardPortraitView : SceneComponent, IEntityPoolHandler
             ?? throw new InvalidOperationException($"The card entity {entity.Id} shown by '{Name}' has no definition.");
         // The name is checked by the bundle manager, which refuses an unsafe one with a failed load.
         var bundle = AssetBundleData.GetCardPortraitBundleData(definition.AssetBundleName ?? "");
-        var load = LoadPortrait(bundle).CancelWith(recycleObservable).CancelWith(this);
+        var load = LoadPortrait(bundle, ++_spawns).CancelWith(recycleObservable).CancelWith(this);
         Root?.SetActive(false);
         if (PortraitMaskImage != null)
             PortraitMaskImage.Texture = entity.GetComponent<Minion>() != null ? SummonPortraitMask : SpellPortraitMask;
@@ -64,9 +65,14 @@ public sealed class CardPortraitView : SceneComponent, IEntityPoolHandler
     }
 
     /// <summary>Sets the portrait from the bundle, or logs the failure and hides the portrait.</summary>
-    public async Task LoadPortrait(AssetBundleData portraitBundle)
+    public Task LoadPortrait(AssetBundleData portraitBundle) => LoadPortrait(portraitBundle, _spawns);
+
+    // The cancellation of a spawn's load only stops its waiters: the load itself runs on, so one that finishes
+    // after the view was reused for another card must leave the newer card's pictures alone.
+    private async Task LoadPortrait(AssetBundleData portraitBundle, int spawn)
     {
         var loaded = await _assetFactory.LoadAsset(portraitBundle, _portraitAssetsCache);
+        if (spawn != _spawns || IsDestroyed) return;
         if (loaded.Success)
         {
             var assets = loaded.Value;
