@@ -15,7 +15,9 @@ internal sealed class RaylibRenderer(RaylibFont font) : IDisposable
 {
     private readonly List<Texture2D> _loaded = [];
     // A masked picture is composited once per picture, mask and part of the mask, then drawn as any other texture.
-    private readonly Dictionary<(Texture Picture, Texture Mask, int X, int Y, int W, int H), Texture2D?> _masked = [];
+    private readonly Dictionary<(Texture Picture, Texture Mask, int X, int Y, int W, int H, bool Grey), Texture2D?> _masked = [];
+    // A greyed picture is decoded again and turned grey once, then drawn over its coloured self by its desaturation.
+    private readonly Dictionary<Texture, Texture2D?> _greyed = [];
     private readonly Stack<Rectangle> _clips = new();
 
     public void Draw(DrawList list, int screenHeight)
@@ -52,6 +54,7 @@ internal sealed class RaylibRenderer(RaylibFont font) : IDisposable
         foreach (var texture in _loaded) UnloadTexture(texture);
         _loaded.Clear();
         _masked.Clear();
+        _greyed.Clear();
     }
 
     private static void Scissor(Rectangle rect) =>
@@ -63,21 +66,14 @@ internal sealed class RaylibRenderer(RaylibFont font) : IDisposable
         var color = c.Color.ToRaylib();
         var dest = new Rectangle(center.X, center.Y, c.Size.X, c.Size.Y);
         var origin = c.Size / 2;
-        if (c.Texture != null && c.Mask != null)
+        if (c.Texture != null)
         {
-            if (Masked(c.Texture, c.Mask, c.MaskSource) is { } masked)
-            {
-                var m = c.Source;
-                var region = new Rectangle(m.X * masked.Width, m.Y * masked.Height, m.Width * masked.Width, m.Height * masked.Height);
-                DrawTexturePro(masked, region, dest, origin, -c.Angle, color);
-            }
-            return;
-        }
-        if (c.Texture != null && Upload(c.Texture) is { } texture)
-        {
-            var s = c.Source;
-            var source = new Rectangle(s.X * texture.Width, s.Y * texture.Height, s.Width * texture.Width, s.Height * texture.Height);
-            DrawTexturePro(texture, source, dest, origin, -c.Angle, color);
+            bool grey = c.Desaturation > 0f;
+            // Wholly grey needs the grey picture alone; in between, the grey one goes over the coloured one by the share.
+            if (c.Desaturation < 1f)
+                DrawPicture(c, dest, origin, color, grey: false);
+            if (grey)
+                DrawPicture(c, dest, origin, c.Desaturation < 1f ? new Raylib_cs.Color(color.R, color.G, color.B, (byte)(color.A * c.Desaturation)) : color, grey: true);
             return;
         }
         if (c.CornerRadius > 0 && MathF.Abs(c.Angle) < 0.01f)
@@ -88,6 +84,17 @@ internal sealed class RaylibRenderer(RaylibFont font) : IDisposable
             return;
         }
         DrawRectanglePro(dest, origin, -c.Angle, color);
+    }
+
+    private void DrawPicture(in DrawCommand c, Rectangle dest, Vector2 origin, Raylib_cs.Color color, bool grey)
+    {
+        var picture = c.Mask != null ? Masked(c.Texture!, c.Mask, c.MaskSource, grey)
+            : grey ? Greyed(c.Texture!)
+            : Upload(c.Texture!);
+        if (picture is not { } texture) return;
+        var s = c.Source;
+        var source = new Rectangle(s.X * texture.Width, s.Y * texture.Height, s.Width * texture.Width, s.Height * texture.Height);
+        DrawTexturePro(texture, source, dest, origin, -c.Angle, color);
     }
 
     private static void DrawOval(in DrawCommand c, int screenHeight)
@@ -106,11 +113,11 @@ internal sealed class RaylibRenderer(RaylibFont font) : IDisposable
         DrawCircleSector(center, radius, -c.EndAngle, -c.StartAngle, 36, c.Color.ToRaylib());
     }
 
-    private Texture2D? Masked(Texture picture, Texture mask, Platform.UI.Rect source)
+    private Texture2D? Masked(Texture picture, Texture mask, Platform.UI.Rect source, bool grey)
     {
         // Shares of the mask, kept to a thousandth so that a view that does not move reuses its composite.
         var key = (picture, mask, (int)MathF.Round(source.X * 1000), (int)MathF.Round(source.Y * 1000),
-            (int)MathF.Round(source.Width * 1000), (int)MathF.Round(source.Height * 1000));
+            (int)MathF.Round(source.Width * 1000), (int)MathF.Round(source.Height * 1000), grey);
         if (_masked.TryGetValue(key, out var made)) return made;
         var image = LoadImageFromMemory(picture.FileType, picture.Encoded);
         var alpha = LoadImageFromMemory(mask.FileType, mask.Encoded);
@@ -125,11 +132,17 @@ internal sealed class RaylibRenderer(RaylibFont font) : IDisposable
             {
                 ImageCrop(ref alpha, crop);
                 // The image's alpha is taken from the mask's grey levels: the mask's own alpha becomes them first.
-                var grey = ImageFromChannel(alpha, 3);
+                var channel = ImageFromChannel(alpha, 3);
                 UnloadImage(alpha);
-                alpha = grey;
+                alpha = channel;
                 ImageResize(ref alpha, image.Width, image.Height);
                 ImageAlphaMask(ref image, alpha);
+                if (grey)
+                {
+                    // Grey with its alpha kept, then four channels again as every other upload.
+                    ImageColorGrayscale(ref image);
+                    ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
+                }
                 var uploaded = LoadTextureFromImage(image);
                 SetTextureFilter(uploaded, TextureFilter.Bilinear);
                 _loaded.Add(uploaded);
@@ -143,6 +156,31 @@ internal sealed class RaylibRenderer(RaylibFont font) : IDisposable
         if (IsImageValid(image)) UnloadImage(image);
         if (IsImageValid(alpha)) UnloadImage(alpha);
         _masked[key] = result;
+        return result;
+    }
+
+    private Texture2D? Greyed(Texture texture)
+    {
+        if (_greyed.TryGetValue(texture, out var made)) return made;
+        Texture2D? result = null;
+        var image = LoadImageFromMemory(texture.FileType, texture.Encoded);
+        if (IsImageValid(image))
+        {
+            ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
+            // Grey with its alpha kept, then four channels again as every other upload.
+            ImageColorGrayscale(ref image);
+            ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
+            var uploaded = LoadTextureFromImage(image);
+            SetTextureFilter(uploaded, TextureFilter.Bilinear);
+            _loaded.Add(uploaded);
+            result = uploaded;
+            UnloadImage(image);
+        }
+        else
+        {
+            Console.Error.WriteLine($"|Error|RaylibRenderer|The texture '{texture.Name}' could not be decoded to grey.");
+        }
+        _greyed[texture] = result;
         return result;
     }
 

@@ -6,6 +6,7 @@ namespace Platform.UI;
 public sealed class Image : Graphic
 {
     private float _fillAmount = 1f;
+    private float _desaturation;
 
     public Texture? Texture { get; set; }
 
@@ -28,11 +29,22 @@ public sealed class Image : Graphic
         set => _fillAmount = Math.Clamp(value, 0f, 1f);
     }
 
+    /// <summary>
+    /// How far the image is drawn in grey: 0 in its own colours, 1 wholly grey (by luminance), in between a blend. A
+    /// picture is greyed by the renderer; a shape's colour is greyed here.
+    /// </summary>
+    public float Desaturation
+    {
+        get => _desaturation;
+        set => _desaturation = float.IsNaN(value) ? 0f : Math.Clamp(value, 0f, 1f);
+    }
+
     public override void Populate(DrawList list, float alpha)
     {
         var rect = RectTransform.Rect;
         var color = EffectiveColor;
         color = color with { A = color.A * alpha };
+        if (Texture == null && _desaturation > 0f) color = Greyed(color, _desaturation);
         if (PreserveAspect && Texture is { Width: > 0, Height: > 0 } texture)
             rect = FitAspect(rect, (float)texture.Width / texture.Height);
         var source = new Rect(0, 0, 1, 1);
@@ -51,15 +63,23 @@ public sealed class Image : Graphic
                 source = FillOrigin == 0 ? new Rect(0, 1 - _fillAmount, 1, _fillAmount) : new Rect(0, 0, 1, _fillAmount);
                 break;
             case FillMethod.Radial360:
-                list.AddLocalSector(matrix, rect, color, 90f - 360f * _fillAmount, 90f);
+                list.AddLocalSector(matrix, rect, Texture != null && _desaturation > 0f ? Greyed(color, _desaturation) : color,
+                    90f - 360f * _fillAmount, 90f);
                 return;
         }
         if (Texture != null)
-            list.AddLocalQuad(matrix, rect, color, Texture, source);
+            list.AddLocalQuad(matrix, rect, color, Texture, source, desaturation: _desaturation);
         else if (Shape == ImageShape.Ellipse)
             list.AddLocalEllipse(matrix, rect, color);
         else
             list.AddLocalQuad(matrix, rect, color, cornerRadius: Shape == ImageShape.RoundedRectangle ? CornerRadius : 0f);
+    }
+
+    /// <summary>The colour blended towards its own luminance by the share given; alpha unchanged.</summary>
+    public static Color Greyed(Color color, float share)
+    {
+        float grey = 0.299f * color.R + 0.587f * color.G + 0.114f * color.B;
+        return new Color(color.R + (grey - color.R) * share, color.G + (grey - color.G) * share, color.B + (grey - color.B) * share, color.A);
     }
 
     private static Rect FitAspect(Rect rect, float aspect)

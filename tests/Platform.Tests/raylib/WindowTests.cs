@@ -89,6 +89,38 @@ public sealed class WindowTests
         File.Delete(path);
     }
 
+    [Fact]
+    public void In_the_window_a_greyed_picture_and_shape_show_grey_where_their_colours_were_red()
+    {
+        RequireDisplay();
+        using var game = TestHost.InWindow(new RaylibWindowOptions { Width = 540, Height = 540, TargetFps = 0, Title = "Desaturation", OpenAudio = false });
+        var (picture, shape) = Platform.Tests.UI.Rendering.DesaturationTests.Build(game);
+        game.Step(2);
+        var before = CaptureCentres(game, picture, shape);
+        picture.Desaturation = 1f;
+        shape.Desaturation = 1f;
+        var after = CaptureCentres(game, picture, shape);
+
+        Assert.True(before.Picture.R > 200 && before.Picture.G < 60, $"expected the red picture first, found {before.Picture}");
+        Assert.True(before.Shape.R > 200 && before.Shape.G < 60, $"expected the red shape first, found {before.Shape}");
+        foreach (var (r, g, b) in new[] { after.Picture, after.Shape })
+        {
+            Assert.True(Math.Abs(r - g) <= 3 && Math.Abs(g - b) <= 3, $"expected grey, found {r},{g},{b}");
+            Assert.InRange(r, 40, 140);
+        }
+    }
+
+    private static ((int R, int G, int B) Picture, (int R, int G, int B) Shape) CaptureCentres(TestHost game, Image picture, Image shape)
+    {
+        var window = game.Window!;
+        window.RequestCapture();
+        game.Step();
+        var capture = Assert.IsType<ScreenCapture>(window.LastCapture);
+        var p = game.ScreenRect(picture.SceneObject).Center;
+        var s = game.ScreenRect(shape.SceneObject).Center;
+        return (capture.PixelAt((int)p.X, capture.Height - (int)p.Y), capture.PixelAt((int)s.X, capture.Height - (int)s.Y));
+    }
+
     /// <summary>A presenter that receives the backend's five contracts.</summary>
     private sealed class BackendProbe(IInputSource input, IAudioBackend audio, IScreen screen, IClipboard clipboard, ITextMeasurer measurer) : SceneComponent
     {

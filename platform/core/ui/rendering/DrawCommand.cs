@@ -6,7 +6,8 @@ namespace Platform.UI.Rendering;
 /// One thing to draw, in canvas world units with y pointing up: shapes by centre, size and angle (degrees,
 /// counter-clockwise); text by the top-left corner of its line; clips by a world rectangle. A picture drawn under an
 /// image mask carries the mask's picture and the part of it (0 to 1, from its top-left) that lies under the quad: the
-/// quad shows only where that part of the mask is opaque.
+/// quad shows only where that part of the mask is opaque. A picture's desaturation (0 to 1) is how far it is drawn in
+/// grey instead of its own colours.
 /// </summary>
 public readonly record struct DrawCommand(
     DrawCommandKind Kind,
@@ -23,4 +24,5 @@ public readonly record struct DrawCommand(
     float EndAngle = 0f,
     Rect Clip = default,
     Texture? Mask = null,
-    Rect MaskSource = default);
+    Rect MaskSource = default,
+    float Desaturation = 0f);

@@ -45,8 +45,9 @@ public sealed class DrawList
 
     public void Add(in DrawCommand command) => _commands.Add(command);
 
-    /// <summary>A quad given in a transform's local space.</summary>
-    public void AddLocalQuad(in Matrix4x4 localToWorld, Rect local, Color color, Texture? texture = null, Rect? source = null, float cornerRadius = 0f)
+    /// <summary>A quad given in a transform's local space; a picture's <paramref name="desaturation"/> greys it (0 to 1).</summary>
+    public void AddLocalQuad(in Matrix4x4 localToWorld, Rect local, Color color, Texture? texture = null, Rect? source = null,
+        float cornerRadius = 0f, float desaturation = 0f)
     {
         if (color.A <= 0f || local.Width <= 0f || local.Height <= 0f) return;
         var (center, size, angle, scale) = ToWorld(localToWorld, local);
@@ -59,7 +60,8 @@ public sealed class DrawList
             maskSource = MaskSource(localToWorld, local, worldToMask, maskRect);
         }
         Add(new DrawCommand(DrawCommandKind.Quad, center, size, angle, color, texture,
-            source ?? new Rect(0, 0, 1, 1), cornerRadius * scale, Mask: mask, MaskSource: maskSource));
+            source ?? new Rect(0, 0, 1, 1), cornerRadius * scale, Mask: mask, MaskSource: maskSource,
+            Desaturation: texture != null ? Math.Clamp(desaturation, 0f, 1f) : 0f));
     }
 
     public void AddLocalEllipse(in Matrix4x4 localToWorld, Rect local, Color color)
