@@ -12,6 +12,9 @@ public sealed class AttackView : SceneComponent, IEntityPoolHandler
 {
     private Attack? _attack;
 
+    /// <summary>The attack of the current spawn; none for a card without attack.</summary>
+    public Attack? Attack => _attack;
+
     public Label? AmountLabel { get; set; }
 
     public Color BuffedColor { get; set; } = new(131 / 255f, 1f, 143 / 255f);
@@ -27,6 +30,6 @@ public sealed class AttackView : SceneComponent, IEntityPoolHandler
     {
         if (_attack == null || AmountLabel == null) return;
         AmountLabel.Text = _attack.Power.ToString(CultureInfo.InvariantCulture);
-        AmountLabel.Color = _attack.EffectivePower > _attack.Base ? BuffedColor : Color.White;
+        AmountLabel.Color = AttackDisplay.IsBuffed(_attack) ? BuffedColor : Color.White;
     }
 }

@@ -33,14 +33,19 @@ public sealed class IconCostView : BaseCostView, IEntityPoolHandler
         AmountLabel.Text = cost.ToString(System.Globalization.CultureInfo.InvariantCulture);
     }
 
+    /// <summary>The cost last set.</summary>
+    public int Cost => _cost;
+
     public override void SetMana(float mana)
     {
-        // A free card divides by zero into infinity: never missing anything.
-        float share = mana / _cost;
+        // A free card misses nothing: dividing by its cost of 0 would give NaN at 0 mana, which compares as not
+        // affordable and left the progress images shown on a card the player can play.
+        bool free = _cost <= 0;
+        float share = free ? 1f : mana / _cost;
         foreach (var image in ProgressImages)
         {
-            image.FillAmount = MathF.Max(1f - share, 0f);
-            bool enabled = share < 1f;
+            image.FillAmount = free ? 0f : MathF.Max(1f - share, 0f);
+            bool enabled = !free && share < 1f;
             if (image.Enabled != enabled) image.Enabled = enabled;
         }
     }
