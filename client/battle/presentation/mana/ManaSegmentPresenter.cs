@@ -61,8 +61,8 @@ public sealed class ManaSegmentPresenter : SceneComponent
         float previous = (float)previousMana;
         float current = (float)currentMana;
         if (previous < SegmentMana && current >= SegmentMana) BurstIn();
-        // The drop is taken in fixed point: two floats of 7.2 and 3.2 differ by a hair under 4, which would leave
-        // the fourth segment of a 4-mana spend unburst.
+        // The drop is taken in fixed point: rounding each sample to single precision first can leave a spend of
+        // whole points a hair under its size, and the segment of that value unburst.
         if (current < previous && (float)(previousMana - currentMana) >= SegmentMana) BurstOut();
 
         if (previous < _maxMana && current == _maxMana) _ = StartLeak();

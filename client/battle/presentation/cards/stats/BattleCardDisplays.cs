@@ -19,7 +19,8 @@ public static class BattleCardDisplays
     /// <summary>The counter's size and its place over the card's top edge, in card pixels.</summary>
     public static readonly Vector2 COUNTER_SIZE = new(180, 72);
 
-    public static void AddTo(TemplateBuilder b, AnimatorGraphs graphs, Animator? cardAnimator = null)
+    /// <param name="followCostChanges">Whether effects' cost changes reach the cost gem (needs the battle's event processor).</param>
+    public static void AddTo(TemplateBuilder b, AnimatorGraphs graphs, Animator? cardAnimator = null, bool followCostChanges = true)
     {
         ArgumentNullException.ThrowIfNull(b);
         ArgumentNullException.ThrowIfNull(graphs);
@@ -35,7 +36,7 @@ public static class BattleCardDisplays
         var cost = b.Add<CostPresenter>();
         cost.StaticView = icon;
         cost.ActiveView = AddCounter(b, root);
-        if (icon != null) b.Add<CostChangePresenter>(icon.SceneObject).CostView = icon;
+        if (icon != null && followCostChanges) b.Add<CostChangePresenter>(icon.SceneObject).CostView = icon;
 
         if (root.GetComponentInChildren<HealthView>(includeInactive: true) is { } health) StatDisplays.AddHealth(b, health, graphs);
         if (root.GetComponentInChildren<AttackView>(includeInactive: true) is { } attack) StatDisplays.AddAttack(b, attack, graphs);

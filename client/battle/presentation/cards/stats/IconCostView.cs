@@ -38,8 +38,8 @@ public sealed class IconCostView : BaseCostView, IEntityPoolHandler
 
     public override void SetMana(float mana)
     {
-        // A free card misses nothing: dividing by its cost of 0 would give NaN at 0 mana, which compares as not
-        // affordable and left the progress images shown on a card the player can play.
+        // A free card misses nothing: dividing by its cost of 0 gives NaN at 0 mana (a NaN fill amount) and
+        // infinities otherwise, so the images are turned off without dividing.
         bool free = _cost <= 0;
         float share = free ? 1f : mana / _cost;
         foreach (var image in ProgressImages)
