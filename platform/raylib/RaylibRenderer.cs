@@ -137,12 +137,7 @@ internal sealed class RaylibRenderer(RaylibFont font) : IDisposable
                 alpha = channel;
                 ImageResize(ref alpha, image.Width, image.Height);
                 ImageAlphaMask(ref image, alpha);
-                if (grey)
-                {
-                    // Grey with its alpha kept, then four channels again as every other upload.
-                    ImageColorGrayscale(ref image);
-                    ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
-                }
+                if (grey) Grey(ref image);
                 var uploaded = LoadTextureFromImage(image);
                 SetTextureFilter(uploaded, TextureFilter.Bilinear);
                 _loaded.Add(uploaded);
@@ -159,6 +154,23 @@ internal sealed class RaylibRenderer(RaylibFont font) : IDisposable
         return result;
     }
 
+    /// <summary>
+    /// Each pixel's colour becomes its luminance, its alpha kept, in four channels as every other upload. Done here
+    /// rather than by the library's grey format, whose round trip drew masked composites black.
+    /// </summary>
+    private static unsafe void Grey(ref Image image)
+    {
+        ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
+        var pixels = (byte*)image.Data;
+        int count = image.Width * image.Height;
+        for (int i = 0; i < count; i++)
+        {
+            byte* p = pixels + i * 4;
+            byte grey = (byte)((299 * p[0] + 587 * p[1] + 114 * p[2] + 500) / 1000);
+            p[0] = p[1] = p[2] = grey;
+        }
+    }
+
     private Texture2D? Greyed(Texture texture)
     {
         if (_greyed.TryGetValue(texture, out var made)) return made;
@@ -166,10 +178,7 @@ internal sealed class RaylibRenderer(RaylibFont font) : IDisposable
         var image = LoadImageFromMemory(texture.FileType, texture.Encoded);
         if (IsImageValid(image))
         {
-            ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
-            // Grey with its alpha kept, then four channels again as every other upload.
-            ImageColorGrayscale(ref image);
-            ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
+            Grey(ref image);
             var uploaded = LoadTextureFromImage(image);
             SetTextureFilter(uploaded, TextureFilter.Bilinear);
             _loaded.Add(uploaded);
