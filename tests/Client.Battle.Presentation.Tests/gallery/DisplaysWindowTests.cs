@@ -114,6 +114,11 @@ public sealed class DisplaysWindowTests
         shot.Holds(meter.Meter!.SceneObject, 0.01f, 0.08f, 0.3f, 0.7f, ManaBarTemplate.METER, "the filled meter");
         shot.Holds(meter.Meter.SceneObject, 0.5f, 0.58f, 0.3f, 0.7f, ManaBarTemplate.BACK, "the empty meter", apart: false);
         Assert.True(shot.Count(meter.Label!.SceneObject, IsWhite) >= 15, "the mana label shows no white number");
+        // The player's panel carries its own smaller bar; the opponent's none.
+        var panelMeter = friendly.GetComponentInChildren<ManaComponent>()!;
+        Assert.Null(opposing.GetComponentInChildren<ManaComponent>());
+        shot.Holds(panelMeter.Meter!.SceneObject, 0.01f, 0.08f, 0.3f, 0.7f, ManaBarTemplate.METER, "the panel's filled meter");
+        shot.Holds(panelMeter.Meter.SceneObject, 0.5f, 0.58f, 0.3f, 0.7f, ManaBarTemplate.BACK, "the panel's empty meter", apart: false);
 
         // The cards: the raised cost in red, the buffed attack and the raised health in green, against their plain neighbours.
         var cost = views.Select(v => v.GetComponentInChildren<IconCostView>()!.AmountLabel!.SceneObject).ToList();

@@ -26,7 +26,10 @@ public static class PlayerPanelTemplate
     public static readonly Color HEALTH_BADGE = new(0.75f, 0.12f, 0.16f);
     public static readonly Color HANDLE_COLOR = new(0.95f, 0.9f, 0.75f);
 
-    /// <summary>A panel of its own, as wide and high as <see cref="WIDTH"/> and <see cref="HEIGHT"/>.</summary>
+    /// <summary>
+    /// A panel of its own, as wide and high as <see cref="WIDTH"/> and <see cref="HEIGHT"/>; the player's side carries
+    /// the mana bar under the handle (the mana shown is always the player's own).
+    /// </summary>
     public static ObjectTemplate Create(string name, AnimatorGraphs graphs, bool friendly, Texture? avatar = null, Texture? badge = null)
     {
         ArgumentNullException.ThrowIfNull(graphs);
@@ -37,6 +40,7 @@ public static class PlayerPanelTemplate
             back.Color = PANEL_BACK;
             back.RaycastTarget = false;
             AddTo(b, b.Root, graphs, friendly, avatar, badge);
+            if (friendly) AddManaBar(b, b.Root);
         }, () => new RectTransform { SizeDelta = new Vector2(WIDTH, HEIGHT) });
     }
 
@@ -87,6 +91,22 @@ public static class PlayerPanelTemplate
         parts.HealthView = health;
         parts.NameLabel = handle;
         return parts;
+    }
+
+    /// <summary>The mana bar nested under the handle, scaled to the panel's width.</summary>
+    public static SceneObject AddManaBar(TemplateBuilder b, SceneObject panel)
+    {
+        ArgumentNullException.ThrowIfNull(b);
+        ArgumentNullException.ThrowIfNull(panel);
+        float width = WIDTH - AVATAR_SIZE - 48;
+        var bar = b.Nest(Mana.ManaBarTemplate.Create(), panel.Transform);
+        var rect = bar.Rect();
+        float scale = width / Mana.ManaBarTemplate.WIDTH;
+        rect.AnchorMin = rect.AnchorMax = new Vector2(0, 1);
+        rect.Pivot = new Vector2(0, 1);
+        rect.LocalScale = new Vector3(scale, scale, 1);
+        rect.AnchoredPosition = new Vector2(AVATAR_SIZE + 32, -104);
+        return bar;
     }
 
     private static SceneObject Place(SceneObject parent, string name, float x, float y, float width, float height)

@@ -171,6 +171,24 @@ public sealed class HealthDisplayTests : IDisposable
         Assert.True(death.IsCompletedSuccessfully);
     }
 
+    [Fact]
+    public void The_icon_names_its_type_on_its_animator_when_it_starts_and_the_units_death_sets_its_Death_trigger()
+    {
+        var (view, presenter, _) = Badge();
+        var unit = Minion(3, 3, 0);
+        Show(view, presenter, unit, Observable.Never<SceneObject>());
+        view.SceneObject.GetComponent<AnimatedIconPresenter>()!.Reinitialize(unit, Observable.Never<SceneObject>());
+        _rig.Game.Step();
+        var animator = presenter.IconAnimatorView!.Animator!;
+        Assert.True(animator.GetBool(AnimatedIconView.TypeParameter(AnimatedIconView.IconType.Health)));
+        Assert.Equal("IsAvatarHealthIcon", AnimatedIconView.TypeParameter(AnimatedIconView.IconType.AvatarHealth));
+
+        Assert.True(_rig.Present(new DeathEvent { target = new Entity() }).IsCompleted);
+        Assert.False(animator.IsTriggerSet(AnimatedIconPresenter.DEATH));
+        Assert.True(_rig.Present(new DeathEvent { target = unit }).IsCompleted);
+        Assert.True(animator.IsTriggerSet(AnimatedIconPresenter.DEATH));
+    }
+
     private void Hit(Entity minion, int damage)
     {
         minion.GetComponent<Health>()!.DamageTaken += damage;
