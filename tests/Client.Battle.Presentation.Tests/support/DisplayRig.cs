@@ -24,7 +24,8 @@ namespace Client.Battle.Presentation.Tests.Support;
 /// </summary>
 public sealed class DisplayRig : IDisposable
 {
-    public DisplayRig()
+    /// <param name="scene">More bindings of the scene's container.</param>
+    public DisplayRig(Action<ContainerBuilder>? scene = null)
     {
         Game = TestHost.Headless([new Platform.Composition.Installer(context =>
         {
@@ -41,6 +42,7 @@ public sealed class DisplayRig : IDisposable
             b.RegisterInstance(Broker).ExternallyOwned();
             b.RegisterInstance(Audio).ExternallyOwned();
             b.RegisterInstance(Sounds).As<IBattleSounds>().ExternallyOwned();
+            scene?.Invoke(b);
         });
     }
 
