@@ -100,6 +100,7 @@ public sealed class HealthDisplayTests : IDisposable
         recycle.OnNext(view.SceneObject);
         var second = Minion(9, 9, 0);
         Show(view, presenter, second, recycle);
+        Assert.False(spark.SceneObject.ActiveSelf);
         Hit(second, 2);
 
         Assert.Equal("-2", spark.DamageLabel!.Text);

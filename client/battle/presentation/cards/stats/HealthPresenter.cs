@@ -48,6 +48,8 @@ public sealed class HealthPresenter : SceneComponent, IEntityPoolHandler
         _spawnNumber++;
         _damageAmount = 0;
         _spawn.End();
+        // A spark left entered by the last unit shown (a dead one's stays) must not come back with the next one.
+        DamageSpark?.SceneObject.SetActive(false);
         var view = HealthView ?? throw new InvalidOperationException($"The health presenter '{Name}' has no health view.");
         // A view whose number is hidden for this spawn (a spell's card) follows nothing.
         if (!view.SceneObject.ActiveInHierarchy) return;
