@@ -39,6 +39,21 @@ public static class CardTemplates
     }
 
     /// <summary>
+    /// A full card whose art is read when each copy is built (so the template can be registered before the art is
+    /// loaded), with more parts added by <paramref name="extend"/> after the card's own.
+    /// </summary>
+    public static ObjectTemplate Full(Func<CardArt> art, string name, Action<TemplateBuilder, CardArt>? extend = null)
+    {
+        ArgumentNullException.ThrowIfNull(art);
+        return new ObjectTemplate(name, builder =>
+        {
+            var loaded = art();
+            BuildFull(builder, loaded, newCardBadge: false);
+            extend?.Invoke(builder, loaded);
+        }, () => Sized(art().Full));
+    }
+
+    /// <summary>
     /// The pack-opening pair: the flip card and the mini card show the same obtained cards, so only the flip card
     /// carries the new-card badge that records each copy; a second recorder would count every copy twice.
     /// </summary>
