@@ -101,7 +101,7 @@ public sealed class BoardPresenter : SceneComponent
         var left = animator?.GetBehaviour<ObservableStateMachineBehaviour>()?.OnStateMachineExitAsObservable().Select(static _ => Unit.Default)
             ?? Observable.Return(Unit.Default);
         left.Take(1)
-            .Amb(Observable.Timer(TimeSpan.FromSeconds(FLY_IN_LIMIT_SECONDS), Host.TimeProvider).Select(static _ => Unit.Default))
+            .Race(Observable.Timer(TimeSpan.FromSeconds(FLY_IN_LIMIT_SECONDS), Host.TimeProvider).Select(static _ => Unit.Default))
             .Take(1)
             .Subscribe(_ => GiveBack(view))
             .AddTo(this);

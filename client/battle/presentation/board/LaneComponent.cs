@@ -152,7 +152,7 @@ public sealed class LaneComponent : SceneComponent
         summons.Subscribe(evt => Flows.Start(Host, _logger, "A summon", () => Summon(evt))).AddTo(this);
         summons.Subscribe(WatchOnPlayEffects).AddTo(this);
         // 3: knockbacks.
-        _eventProcessor.GetObservable<KnockbackEvent>().Where(evt => IsEntityEqual(evt.lane?.EntityOrNone)).Subscribe(_ => Knockback()).AddTo(this);
+        _eventProcessor.GetObservable<KnockbackEvent>().Where(evt => IsEntityEqual(evt.lane?.Entity)).Subscribe(_ => Knockback()).AddTo(this);
         // 4: units follow their minions into other lanes.
         _eventProcessor.GetObservable<MinionSlotChangeEvent>().Subscribe(MoveUnit).AddTo(this);
         // 5: the end of the game stops the attack choreographies.
@@ -160,7 +160,7 @@ public sealed class LaneComponent : SceneComponent
         if (_signalBus.IsDeclared<GameCompleteSignal>())
             _signalBus.GetStream<GameCompleteSignal>().Take(1).Subscribe(this, static (_, lane) => lane._gameCompleted = true).AddTo(this);
         // 6: one burst per lane attack, whatever its number of targets.
-        _eventProcessor.GetObservable<PostLaneAttackEvent>().Where(evt => IsEntityEqual(evt.lane?.EntityOrNone)).Subscribe(_ => AttackBurst()).AddTo(this);
+        _eventProcessor.GetObservable<PostLaneAttackEvent>().Where(evt => IsEntityEqual(evt.lane?.Entity)).Subscribe(_ => AttackBurst()).AddTo(this);
         // 7: views the pool takes back leave the lane.
         _battleUnitFactory.Despawned.Subscribe(Forget).AddTo(this);
     }
@@ -242,7 +242,7 @@ public sealed class LaneComponent : SceneComponent
 
     private void WatchOnPlayEffects(SummonEvent summon)
     {
-        var summoned = summon.summonedCard?.EntityOrNone ?? summon.minion?.EntityOrNone;
+        var summoned = summon.summonedCard?.Entity ?? summon.minion?.Entity;
         if (summoned == null) return;
         // The rest of this engine frame: the awakened effects whose source is the summoned card.
         _eventProcessor.GetObservable<AwakeEvent>()
@@ -262,10 +262,10 @@ public sealed class LaneComponent : SceneComponent
     public async Task<SummonEvent> Summon(SummonEvent summonEvent)
     {
         ArgumentNullException.ThrowIfNull(summonEvent);
-        var card = summonEvent.summonedCard ?? summonEvent.minion?.EntityOrNone?.GetComponent<Card>()
+        var card = summonEvent.summonedCard ?? summonEvent.minion?.Entity?.GetComponent<Card>()
             ?? throw new InvalidOperationException("A summon event carries no card");
         var slot = summonEvent.target ?? throw new InvalidOperationException("A summon event carries no slot");
-        var rig = await _assetFactory.LoadAsset(AssetBundleData.GetBattleUnitBundleData(card), _preloader.MinionRigCache).CancelWith(DestroyCancellationToken);
+        var rig = await _assetFactory.LoadAsset(AssetBundleData.GetBattleUnitBundleData(card), _preloader.MinionRigCache).WaitAsync(DestroyCancellationToken).ConfigureAwait(true);
         // A card gone from play while its rig was loading gets no unit.
         if (card.State != Card.Location.InPlay) return summonEvent;
         var unit = CreateBattleUnit(card, slot);
@@ -294,7 +294,7 @@ public sealed class LaneComponent : SceneComponent
 
     private void MoveUnit(MinionSlotChangeEvent evt)
     {
-        if (evt.target == null || evt.slot?.EntityOrNone is not { } slotEntity) return;
+        if (evt.target == null || evt.slot?.Entity is not { } slotEntity) return;
         if (IsSlotInLane(slotEntity.Id) || !_units.Remove(evt.target.Id, out var unit)) return;
         var lane = _scene.Registry?.FetchLaneOfSlot(slotEntity);
         if (lane == null)
@@ -307,7 +307,7 @@ public sealed class LaneComponent : SceneComponent
 
     private void Forget(BattleUnitViewController unit)
     {
-        if (unit.Card?.EntityOrNone is { } entity && _units.TryGetValue(entity.Id, out var held) && held == unit)
+        if (unit.Card?.Entity is { } entity && _units.TryGetValue(entity.Id, out var held) && held == unit)
             _units.Remove(entity.Id);
     }
 

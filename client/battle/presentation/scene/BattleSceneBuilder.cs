@@ -1,4 +1,5 @@
 using System.Numerics;
+using Autofac;
 using Client.Battle.Presentation.Battle;
 using Platform.SceneManagement;
 using Platform.Scenes;
@@ -30,6 +31,8 @@ public static class BattleSceneBuilder
         objects.GameFlowLayer = Layer(design, "GameFlow");
         objects.Overlays = Layer(design, "Overlays");
         context.AddComponent<BattleStage>(canvasObject);
+        // The first-minion hint of ordinary battles, made at once now that its parent exists (tutorial battles bind none).
+        context.Container.ResolveOptional<FirstBuffPresenter>();
     }
 
     private static RectTransform Layer(RectTransform design, string name)

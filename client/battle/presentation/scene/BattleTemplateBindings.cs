@@ -14,7 +14,8 @@ namespace Client.Battle.Presentation.Scene;
 /// <summary>
 /// Fills the battle composition's template factory with the presentation's makers: the card-view pools, the unit
 /// pool, what every battle's presentation binds (the scene's objects, the art, the overlays' parent, the attack
-/// choreography while the units' own is not built) and the first-minion hint, made at once under the overlays.
+/// choreography while the units' own is not built) and the first-minion hint, made under the overlays as soon as the
+/// scene's builder has made them (the container is built before the scene's objects, so it cannot be made earlier).
 /// </summary>
 public static class BattleTemplateBindings
 {
@@ -27,7 +28,7 @@ public static class BattleTemplateBindings
         factory.BindPresentation = context => BindPresentation(context, art);
         factory.BindFirstBuff = static (context, template, parent) => context.Builder
             .Register(c => c.Resolve<ILifetimeScope>().InstantiateTemplate(template, parent(c)).RequireComponent<FirstBuffPresenter>())
-            .AsSelf().SingleInstance().AutoActivate();
+            .AsSelf().SingleInstance();
         return factory;
     }
 

@@ -52,9 +52,9 @@ public sealed partial class BattleUnitViewController : SceneComponent, IEntityPo
     /// <summary>The minion card of the current spawn; kept while the view rests in its pool.</summary>
     public Card? Card { get; internal set; }
 
-    public Entity? Entity => Card?.EntityOrNone;
+    public Entity? Entity => Card?.Entity;
 
-    public Minion? Minion => Card?.EntityOrNone?.GetComponent<Minion>();
+    public Minion? Minion => Card?.Entity?.GetComponent<Minion>();
 
     /// <summary>Whether the minion shown is dead (or out of play): a lane does not start an attack for dead units only.</summary>
     public bool IsDead => Card is not { } card || card.State != Card.Location.InPlay
