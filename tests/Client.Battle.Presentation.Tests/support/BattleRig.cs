@@ -38,8 +38,13 @@ public sealed class BattleRig : IDisposable
     public const string BATTLE = "CardBattleScene";
     public const int SEED = 17;
 
-    /// <summary>The user's deck: minions of one, two and three mana and a spell.</summary>
-    public static readonly IReadOnlyList<string> USER_DECK = ["VAN112", "VAN245", "VAN607", "VAN318", "VAN112", "VAN245", "VAN607", "VAN318", "VAN112", "VAN245"];
+    public const string SOLDIER = "VAN607"; // a 2-mana 2/3
+    public const string BEAST = "VAN112"; // a 3-mana 3/4
+    public const string OMEN = "VAN318"; // a 1-mana spell that needs no target
+    public const string BLESSING = "VAN121"; // a 2-mana spell aimed at a friendly minion: +1 attack, +2 health
+
+    /// <summary>The user's deck: two minions and two spells (one aimed at a friendly minion, one at nothing) in the opening hand.</summary>
+    public static readonly IReadOnlyList<string> USER_DECK = [SOLDIER, OMEN, BLESSING, BEAST, SOLDIER, OMEN, BLESSING, BEAST, SOLDIER, BEAST];
 
     public static readonly IReadOnlyList<string> OPPONENT_DECK = ["VAN607", "VAN112", "VAN245", "VAN607", "VAN112", "VAN245", "VAN607", "VAN112", "VAN245", "VAN607"];
 
