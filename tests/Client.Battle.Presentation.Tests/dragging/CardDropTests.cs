@@ -23,7 +23,7 @@ public sealed class CardDropTests : IDisposable
     private readonly List<PlayCardRequestData> _requests = [];
     private readonly List<PlayCardFailData> _failures = [];
     private readonly CompositeDisposable _watches = new();
-    private SimpleHandPresenter _hand = null!;
+    private PlayerHandPresenter _hand = null!;
 
     public void Dispose()
     {
@@ -38,8 +38,8 @@ public sealed class CardDropTests : IDisposable
         var started = false;
         _rig.Processor.GetObservable<StartGameEvent>().Subscribe(_ => started = true).AddTo(_watches);
         _rig.PumpUntil(() => started, "The start of the game");
-        _hand = _rig.Objects.Registry!.SceneObject.GetComponentInChildren<SimpleHandPresenter>()!;
-        _rig.PumpUntil(() => _hand.Views.Count == 4, "The opening hand");
+        _hand = _rig.Objects.Registry!.SceneObject.GetComponentInChildren<PlayerHandPresenter>()!;
+        _rig.PumpUntil(() => _hand.Presenters.Count == 4 && _hand.Presenters.Values.All(p => p.IsShown), "The opening hand");
         var interact = Interact;
         interact.OnDrag.Subscribe(_dragged.Add).AddTo(_watches);
         interact.OnPlay.Subscribe(_requests.Add).AddTo(_watches);
@@ -51,7 +51,7 @@ public sealed class CardDropTests : IDisposable
 
     private Presentation.Board.SceneObjectRegistry Registry => _rig.Objects.Registry!;
 
-    private CardView HandCard(string id) => _hand.Views.First(v => v.Card!.CardId == id);
+    private CardView HandCard(string id) => _hand.Presenters.Values.Select(p => p.View).First(v => v.Card!.CardId == id);
 
     private Vector2 Centre(Platform.Scenes.SceneObject target) => _rig.Test.ScreenRect(target).Center;
 

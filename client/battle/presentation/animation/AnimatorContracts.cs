@@ -36,15 +36,15 @@ public static class AnimatorContracts
     public static readonly IReadOnlyList<AnimatorGraphContract> All =
     [
         // Card views.
-        new(HAND_CARD, "HandCardPresenter", ["Play"], []),
+        new(HAND_CARD, "CardPresenter", ["Play"], []),
         new(HAND_CARD, "CardCooldownPresenter", ["IsSpell", "CanPlay", "ReadyToPlay"], []),
-        new(DROPPING_CARD, "HandCardPresenter", ["Drop", "Queue"],
+        new(DROPPING_CARD, "CardPresenter", ["Drop", "Queue"],
         [
             new(NOTIFY, MarkerAwait.MachineExit, ["Drop"]),
             new(NOTIFY, MarkerAwait.MachineExit, ["Queue", "Drop"], LeavesByItself: false),
         ]),
         new(DROPPING_CARD, "DroppingCardView", ["IsSpell"], []),
-        new(SPELL_PLAYING_CARD, "SpellPlayingPresenter", ["OnSpellPlayed"], [new(NOTIFY, MarkerAwait.MachineExit, ["OnSpellPlayed"])]),
+        new(SPELL_PLAYING_CARD, "PlayingCardPresenter", ["OnSpellPlayed"], [new(NOTIFY, MarkerAwait.MachineExit, ["OnSpellPlayed"])]),
         new(INSPECTING_CARD, "InspectingCardPresenter", ["PlayOutro"], [new(NOTIFY, MarkerAwait.MachineExit, ["PlayOutro"])]),
 
         // Units, icons and leaders.

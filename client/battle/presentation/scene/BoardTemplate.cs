@@ -24,6 +24,11 @@ public static class BoardTemplate
     public const string NAME = "BattleBoard";
     public const int LANES = 4;
 
+    /// <summary>The engine deals four cards and replaces each one played: one hand position for each.</summary>
+    public const int HAND_POSITIONS = 4;
+    public const float HAND_SPACING = 190f;
+    public const float HAND_CARD_SCALE = 0.36f;
+
     public static readonly Color HANDLE_COLOR = new(0.95f, 0.93f, 0.86f);
     public static readonly Color SPELL_AREA_GLOW = new(0.55f, 0.8f, 1f, 0.35f);
 
@@ -99,7 +104,20 @@ public static class BoardTemplate
         board.EnemySpawnLocator = Child(root, "EnemySpawnLocator", layout.Part(BoardArtNames.OPPONENT_LEADER_FRAME), SCREEN).Transform;
 
         var hand = Child(root, "Hand", layout.Part(BoardArtNames.HAND), SCREEN);
-        b.Add<SimpleHandPresenter>(hand);
+        var positions = Stretched(hand, "Positions");
+        for (int i = 0; i < HAND_POSITIONS; i++)
+        {
+            var position = Ui.CreateChild(positions, $"Position{i}", 0, 0);
+            position.Rect().AnchoredPosition = new System.Numerics.Vector2((i - (HAND_POSITIONS - 1) / 2f) * HAND_SPACING, 0);
+            position.Transform.LocalScale = new System.Numerics.Vector3(HAND_CARD_SCALE, HAND_CARD_SCALE, 1);
+        }
+        b.Add<PlayerHandPresenter>(hand).HandPositionRoot = positions.Transform;
+
+        // The opponent's spells are shown below the opponent's leader.
+        var opponentPanel = layout.Part(BoardArtNames.OPPONENT_PANEL);
+        var spell = Child(root, "OpponentSpell", new BoardRect(opponentPanel.x + opponentPanel.width - 260, opponentPanel.y + opponentPanel.height + 40, 0, 0), SCREEN);
+        spell.Transform.LocalScale = new System.Numerics.Vector3(HAND_CARD_SCALE * 1.4f, HAND_CARD_SCALE * 1.4f, 1);
+        b.Add<PlayingCardPresenter>(spell);
     }
 
     private static (SlotComponent Slot, SceneObject Taunt) Slot(TemplateBuilder b, SceneObject lane, string name, BoardRect rect, BoardRect laneRect,

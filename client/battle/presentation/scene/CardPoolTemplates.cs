@@ -2,6 +2,7 @@ using Client.Battle.Presentation.Animation;
 using Client.Battle.Presentation.Cards.Art;
 using Client.Battle.Presentation.Cards.Templates;
 using Client.Battle.Presentation.Dragging;
+using Client.Battle.Presentation.Hand;
 using Platform.Animation;
 using Platform.Scenes;
 using Platform.UI;
@@ -23,8 +24,18 @@ public static class CardPoolTemplates
             // The whole card takes the pointer: its own pictures let it through.
             b.Root.AddComponent(new Image { Color = Color.Clear, RaycastTarget = true });
             var group = b.Root.AddComponent(new CanvasGroup());
-            b.Add<BattleCardDraggable>().CanvasGroup = group;
-            Animated(b, graphs, AnimatorContracts.HAND_CARD);
+            var draggable = b.Add<BattleCardDraggable>();
+            draggable.CanvasGroup = group;
+            // The card's parts under one object, which the card presenter hides and shows.
+            var visuals = Ui.CreateChild(b.Root, "Visuals");
+            visuals.Rect().Stretch();
+            foreach (var part in b.Root.Transform.Children.Where(child => child != visuals.Transform).ToList())
+                part.SetParent(visuals.Transform, worldPositionStays: false);
+            var presenter = b.Add<CardPresenter>();
+            presenter.Draggable = draggable;
+            presenter.Visuals = visuals;
+            presenter.PortraitView = b.Root.GetComponent<Cards.Portraits.CardPortraitView>();
+            presenter.Animator = Animated(b, graphs, AnimatorContracts.HAND_CARD);
         });
 
     public static ObjectTemplate Animated(PresentationArt art, AnimatorGraphs graphs, string name, string graph) =>
