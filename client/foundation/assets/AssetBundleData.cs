@@ -36,6 +36,13 @@ public sealed class AssetBundleData
     public static AssetBundleData GetBattleUnitBundleData(Definition definition) =>
         new(CardBundle(SetOf(definition)), UNIT_ASSET);
 
+    /// <summary>Another asset of a minion's rig bundle "cards_{0}.asset": the skeleton its rig settings name.</summary>
+    public static AssetBundleData GetBattleUnitAssetBundleData(Card card, string assetName)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(assetName);
+        return new(CardBundle(SetOf(DefinitionOf(card))), assetName);
+    }
+
     /// <summary>A card's portraits: "cards_{0}_portraits.asset", "portraits". Callers pass the definition's asset-bundle name.</summary>
     public static AssetBundleData GetCardPortraitBundleData(string cardId)
     {

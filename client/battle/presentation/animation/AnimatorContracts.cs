@@ -25,21 +25,26 @@ public static class AnimatorContracts
     public const string OPEN_BUTTON = "OpenButton";
     public const string WILDCARD_FLYOUT = "WildcardFlyout";
     public const string WILDCARD_DOOBER = "WildcardDoober";
+    public const string LANE_TIMER = "LaneTimer";
+    public const string DROP_ZONE = "DropZone";
+    public const string SUMMON_PLAYING_CARD = "SummonPlayingCard";
+    public const string BATTLE_SCENE = "BattleScene";
+    public const string FIRST_BUFF = "FirstBuff";
 
     private const string NOTIFY = nameof(ObservableStateMachineBehaviour);
 
     public static readonly IReadOnlyList<AnimatorGraphContract> All =
     [
         // Card views.
-        new(HAND_CARD, "HandCardPresenter", ["Play"], []),
+        new(HAND_CARD, "CardPresenter", ["Play"], []),
         new(HAND_CARD, "CardCooldownPresenter", ["IsSpell", "CanPlay", "ReadyToPlay"], []),
-        new(DROPPING_CARD, "HandCardPresenter", ["Drop", "Queue"],
+        new(DROPPING_CARD, "CardPresenter", ["Drop", "Queue"],
         [
             new(NOTIFY, MarkerAwait.MachineExit, ["Drop"]),
             new(NOTIFY, MarkerAwait.MachineExit, ["Queue", "Drop"], LeavesByItself: false),
         ]),
         new(DROPPING_CARD, "DroppingCardView", ["IsSpell"], []),
-        new(SPELL_PLAYING_CARD, "SpellPlayingPresenter", ["OnSpellPlayed"], [new(NOTIFY, MarkerAwait.MachineExit, ["OnSpellPlayed"])]),
+        new(SPELL_PLAYING_CARD, "PlayingCardPresenter", ["OnSpellPlayed"], [new(NOTIFY, MarkerAwait.MachineExit, ["OnSpellPlayed"])]),
         new(INSPECTING_CARD, "InspectingCardPresenter", ["PlayOutro"], [new(NOTIFY, MarkerAwait.MachineExit, ["PlayOutro"])]),
 
         // Units, icons and leaders.
@@ -63,7 +68,21 @@ public static class AnimatorContracts
         ]),
         // The spark waits out the length of its current state: every state of the graph has a finite one.
         new(DAMAGE_SPARK, "DamageSparkView", ["Enter", "Exit"], []),
-        new(LANE, "LaneView", ["OnAttack"], []),
+
+        // The board and the battle's flow.
+        new(LANE, "LaneChoreograper", ["OnAttack"], []),
+        new(LANE_TIMER, "LaneComponent", ["Time", "Knockback", "EndKnockback"], []),
+        new(DROP_ZONE, "BattleCardDropZone", ["Targetable", "Hovered"], []),
+        // An opponent's minion card goes back to its pool when its flight to the lane leaves the machine.
+        new(SUMMON_PLAYING_CARD, "BoardPresenter", ["OnSummonLane0", "OnSummonLane1", "OnSummonLane2", "OnSummonLane3"],
+        [
+            new(NOTIFY, MarkerAwait.MachineExit, ["OnSummonLane0"]),
+            new(NOTIFY, MarkerAwait.MachineExit, ["OnSummonLane1"]),
+            new(NOTIFY, MarkerAwait.MachineExit, ["OnSummonLane2"]),
+            new(NOTIFY, MarkerAwait.MachineExit, ["OnSummonLane3"]),
+        ]),
+        new(BATTLE_SCENE, "DefaultGameFlowPresenter", ["SceneStart", "GameStart"], []),
+        new(FIRST_BUFF, "FirstBuffPresenter", ["GameStart"], []),
 
         // Pack opening and the wildcard fly-out.
         new(PACK_OPEN_INTRO, "PackOpenSequencePresenter", [], [new(nameof(AnimatorStateTrigger), MarkerAwait.Enter, [])]),

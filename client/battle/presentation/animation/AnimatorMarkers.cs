@@ -19,6 +19,7 @@ public static class AnimatorMarkers
         [nameof(SpawnStateTrigger)] = () => new SpawnStateTrigger(),
         [nameof(DeathStateTrigger)] = () => new DeathStateTrigger(),
         [nameof(TransformStateTrigger)] = () => new TransformStateTrigger(),
+        [nameof(Board.SlashBegunTrigger)] = () => new Board.SlashBegunTrigger(),
     };
 
     /// <summary>The marker type of a name the table allows, or a failure naming it.</summary>

@@ -1,0 +1,152 @@
+using Client.Battle.Control.Interaction;
+using Client.Battle.Control.Players;
+using Client.Battle.Control.Rigs;
+using Client.Battle.Presentation.Dragging;
+using Client.Foundation.Assets;
+using Client.Foundation.Battle;
+using Client.Foundation.Extensions;
+using Client.Foundation.Pools;
+using Platform.Animation;
+using Platform.Reactive;
+using Platform.Scenes;
+using Qoz;
+using R3;
+using Tarvik;
+
+namespace Client.Battle.Presentation.Units;
+
+/// <summary>
+/// A minion on the board: its rig's skeleton in the slot, facing the other side, its animator, and its drop zone
+/// (the card being dragged may target it). It plays its intro when summoned and idles; it goes back to its pool when
+/// its minion leaves play.
+/// </summary>
+/// <remarks>
+/// The board's first form of the unit view: the unit presenters (health and attack, buffs, stun, attacks, death) build
+/// on it. Its public members are the ones the lanes, the registry and the drop zones use.
+/// </remarks>
+public sealed partial class BattleUnitViewController : SceneComponent, IEntityPoolHandler
+{
+    public const string ON_SPAWN = "OnSpawn";
+    public const string ON_PLAY = "OnPlay";
+
+    /// <summary>How long a summon waits for its skeleton before it shows the unit without its intro.</summary>
+    public const float SKELETON_WAIT_SECONDS = 5f;
+
+    private readonly AssetFactory _assetFactory;
+    private readonly CardInteractModel _cardInteractModel;
+    private readonly EventProcessor _eventProcessor;
+    private readonly PlayerModel _playerModel;
+    private readonly ILogger _logger;
+    private Task<SkeletonData?> _skeleton = Task.FromResult<SkeletonData?>(null);
+
+    public BattleUnitViewController(AssetFactory assetFactory, CardInteractModel cardInteractModel, EventProcessor eventProcessor,
+        PlayerModel playerModel, ILogger logger)
+    {
+        _assetFactory = assetFactory ?? throw new ArgumentNullException(nameof(assetFactory));
+        _cardInteractModel = cardInteractModel ?? throw new ArgumentNullException(nameof(cardInteractModel));
+        _eventProcessor = eventProcessor ?? throw new ArgumentNullException(nameof(eventProcessor));
+        _playerModel = playerModel ?? throw new ArgumentNullException(nameof(playerModel));
+        _logger = logger ?? throw new ArgumentNullException(nameof(logger));
+    }
+
+    /// <summary>The minion card of the current spawn; kept while the view rests in its pool.</summary>
+    public Card? Card { get; internal set; }
+
+    public Entity? Entity => Card?.Entity;
+
+    public Minion? Minion => Card?.Entity?.GetComponent<Minion>();
+
+    /// <summary>Whether the minion shown is dead (or out of play): a lane does not start an attack for dead units only.</summary>
+    public bool IsDead => Card is not { } card || card.State != Card.Location.InPlay
+        || card.Entity.GetComponent<Health>() is { IsDead: true };
+
+    /// <summary>The unit's animator (editor data).</summary>
+    public Animator? Animator { get; set; }
+
+    /// <summary>The unit's skeletal animation, set to the rig's skeleton (editor data).</summary>
+    public SkeletonAnimation? Skeleton { get; set; }
+
+    /// <summary>The drop zone over the unit (editor data).</summary>
+    public MinionDropZone? DropZone { get; set; }
+
+    /// <summary>The rig of the current spawn; none until <see cref="Init"/>.</summary>
+    public MinionRigSettings? RigSettings { get; private set; }
+
+    public void Reinitialize(Entity entity, Observable<SceneObject> recycleObservable)
+    {
+        RigSettings = null;
+        _skeleton = Task.FromResult<SkeletonData?>(null);
+        if (Skeleton != null) Skeleton.Skeleton = null;
+        Animator?.Rebind();
+        // The opponent's units face the other way: the rigs are drawn facing right.
+        if (Skeleton != null)
+        {
+            var scale = Skeleton.Transform.LocalScale;
+            Skeleton.Transform.LocalScale = scale with { X = MathF.Abs(scale.X) * (_playerModel.IsFriendly(entity) ? 1 : -1) };
+        }
+
+        var spawn = new CompositeDisposable();
+        recycleObservable.Take(1).Subscribe(spawn, static (_, d) => d.Dispose());
+        _eventProcessor.GetObservable<RemoveFromPlayEvent>()
+            .Where(evt => evt.target == entity)
+            .Take(1)
+            .Subscribe(this, static (_, unit) => unit.Recycle())
+            .AddTo(spawn);
+        if (DropZone is { } zone)
+        {
+            zone.Initialized.Where(initialized => initialized == entity).Take(1).Subscribe(_ =>
+            {
+                _cardInteractModel.OnDrag.Subscribe(card => zone.SetDroppable(card != null && card.IsValidTarget(entity))).AddTo(spawn);
+                zone.OnDropAsObservable.Subscribe(_ => _cardInteractModel.TryPlayingCardAt(entity)).AddTo(spawn);
+            }).AddTo(spawn);
+        }
+    }
+
+    /// <summary>Takes the minion's rig and starts loading its skeleton from the rig's bundle.</summary>
+    public void Init(MinionRigSettings rigSettings)
+    {
+        RigSettings = rigSettings ?? throw new ArgumentNullException(nameof(rigSettings));
+        var card = Card ?? throw new InvalidOperationException($"The unit view '{Name}' is initialised with a rig before it shows a card");
+        _skeleton = LoadSkeleton(card, rigSettings);
+    }
+
+    private async Task<SkeletonData?> LoadSkeleton(Card card, MinionRigSettings rig)
+    {
+        if (string.IsNullOrEmpty(rig.UnitSkeletonData)) return null;
+        var loaded = await _assetFactory.LoadAsset<SkeletonDataAsset>(AssetBundleData.GetBattleUnitAssetBundleData(card, rig.UnitSkeletonData), null);
+        if (loaded.Failure)
+        {
+            _logger.Error("The skeleton of {0} could not be loaded: {1}", card.CardId, loaded.Error);
+            return null;
+        }
+        if (Card == card && Skeleton != null) Skeleton.Skeleton = loaded.Value.Data;
+        return loaded.Value.Data;
+    }
+
+    /// <summary>Plays the unit's arrival: "OnSpawn" on its animator and its rig's intro once the skeleton is there, then its idle.</summary>
+    public async Task PlaySpawnAnimation()
+    {
+        Animator?.SetTrigger(ON_SPAWN);
+        var rig = RigSettings;
+        if (rig == null || Skeleton == null) return;
+        var skeleton = await Task.WhenAny(_skeleton, Host.Delay(SKELETON_WAIT_SECONDS, DestroyCancellationToken)) == _skeleton ? await _skeleton : null;
+        if (skeleton == null || Skeleton.AnimationState == null) return;
+        if (skeleton.FindAnimation(rig.IntroAnimation) != null)
+            await Skeleton.Play(0, rig.IntroAnimation, loop: false).CancelWith(this);
+        var idle = rig.UnitForm + "Idle";
+        if (Skeleton.AnimationState != null && skeleton.FindAnimation(idle) != null)
+            Skeleton.AnimationState.SetAnimation(0, idle, loop: true);
+    }
+
+    /// <summary>The minion's on-play effect begins: "OnPlay" on its animator.</summary>
+    public void PlayOnPlay() => Animator?.SetTrigger(ON_PLAY);
+
+    private void Recycle()
+    {
+        if (IsDestroyed || !SceneObject.ActiveSelf) return;
+        _pool?.Despawn(this);
+    }
+
+    // The pool that spawned this view, so the view can go back by itself when its minion leaves play.
+    private Pool? _pool;
+}
