@@ -7,7 +7,7 @@ using Client.Battle.Presentation.Cards;
 using Client.Battle.Presentation.Cards.Portraits;
 using Client.Battle.Presentation.Cards.Stats;
 using Client.Battle.Presentation.Cards.Templates;
-using Client.Battle.Presentation.Mana;
+using Client.Battle.Presentation.ManaBar;
 using Client.Battle.Presentation.Players;
 using Client.Battle.Presentation.Tests.Support;
 using Client.Foundation.Brokers;

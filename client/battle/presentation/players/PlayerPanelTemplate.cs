@@ -99,9 +99,9 @@ public static class PlayerPanelTemplate
         ArgumentNullException.ThrowIfNull(b);
         ArgumentNullException.ThrowIfNull(panel);
         float width = WIDTH - AVATAR_SIZE - 48;
-        var bar = b.Nest(Mana.ManaBarTemplate.Create(), panel.Transform);
+        var bar = b.Nest(ManaBar.ManaBarTemplate.Create(), panel.Transform);
         var rect = bar.Rect();
-        float scale = width / Mana.ManaBarTemplate.WIDTH;
+        float scale = width / ManaBar.ManaBarTemplate.WIDTH;
         rect.AnchorMin = rect.AnchorMax = new Vector2(0, 1);
         rect.Pivot = new Vector2(0, 1);
         rect.LocalScale = new Vector3(scale, scale, 1);

@@ -5,7 +5,7 @@ using Platform.Scenes;
 using R3;
 using Tarvik;
 
-namespace Client.Battle.Presentation.Mana;
+namespace Client.Battle.Presentation.ManaBar;
 
 /// <summary>
 /// One mana point's effects: a burst in when the mana reaches the point's value, a burst out when a spend is at least

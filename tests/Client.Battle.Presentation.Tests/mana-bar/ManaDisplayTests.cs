@@ -1,12 +1,12 @@
 using System.Numerics;
-using Client.Battle.Presentation.Mana;
+using Client.Battle.Presentation.ManaBar;
 using Client.Battle.Presentation.Tests.Support;
 using Engine.Testing.Battles;
 using Platform.Scenes;
 using Platform.UI;
 using Tarvik;
 
-namespace Client.Battle.Presentation.Tests.Mana;
+namespace Client.Battle.Presentation.Tests.ManaBar;
 
 public sealed class ManaDisplayTests : IDisposable
 {

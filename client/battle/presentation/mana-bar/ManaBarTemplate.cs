@@ -4,7 +4,7 @@ using Platform.Scenes;
 using Platform.UI;
 using Platform.UI.Text;
 
-namespace Client.Battle.Presentation.Mana;
+namespace Client.Battle.Presentation.ManaBar;
 
 /// <summary>
 /// The friendly player's mana bar: a meter filled by the share of the maximum, the whole mana as a number, a row of

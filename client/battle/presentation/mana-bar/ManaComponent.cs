@@ -2,7 +2,7 @@ using Client.Battle.Control.Players;
 using Platform.Scenes;
 using Platform.UI;
 
-namespace Client.Battle.Presentation.Mana;
+namespace Client.Battle.Presentation.ManaBar;
 
 /// <summary>
 /// The mana meter: its fill follows the share of the maximum, its label the whole mana, and of its row of segment

@@ -1,7 +1,7 @@
 using Client.Battle.Control.Players;
 using Platform.Scenes;
 
-namespace Client.Battle.Presentation.Mana;
+namespace Client.Battle.Presentation.ManaBar;
 
 /// <summary>
 /// Bursts a gem whenever the mana passes the highest whole value reached so far: a spend does not lower that mark,

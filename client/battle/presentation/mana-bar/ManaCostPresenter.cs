@@ -5,7 +5,7 @@ using Platform.Scenes;
 using Platform.UI;
 using R3;
 
-namespace Client.Battle.Presentation.Mana;
+namespace Client.Battle.Presentation.ManaBar;
 
 /// <summary>
 /// The bar over the mana meter that previews the cost of the card being dragged: as wide as that many mana points

@@ -1,6 +1,6 @@
 using Tarvik;
 
-namespace Client.Battle.Presentation.Mana;
+namespace Client.Battle.Presentation.ManaBar;
 
 /// <summary>The conversions every mana display reads the friendly player's fixed-point mana through.</summary>
 public static class ManaReadings
