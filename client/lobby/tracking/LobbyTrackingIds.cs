@@ -5,6 +5,10 @@ public static class LobbyTrackingIds
 {
     /// <summary>The shop slot of the product offered to the tutorial (its button).</summary>
     public const string TUTORIAL_PRODUCT_LOCATION = "TutorialProductLocation";
+    public const string LOBBY_STORE_NAV = "LobbyStoreNav";
+    public const string LOBBY_BATTLE_NAV = "LobbyBattleNav";
+    public const string BATTLE_BUTTON = "LobbyBattleButton";
+    public const string PACK_OPEN_BUTTON = "LobbyPackOpenButton";
 
     /// <summary>The confirm button of the purchase confirmation popup.</summary>
     public const string PURCHASE_CONFIRM_BUTTON = "PurchaseConfirmButton";
