@@ -149,7 +149,7 @@ public class LobbyPresenter : ILobbyPresenter
 
     private void FollowDeck(int slot)
     {
-        View.battleButton.Interactable = slot >= 0 && slot < _decks.Count && _decks[slot].IsValid.CurrentValue;
+        View.battleButton.Interactable = slot >= 0 && slot < _decks.Count && _decks[slot].DeckFull.CurrentValue && _decks[slot].HasRequiredFactions.CurrentValue;
     }
 
     private async Task ShowRating(LobbyView view)

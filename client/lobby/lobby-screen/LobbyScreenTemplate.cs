@@ -33,7 +33,6 @@ public static class LobbyScreenTemplate
     public const int SHOP_MENU = 0;
     public const int BATTLE_MENU = 1;
     public const int COLLECTION_MENU = 2;
-    public const float MENU_SCALE = 0.8f;
     public const string BATTLE = "Battle";
     public const string OPEN_PACKS = "Open packs";
     public const string DECK_FORMAT = "Deck {0}";
@@ -66,11 +65,6 @@ public static class LobbyScreenTemplate
         var shop = builder.Nest(ShopScreenTemplate.Default, menus.Transform);
         var battle = BattleMenu(builder, menus, view);
         var collectionMenu = collection != null ? builder.Nest(collection, menus.Transform) : EmptyMenu(builder, menus, TABS[COLLECTION_MENU]);
-        foreach (var menu in new[] { shop, battle, collectionMenu })
-        {
-            menu.Transform.LocalScale = new Vector3(MENU_SCALE, MENU_SCALE, 1);
-            menu.Transform.LocalPosition = new Vector3(0, -40, 0);
-        }
         view.menus = [shop, battle, collectionMenu];
 
         view.playerHeaderBar = HeaderBar(builder, root, view);
@@ -119,7 +113,6 @@ public static class LobbyScreenTemplate
     private static SceneObject BattleMenu(TemplateBuilder builder, SceneObject menus, LobbyView view)
     {
         var menu = Fill(menus, "BattleMenu");
-        Text(builder, menu, "Title", BATTLE, 700, 130, y: 800, size: 80);
 
         var decks = Child(menu, "DeckNav", 1000, 140, y: 560);
         builder.Add<ToggleGroup>(decks);
@@ -127,6 +120,8 @@ public static class LobbyScreenTemplate
         {
             var toggle = Toggle(builder, decks, $"Deck{slot + 1}", 180, 120, x: (slot - 2) * 196);
             FirstLabelOf(toggle).Text = string.Format(CultureInfo.InvariantCulture, DECK_FORMAT, slot + 1);
+            // The group switches its first toggle on when none is; the selected one starts on.
+            toggle.SetIsOnWithoutNotify(slot == 0);
         }
         view.deckNav = builder.Add<TabGroup>(decks);
 
@@ -155,7 +150,7 @@ public static class LobbyScreenTemplate
     private static SceneObject EmptyMenu(TemplateBuilder builder, SceneObject menus, string title)
     {
         var menu = Fill(menus, title + "Menu");
-        Text(builder, menu, "Title", title, 700, 130, y: 800, size: 80);
+        Text(builder, menu, "Title", title, 700, 130, y: 650, size: 80);
         return menu;
     }
 
@@ -168,6 +163,7 @@ public static class LobbyScreenTemplate
         {
             var toggle = Toggle(builder, nav, $"Tab_{TABS[i]}", 330, 130, x: (i - 1) * 350);
             FirstLabelOf(toggle).Text = TABS[i];
+            toggle.SetIsOnWithoutNotify(i == BATTLE_MENU);
             if (i == SHOP_MENU) builder.Add<TrackingId>(toggle.SceneObject).value = LobbyTrackingIds.LOBBY_STORE_NAV;
             if (i == BATTLE_MENU) builder.Add<TrackingId>(toggle.SceneObject).value = LobbyTrackingIds.LOBBY_BATTLE_NAV;
         }

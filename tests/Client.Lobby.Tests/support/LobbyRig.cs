@@ -31,12 +31,15 @@ namespace Client.Lobby.Tests.Support;
 public sealed class LobbyRig : IDisposable
 {
     public const string START_SCENE = "InitialLoadingScene";
+    public const string FINDING_MATCH_SCENE = "FindingMatchScene";
 
-    public LobbyRig(IApiClient api, IUserModel? user = null, RaylibWindowOptions? window = null, Action<ContainerBuilder>? extra = null)
+    public LobbyRig(IApiClient api, IUserModel? user = null, RaylibWindowOptions? window = null, Action<ContainerBuilder>? extra = null,
+        IEnumerable<IInstaller>? sceneInstallers = null, CardMap? cards = null)
     {
         Api = api;
         User = user ?? new FakeUserModel();
-        Collection = new CollectionModel(User, new SharedLoad<CardMap>(() => Task.FromResult(new CardMap())), Logger);
+        Cards = new SharedLoad<CardMap>(() => Task.FromResult(cards ?? new CardMap()));
+        Collection = new CollectionModel(User, Cards, Logger);
         var project = new Installer(context =>
         {
             var builder = context.Builder;
@@ -45,6 +48,7 @@ public sealed class LobbyRig : IDisposable
             builder.RegisterInstance(Api).As<IApiClient>().ExternallyOwned();
             builder.RegisterInstance(User).As<IUserModel>().ExternallyOwned();
             builder.RegisterInstance(Collection).ExternallyOwned();
+            builder.RegisterInstance(Cards).ExternallyOwned();
             builder.RegisterInstance<IAuthDriver>(Auth).ExternallyOwned();
             builder.RegisterInstance(new GameSettings());
             builder.RegisterInstance<TimeProvider>(Clock).ExternallyOwned();
@@ -55,6 +59,7 @@ public sealed class LobbyRig : IDisposable
         });
         var scenes = new SceneRegistry();
         scenes.Register(new SceneDefinition(START_SCENE));
+        scenes.Register(new SceneDefinition(FINDING_MATCH_SCENE));
         Game = window == null
             ? TestHost.Headless([project], scenes, frameSeconds: 0.02)
             : TestHost.InWindow(window, [project], scenes, frameSeconds: 0.02);
@@ -75,6 +80,7 @@ public sealed class LobbyRig : IDisposable
                         return cc.Resolve<ILifetimeScope>().AddComponent<Client.Foundation.Popups.PopupPresenter>(holder);
                     }).SingleInstance();
                 });
+            foreach (var installer in sceneInstallers ?? []) lobby.WithInstaller(installer);
             Scene = Game.LoadScene(lobby);
             Canvas = Scene.CreateCanvas();
         }
@@ -100,6 +106,8 @@ public sealed class LobbyRig : IDisposable
     public IUserModel User { get; }
 
     public CollectionModel Collection { get; }
+
+    public SharedLoad<CardMap> Cards { get; }
 
     public HeadlessApplication? Application { get; private set; }
 

@@ -1,5 +1,6 @@
 using Client.Foundation.Decks;
 using Client.Lobby;
+using Client.Lobby.LobbyScreen;
 
 namespace Client.Lobby.Tests.Support;
 
@@ -9,6 +10,10 @@ public sealed class RecordingLobby : ILobbyPresenter
     public int PackScreens { get; private set; }
 
     public List<int> Menus { get; } = new();
+
+    public void Initialize(LobbyView view)
+    {
+    }
 
     public void ShowMenu(int menu) => Menus.Add(menu);
 
