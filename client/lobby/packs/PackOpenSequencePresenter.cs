@@ -91,6 +91,9 @@ public sealed class PackOpenSequencePresenter : SceneComponent
 
     public int FlipIndex => _flip?.FlipIndex ?? -1;
 
+    /// <summary>The rarity each flip view reveals with, in item order.</summary>
+    public IReadOnlyList<Rarity> FlipRarities => _flip?.Rarities ?? [];
+
     /// <summary>Taps that ran a tap step (those dropped during a wait are not counted).</summary>
     public int TapSteps { get; private set; }
 

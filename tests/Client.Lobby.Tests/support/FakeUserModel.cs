@@ -59,8 +59,13 @@ public sealed class FakeUserModel : IUserModel
         return Task.FromResult(Result.Ok<bool, Exception>(true));
     }
 
-    public Task<Result<Collection, Exception>> GetCollection() =>
-        Task.FromResult(Result.Fail<Collection, Exception>(new InvalidOperationException("No collection in this test.")));
+    public int CollectionLoads { get; private set; }
+
+    public Task<Result<Collection, Exception>> GetCollection()
+    {
+        CollectionLoads++;
+        return Task.FromResult(Result.Fail<Collection, Exception>(new InvalidOperationException("No collection in this test.")));
+    }
 
     public Task<Result<Deck, Exception>> GetDeck(int slot) =>
         Task.FromResult(Result.Fail<Deck, Exception>(new InvalidOperationException("No decks in this test.")));
