@@ -7,6 +7,7 @@ using Client.Foundation.Logging;
 using Client.Foundation.Login;
 using Client.Foundation.Scenes;
 using Client.Foundation.Settings;
+using Client.Lobby.LobbyScreen;
 using Platform.Application;
 using Platform.Composition;
 using Platform.Hosting;
@@ -86,7 +87,7 @@ public static class GameProgram
             PointAt(buildSettings, options.Server ?? new Uri($"http://127.0.0.1:{port}/"));
 
             var developer = new DeveloperBuild(options.Developer);
-            var scenes = new GameScenes(gameSettings).With(FoundationScenes.Modules);
+            var scenes = new GameScenes(gameSettings).With(FoundationScenes.Modules).With(LobbyScene.Modules);
             if (developer.Enabled) scenes.With(DeveloperScenes.Modules);
             var program = new Installer(context =>
             {
