@@ -27,7 +27,7 @@ public sealed class LobbyScreensWindowTests
 {
     private static readonly RaylibWindowOptions WINDOW = new() { Width = 540, Height = 960, TargetFps = 0, Title = "Lobby test", OpenAudio = false };
 
-    private static void RequireDisplay()
+    internal static void RequireDisplay()
     {
         if (DisplayCheck.HasDisplay()) return;
         bool hasXvfb = (Environment.GetEnvironmentVariable("PATH") ?? "").Split(':').Any(dir => File.Exists(Path.Combine(dir, "xvfb-run")));
@@ -35,7 +35,7 @@ public sealed class LobbyScreensWindowTests
         Assert.Fail("No display although xvfb-run exists: run the tests under xvfb-run, as scripts/test.sh does.");
     }
 
-    private static ScreenCapture Capture(LobbyRig rig, string name)
+    internal static ScreenCapture Capture(LobbyRig rig, string name)
     {
         rig.Game.Window!.RequestCapture();
         rig.Step();
@@ -45,20 +45,20 @@ public sealed class LobbyScreensWindowTests
     }
 
     /// <summary>The pixel at a share of the object's screen rectangle from its centre (-0.5 to 0.5 each way).</summary>
-    private static (byte R, byte G, byte B) PixelOf(LobbyRig rig, ScreenCapture capture, SceneObject target, float dx = 0, float dy = 0)
+    internal static (byte R, byte G, byte B) PixelOf(LobbyRig rig, ScreenCapture capture, SceneObject target, float dx = 0, float dy = 0)
     {
         var rect = rig.Game.ScreenRect(target);
         return capture.PixelAt((int)(rect.Center.X + dx * rect.Width), capture.Height - (int)(rect.Center.Y + dy * rect.Height));
     }
 
-    private static bool Near(Color expected, (byte R, byte G, byte B) actual, int tolerance = 14) =>
+    internal static bool Near(Color expected, (byte R, byte G, byte B) actual, int tolerance = 14) =>
         Math.Abs(actual.R - expected.R * 255) <= tolerance && Math.Abs(actual.G - expected.G * 255) <= tolerance && Math.Abs(actual.B - expected.B * 255) <= tolerance;
 
-    private static void AssertNear(Color expected, (byte R, byte G, byte B) actual, string what) =>
+    internal static void AssertNear(Color expected, (byte R, byte G, byte B) actual, string what) =>
         Assert.True(Near(expected, actual), $"expected {what} ({expected.R * 255:0},{expected.G * 255:0},{expected.B * 255:0}) at its place, found {actual}");
 
     /// <summary>How many pixels of the object's rectangle differ from the colour: a picture drawn there shows as many.</summary>
-    private static int PixelsApart(LobbyRig rig, ScreenCapture capture, SceneObject target, Color from)
+    internal static int PixelsApart(LobbyRig rig, ScreenCapture capture, SceneObject target, Color from)
     {
         var rect = rig.Game.ScreenRect(target);
         var apart = 0;
