@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
 using Autofac;
+using Client.Battle.Control.Matchmaking;
 using Client.Foundation.Composition;
 using Client.Foundation.Developer;
 using Client.Foundation.Logging;
@@ -66,9 +67,10 @@ public static class GameProgram
         // and the settings start on the pool, the window opens here (it must be this thread's), and the client is
         // composed before the backend is awaited, on a port taken for it beforehand.
         var port = options.Server == null ? (options.Port != 0 ? options.Port : FreeLoopbackPort()) : 0;
-        var backendStart = options.Server == null ? StartBackend(options, dataFolder, port) : null;
+        var matchmakerPort = options.Server == null ? FreeLoopbackPort() : FindingMatchInstaller.DEFAULT_CLIENT_PORT;
+        var backendStart = options.Server == null ? StartBackend(options, dataFolder, port, matchmakerPort) : null;
         var resourcesLoad = Task.Run(ClientResources.Load);
-        RunningBackend? backend = null;
+        LocalServers? backend = null;
         using var host = new GameHost(new SystemClock());
         RaylibWindow? window = null;
         try
@@ -87,7 +89,8 @@ public static class GameProgram
             PointAt(buildSettings, options.Server ?? new Uri($"http://127.0.0.1:{port}/"));
 
             var developer = new DeveloperBuild(options.Developer);
-            var scenes = new GameScenes(gameSettings).With(FoundationScenes.Modules).With(LobbyScene.Modules);
+            var scenes = new GameScenes(gameSettings).With(FoundationScenes.Modules).With(LobbyScene.Modules)
+                .With([new FindingMatchScene(matchmakerPort)]);
             if (developer.Enabled) scenes.With(DeveloperScenes.Modules);
             var program = new Installer(context =>
             {
@@ -196,7 +199,7 @@ public static class GameProgram
         }
     }
 
-    private static async Task<RunningBackend> StartBackend(DesktopOptions options, string dataFolder, int port)
+    private static async Task<LocalServers> StartBackend(DesktopOptions options, string dataFolder, int port, int matchmakerPort)
     {
         var bundleFolder = options.BundleFolder ?? ClientResources.BuildMetadata("TarvikBundleFolder");
         if (string.IsNullOrEmpty(bundleFolder) || !Directory.Exists(bundleFolder))
@@ -211,10 +214,10 @@ public static class GameProgram
         };
         Directory.CreateDirectory(backendOptions.DataFolder);
         // Off the main thread: the window opens meanwhile.
-        return await Task.Run(() => BackendHost.StartAsync(backendOptions));
+        return await Task.Run(() => LocalServers.StartAsync(backendOptions, matchmakerPort));
     }
 
-    /// <summary>Both the API host and the content host are the one backend.</summary>
+    /// <summary>The API host, the content host and the matchmaker's host are the one backend.</summary>
     private static void PointAt(BuildSettings settings, Uri server)
     {
         settings.apiScheme = server.Scheme;
@@ -223,6 +226,7 @@ public static class GameProgram
         settings.contentScheme = server.Scheme;
         settings.contentHost = server.Host;
         settings.contentPort = server.Port;
+        settings.matchmakingHost = server.Host;
         settings.Validate();
     }
 

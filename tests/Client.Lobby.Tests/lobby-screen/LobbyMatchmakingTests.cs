@@ -1,5 +1,9 @@
 using Autofac;
+using Client.Battle.Control.Composition;
 using Client.Battle.Control.Controllers;
+using Client.Foundation.Scenes;
+using Client.Lobby.Tests.Support;
+using Platform.Application;
 using Client.Battle.Control.Matchmaking;
 using Client.Foundation.Settings;
 using Client.Foundation.User;
@@ -14,7 +18,9 @@ namespace Client.Lobby.Tests.LobbyScreen;
 /// <summary>
 /// The lobby's battle button in the whole composed client against the backend's own API server, matchmaker and game
 /// server on loopback: the finding-match scene opens over the lobby, the matchmaker seats a computer opponent, the
-/// API server names the game server, and the battle scene is loaded with that server and the match's token bound.
+/// API server names the game server, the battle scene is loaded with that server and the match's token bound, the
+/// battle plays there to its end, and the splash opens the lobby anew. The battle's presentation is stood in for by
+/// <see cref="BattleStandIn"/>. The servers run on the real clock.
 /// </summary>
 public sealed class LobbyMatchmakingTests : IAsyncLifetime
 {
@@ -35,7 +41,8 @@ public sealed class LobbyMatchmakingTests : IAsyncLifetime
         {
             Backend = servers.Backend,
             Settings = settings => settings.matchmakingHost = servers.Matchmaker.Host,
-            Modules = [.. LobbyScene.Modules, new FindingMatchScene(servers.Matchmaker.Port)],
+            Modules = [.. LobbyScene.Modules, new FindingMatchScene(servers.Matchmaker.Port), new BattleSceneStandIn()],
+            Installers = [new Platform.Composition.Installer(c => c.Builder.RegisterInstance(new ResourceCatalog(Path.Combine(AppContext.BaseDirectory, "content", "settings"))))],
         });
     }
 
@@ -52,8 +59,15 @@ public sealed class LobbyMatchmakingTests : IAsyncLifetime
         }
     }
 
+    /// <summary>The battle scene with the battle's composition and <see cref="BattleStandIn"/> in place of its presentation.</summary>
+    private sealed class BattleSceneStandIn : ISceneModule
+    {
+        public void Register(GameScenes scenes) =>
+            scenes.Scene(scenes.Settings.CardBattleSceneId).WithInstaller(new CardBattleInstaller()).WithBuilder(BattleStandIn.Build);
+    }
+
     [Fact]
-    public async Task The_battle_button_finds_a_match_against_the_computer_and_loads_the_battle_on_the_game_server_it_was_placed_on()
+    public async Task The_battle_button_finds_a_match_against_the_computer_plays_it_to_its_end_on_its_game_server_and_returns_to_a_new_lobby_through_the_splash()
     {
         var settings = _client.Resolve<GameSettings>();
         await _client.StartAndReachFirstScene();
@@ -78,5 +92,20 @@ public sealed class LobbyMatchmakingTests : IAsyncLifetime
         Assert.Equal(_servers.GameServer.Port, battle.Resolve<ServerConnectionIdentifier>().Port);
         Assert.False(string.IsNullOrEmpty(battle.ResolveKeyed<string>(NetworkedCardBattleController.SETUP_TOKEN_ID)));
         Assert.Equal(GameMode.Battle, battle.Resolve<GameMode>());
+
+        // The battle plays on the game server against the computer to its end, then the splash opens a new lobby.
+        var controller = battle.Resolve<CardBattleController>();
+        var client = battle.Resolve<Client.Foundation.Battle.Client>();
+        await _client.RunUntil(() => controller.GameEnded, TimeSpan.FromSeconds(90));
+        await _client.RunUntil(() => client.Negotiator.GameEndResponse.IsCompleted, TimeSpan.FromSeconds(30));
+        Assert.NotEmpty((await client.Negotiator.GameEndResponse).awards!);
+        Assert.Null(client.Desync);
+        await _client.RunUntil(() => _client.SceneLoader.LoadedScenes.Any(s => s.Name == settings.LobbySceneId)
+            && _client.SceneLoader.LoadedScenes.All(s => s.Name != settings.CardBattleSceneId && s.Name != settings.FindingMatchSceneId), TimeSpan.FromSeconds(30));
+        var back = _client.SceneLoader.LoadedScenes.First(s => s.Name == settings.LobbySceneId);
+        Assert.NotSame(lobby, back);
+        LobbyView? again = null;
+        await _client.RunUntil(() => (again = back.GetComponentInChildren<LobbyView>()) is { battleButton.Interactable: true });
+        Assert.True(again!.menus[LobbyScreenTemplate.BATTLE_MENU].ActiveSelf);
     }
 }
