@@ -35,12 +35,14 @@ public class LobbyPresenter : ILobbyPresenter
     private readonly IDeckEditorFactory? _deckEditFactory;
     private readonly IPackOpenScreenPresenter _packOpenScreen;
     private readonly IApplicationServices _application;
+    private readonly BuildSettings _buildSettings;
     private readonly ILogger _logger;
     private readonly List<IDisposable> _subscriptions = [];
     private LobbyView? _view;
 
     public LobbyPresenter(IUserModel userModel, IReadOnlyList<DeckModel> decks, GameSettings gameSettings, ISceneLoader sceneLoader,
-        IPackOpenScreenPresenter packOpenScreen, IApplicationServices application, ILogger logger, IDeckEditorFactory? deckEditFactory = null)
+        IPackOpenScreenPresenter packOpenScreen, IApplicationServices application, BuildSettings buildSettings, ILogger logger,
+        IDeckEditorFactory? deckEditFactory = null)
     {
         _userModel = userModel ?? throw new ArgumentNullException(nameof(userModel));
         _decks = decks ?? throw new ArgumentNullException(nameof(decks));
@@ -48,6 +50,7 @@ public class LobbyPresenter : ILobbyPresenter
         _sceneLoader = sceneLoader ?? throw new ArgumentNullException(nameof(sceneLoader));
         _packOpenScreen = packOpenScreen ?? throw new ArgumentNullException(nameof(packOpenScreen));
         _application = application ?? throw new ArgumentNullException(nameof(application));
+        _buildSettings = buildSettings ?? throw new ArgumentNullException(nameof(buildSettings));
         _logger = logger ?? throw new ArgumentNullException(nameof(logger));
         _deckEditFactory = deckEditFactory;
     }
@@ -91,6 +94,8 @@ public class LobbyPresenter : ILobbyPresenter
 
         On(view.battleButton, StartMatchmaking);
         On(view.packOpenButton, ShowPackOpenScreen);
+        // The forum's address is the build's own unless the view names one: never a server's.
+        if (string.IsNullOrEmpty(view.forumUrl)) view.forumUrl = _buildSettings.forumUrl;
         On(view.forumButton, () => FixedLink.Open(_application, View.forumUrl));
         On(view.settingsButton, () => View.settingsMenu.SetActive(true));
         On(view.leaderboardButton, () => View.leaderboardView.SetActive(true));

@@ -146,7 +146,7 @@ public sealed class LobbyScreenTests : IDisposable
     }
 
     [Fact]
-    public void The_panel_buttons_show_their_panels_and_the_pack_screens_store_button_selects_the_shop()
+    public void The_panel_buttons_show_their_panels_the_forum_opens_the_builds_address_and_the_pack_screens_store_button_selects_the_shop()
     {
         _rig.Game.Pointer.Click(View.settingsButton.SceneObject);
         _rig.Step();
@@ -160,6 +160,9 @@ public sealed class LobbyScreenTests : IDisposable
         _rig.Step();
         Assert.True(View.happyHourView.ActiveSelf);
         View.happyHourView.SetActive(false);
+        _rig.Game.Pointer.Click(View.forumButton.SceneObject);
+        _rig.Step();
+        Assert.Equal(new Uri(new Client.Foundation.Settings.BuildSettings().forumUrl), Assert.Single(_rig.Application!.OpenedUrls));
 
         _rig.Game.Pointer.Click(View.packOpenButton.SceneObject);
         _rig.Step();

@@ -51,6 +51,7 @@ public sealed class LobbyRig : IDisposable
             builder.RegisterInstance(Cards).ExternallyOwned();
             builder.RegisterInstance<IAuthDriver>(Auth).ExternallyOwned();
             builder.RegisterInstance(new GameSettings());
+            builder.RegisterInstance(new BuildSettings());
             builder.RegisterInstance<TimeProvider>(Clock).ExternallyOwned();
             builder.RegisterInstance<ILobbyPresenter>(Lobby).ExternallyOwned();
             builder.Register(c => Application = new HeadlessApplication(c.Resolve<Platform.Hosting.GameHost>(), Path.GetTempPath()))
