@@ -119,6 +119,11 @@ public class PackOpenScreenPresenter : IPackOpenScreenPresenter
             await popup.Button1ClickAsObservable().FirstOrDefaultAsync(cancellationToken: token);
             return Result.Fail<bool, Exception>(reply.Error);
         }
+        catch (OperationCanceledException e) when (token.IsCancellationRequested)
+        {
+            // The screen went with its scene (a restart, a sign-out): nobody is left to tell, and it is no error.
+            return Result.Fail<bool, Exception>(e);
+        }
         finally
         {
             Sequence = null;

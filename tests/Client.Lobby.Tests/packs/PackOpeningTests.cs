@@ -209,6 +209,21 @@ public sealed class PackOpeningTests : IDisposable
     }
 
     [Fact]
+    public void A_screen_destroyed_while_its_pack_plays_ends_the_opening_as_a_failure_and_raises_nothing()
+    {
+        // Regression: the opening nobody awaits was cancelled with the screen and reported as an unhandled error.
+        Reply(Item(InventoryItem.CARD, CardId(0)), Item(InventoryItem.CARD, CardId(1)));
+        var errors = new List<Exception>();
+        _rig.Game.Host.ErrorHandler = errors.Add;
+        Open();
+        _screen.SceneObject.Destroy();
+        _rig.StepUntil(() => Presenter.Opening is { IsCompleted: true });
+        _rig.Step(2);
+        Assert.True(OpeningResult().Failure);
+        Assert.Empty(errors);
+    }
+
+    [Fact]
     public void The_open_button_is_off_without_packs_and_comes_on_when_a_purchase_raises_the_count()
     {
         Inventory.SetValueForItemGroup(PackItems.PACK_ITEM_ID, 0);
