@@ -1,3 +1,4 @@
+using Client.Testing.Support;
 using Autofac;
 using Client.Foundation.Animation;
 using Client.Foundation.Tests.Support;

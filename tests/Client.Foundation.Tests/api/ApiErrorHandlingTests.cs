@@ -1,3 +1,4 @@
+using Client.Testing.Support;
 using System.Net;
 using Autofac;
 using Client.Foundation.Api;

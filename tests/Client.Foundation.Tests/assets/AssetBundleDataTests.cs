@@ -1,3 +1,4 @@
+using Client.Testing.Support;
 using Client.Foundation.Assets;
 using Client.Foundation.Cards;
 using Client.Foundation.Tests.Support;

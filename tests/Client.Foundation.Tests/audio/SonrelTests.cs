@@ -1,3 +1,4 @@
+using Client.Testing.Support;
 using Autofac;
 using Client.Foundation.Audio;
 using Client.Foundation.Tests.Support;

@@ -1,3 +1,4 @@
+using Client.Testing.Support;
 using AssetBundles;
 using Client.Foundation.Tests.Support;
 using Platform.Bundles;

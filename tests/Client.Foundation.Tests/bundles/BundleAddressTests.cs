@@ -1,3 +1,4 @@
+using Client.Testing.Support;
 using AssetBundles;
 using Client.Foundation.Settings;
 using Platform.Bundles;
@@ -50,7 +51,7 @@ public sealed class BundleAddressTests
     public void Moving_to_other_hosts_keeps_schemes_ports_and_paths()
     {
         var loader = new RemoteAssetBundleLoader(new AssetBundleUriFactory(new BuildSettings { contentScheme = "https", contentPort = 443 }).Create(),
-            new Support.RecordingLogger(), new FileAssetBundleLoader(Path.GetTempPath(), new AssetBundleFiles(new AssetReaders())),
+            new Client.Testing.Support.RecordingLogger(), new FileAssetBundleLoader(Path.GetTempPath(), new AssetBundleFiles(new AssetReaders())),
             new BundleDownloader(new HttpClient(), new AssetReaders()));
 
         loader.SetHost("api.example", "cdn.example");

@@ -1,3 +1,4 @@
+using Client.Testing.Support;
 using Client.Foundation.Cards;
 using Client.Foundation.Collections;
 using Client.Foundation.Tests.Support;

@@ -1,3 +1,4 @@
+using Client.Testing.Support;
 using AssetBundles;
 using Autofac;
 using Client.Foundation.Assets;

@@ -1,3 +1,4 @@
+using Client.Testing.Support;
 using Autofac;
 using Client.Foundation.Api;
 using Client.Foundation.Cards;

@@ -1,4 +1,5 @@
 
+using Client.Testing.Support;
 using Autofac;
 using Client.Foundation.Admin;
 using Client.Foundation.Collections;

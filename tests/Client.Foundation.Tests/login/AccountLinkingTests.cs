@@ -1,3 +1,4 @@
+using Client.Testing.Support;
 using Client.Foundation.Api;
 using Client.Foundation.Login;
 using Client.Foundation.Tests.Support;

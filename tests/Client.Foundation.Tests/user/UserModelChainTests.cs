@@ -1,3 +1,4 @@
+using Client.Testing.Support;
 using Client.Foundation.Analytics;
 using Client.Foundation.Api;
 using Client.Foundation.Cards;

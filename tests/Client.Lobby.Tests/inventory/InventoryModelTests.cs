@@ -1,3 +1,4 @@
+using Client.Testing.Support;
 using Client.Foundation.Inventory;
 using Client.Lobby.Inventory;
 using Client.Lobby.Tests.Support;

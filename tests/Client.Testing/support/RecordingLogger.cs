@@ -1,6 +1,6 @@
 using Qoz;
 
-namespace Client.Lobby.Tests.Support;
+namespace Client.Testing.Support;
 
 /// <summary>Keeps every line logged, with its level.</summary>
 public sealed class RecordingLogger : ILogger

@@ -1,6 +1,6 @@
 using Platform.Hosting;
 
-namespace Client.Lobby.Tests.Support;
+namespace Client.Testing.Support;
 
 /// <summary>
 /// Steps a manual host until work that waits on real loopback I/O ends. The frames carry the work's continuations;
