@@ -1,0 +1,59 @@
+using Platform.Animation;
+using Platform.Scenes;
+using Tarvik;
+
+namespace Client.Tutorial.Corrective;
+
+/// <summary>
+/// Explains a refused card play: one of three texts (not enough mana, the lane's slot taken by a unit, a target the
+/// card cannot have) is shown and the view's animator plays it. Refusals for other reasons change nothing.
+/// </summary>
+public sealed partial class CorrectiveTextView : SceneComponent
+{
+    public const string PLAY = "Play";
+
+    public SceneObject? _notEnoughMana { get; set; }
+
+    public SceneObject? _unitsInLane { get; set; }
+
+    public SceneObject? _invalidTarget { get; set; }
+
+    public Animator? _animator { get; set; }
+
+    /// <summary>True when the refusal had a text to show.</summary>
+    public bool ShowCorrectiveText(Card card, PlayCardFailureReason reason)
+    {
+        ArgumentNullException.ThrowIfNull(card);
+        switch (reason)
+        {
+            // A minion refused its target was dropped on a slot a unit holds; anything else missed its target.
+            case PlayCardFailureReason.InvalidTarget when card.Entity.GetComponent<Minion>() is not null:
+                ShowUnitsInLane();
+                break;
+            case PlayCardFailureReason.InvalidTarget:
+                ShowInvalidTarget();
+                break;
+            case PlayCardFailureReason.NotEnoughMana:
+                ShowMissingMana();
+                break;
+            default:
+                return false;
+        }
+        PlayAnimation();
+        return true;
+    }
+
+    public void ShowMissingMana() => Show(_notEnoughMana);
+
+    public void ShowUnitsInLane() => Show(_unitsInLane);
+
+    public void ShowInvalidTarget() => Show(_invalidTarget);
+
+    public void PlayAnimation() => _animator?.SetTrigger(PLAY);
+
+    private void Show(SceneObject? shown)
+    {
+        foreach (var text in new[] { _notEnoughMana, _unitsInLane, _invalidTarget })
+            text?.SetActive(text == shown);
+    }
+}
