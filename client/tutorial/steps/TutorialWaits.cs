@@ -32,7 +32,8 @@ public static class TutorialWaits
                 await timer;
                 throw new TimeoutException($"{what} did not happen within {GAME_OBJECT_TIMEOUT_SECONDS} s");
             }
-            await stop.CancelAsync();
+            // On the main thread: stopping the timer touches the host's routines.
+            stop.Cancel();
         }
         await wait;
     }
