@@ -42,7 +42,9 @@ public sealed class CorrectiveTextPresenterV2 : SceneComponent
         _cardInteractModel.OnPlayFailed.Subscribe(item =>
         {
             if (Running) return;
-            _ = Show(item);
+            Running = true;
+            // Under the host's context, so the wait resumes on the main thread whoever raised the refusal.
+            _ = Host.Invoke(() => Show(item));
         }).AddTo(this);
 
     private async Task Show(PlayCardFailData item)
