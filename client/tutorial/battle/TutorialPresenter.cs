@@ -122,16 +122,17 @@ public class TutorialPresenter : SceneComponent
         var created = _eventProcessor.Await<ClientCreateGameEvent>().CancelWith(this);
         var started = _eventProcessor.Await<StartGameEvent>().CancelWith(this);
         var completed = _signalBus.GetStream<GameCompleteSignal>().FirstAsync(DestroyCancellationToken);
-        _ = Observe(RunFlow(created, started, completed), "The tutorial battle's flow");
+        // Under the host's context, so every wait of the flow resumes on the main thread whoever made this object.
+        _ = Host.Invoke(() => Observe(RunFlow(created, started, completed), "The tutorial battle's flow"));
     }
 
-    public virtual void OnStart() => Steps = Observe(RunSteps(), "The tutorial battle's steps");
+    public virtual void OnStart() => Steps = Host.Invoke(() => Observe(RunSteps(), "The tutorial battle's steps"));
 
-    public virtual void OnVictory() => Outro = Observe(Victory(), "The tutorial battle's victory");
+    public virtual void OnVictory() => Outro = Host.Invoke(() => Observe(Victory(), "The tutorial battle's victory"));
 
-    public virtual void OnDraw() => Outro = Observe(PlayDefeat(), "The tutorial battle's draw");
+    public virtual void OnDraw() => Outro = Host.Invoke(() => Observe(PlayDefeat(), "The tutorial battle's draw"));
 
-    public virtual void OnDefeat() => Outro = Observe(PlayDefeat(), "The tutorial battle's defeat");
+    public virtual void OnDefeat() => Outro = Host.Invoke(() => Observe(PlayDefeat(), "The tutorial battle's defeat"));
 
     public Task PlayDefeat() => PlayOutro(_defeatTemplate, _defeatText, _gameMode, "");
 

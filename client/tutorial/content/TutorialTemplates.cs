@@ -104,18 +104,18 @@ public static class TutorialTemplates
     {
         var instruction = b.Add<Instruction>();
         var character = b.Child("Character", new RectTransform { SizeDelta = new Vector2(360f, 520f), AnchoredPosition = new Vector2(-300f, -560f) });
-        b.Add<Image>(character).Color = CHARACTER_COLOR;
+        Decoration(b.Add<Image>(character)).Color = CHARACTER_COLOR;
         var characterAnimator = b.Add<Animator>(character);
         characterAnimator.Controller = TutorialAnimators.Instructor();
         instruction.animator = characterAnimator;
 
         var bubble = b.Child("Bubble", new RectTransform { SizeDelta = new Vector2(820f, 300f), AnchoredPosition = new Vector2(80f, -140f) });
-        b.Add<Image>(bubble).Color = BUBBLE_COLOR;
+        Decoration(b.Add<Image>(bubble)).Color = BUBBLE_COLOR;
         var bubbleAnimator = b.Add<Animator>(bubble);
         bubbleAnimator.Controller = TutorialAnimators.Speech();
         instruction.speechAnimator = bubbleAnimator;
         var text = bubble.CreateChild("Text", StretchedRect());
-        var label = b.Add<Label>(text);
+        var label = Decoration(b.Add<Label>(text));
         label.Color = INK_COLOR;
         label.FontSize = 40f;
         label.WordWrap = true;
@@ -125,11 +125,11 @@ public static class TutorialTemplates
         if (victory)
         {
             var complete = b.Child("GamesComplete", new RectTransform { SizeDelta = new Vector2(800f, 90f), AnchoredPosition = new Vector2(0f, 420f) });
-            var completeLabel = b.Add<Label>(complete);
+            var completeLabel = Decoration(b.Add<Label>(complete));
             completeLabel.FontSize = 56f;
             instruction.gamesCompleteText = completeLabel;
             var gold = b.Child("GoldReward", new RectTransform { SizeDelta = new Vector2(400f, 90f), AnchoredPosition = new Vector2(0f, 300f) });
-            var goldLabel = b.Add<Label>(gold);
+            var goldLabel = Decoration(b.Add<Label>(gold));
             goldLabel.FontSize = 52f;
             instruction.goldRewardText = goldLabel;
         }
@@ -138,7 +138,7 @@ public static class TutorialTemplates
         face.Color = new Color(0.85f, 0.65f, 0.2f);
         b.Add<Button>(button).TargetGraphic = face;
         var caption = button.CreateChild("Label", StretchedRect());
-        var captionLabel = b.Add<Label>(caption);
+        var captionLabel = Decoration(b.Add<Label>(caption));
         captionLabel.Text = TutorialTexts.CONTINUE;
         captionLabel.Color = INK_COLOR;
         captionLabel.FontSize = 44f;
@@ -147,7 +147,7 @@ public static class TutorialTemplates
     private static void BuildCorrectiveText(TemplateBuilder b, Vector2 at)
     {
         ((RectTransform)b.Root.Transform).AnchoredPosition = at;
-        b.Add<Image>().Color = BUBBLE_COLOR;
+        Decoration(b.Add<Image>()).Color = BUBBLE_COLOR;
         var view = b.Add<CorrectiveTextView>();
         view._notEnoughMana = TextChild(b, "NotEnoughMana", TutorialTexts.NOT_ENOUGH_MANA);
         view._unitsInLane = TextChild(b, "UnitsInLane", TutorialTexts.UNITS_IN_LANE);
@@ -157,10 +157,17 @@ public static class TutorialTemplates
         view._animator = animator;
     }
 
+    // The instructor and the texts only show: touches go through them to the input blocker or the battle below.
+    private static T Decoration<T>(T graphic) where T : Graphic
+    {
+        graphic.RaycastTarget = false;
+        return graphic;
+    }
+
     private static SceneObject TextChild(TemplateBuilder b, string name, string text)
     {
         var child = b.Child(name, StretchedRect());
-        var label = b.Add<Label>(child);
+        var label = Decoration(b.Add<Label>(child));
         label.Text = text;
         label.Color = INK_COLOR;
         label.FontSize = 38f;

@@ -11,6 +11,7 @@ using Platform.UI;
 using Qoz;
 using R3;
 using Tarvik;
+using Tarvik.Lang;
 
 namespace Client.Tutorial.Hand;
 
@@ -43,6 +44,8 @@ public sealed partial class TutorialHandPresenter : SceneComponent
     private readonly ILogger _logger;
     private readonly int _cardCount;
     private readonly ICardDatabase _cardDatabase;
+    private readonly IKeywordRegistry? _keywordRegistry;
+    private readonly Task<string>? _keywords;
     private readonly List<Animator> _cardFlipAnimators = new();
     private readonly List<CardView> _flipViews = new();
 
@@ -56,7 +59,9 @@ public sealed partial class TutorialHandPresenter : SceneComponent
         ILogger logger,
         int cardCount,
         ICardDatabase cardDatabase,
-        IPlayerHandEntries? playerHandPresenter = null)
+        IPlayerHandEntries? playerHandPresenter = null,
+        IKeywordRegistry? keywordRegistry = null,
+        [KeyFilter(CardMapInstaller.KEYWORDS)] Task<string>? keywords = null)
     {
         _cardPool = cardPool ?? throw new ArgumentNullException(nameof(cardPool));
         _playerSettings = playerSettings ?? throw new ArgumentNullException(nameof(playerSettings));
@@ -69,6 +74,8 @@ public sealed partial class TutorialHandPresenter : SceneComponent
         _cardCount = cardCount;
         _cardDatabase = cardDatabase ?? throw new ArgumentNullException(nameof(cardDatabase));
         _playerHandPresenter = playerHandPresenter;
+        _keywordRegistry = keywordRegistry;
+        _keywords = keywords;
     }
 
     /// <summary>The row the flip cards are laid out in (template data).</summary>
@@ -88,12 +95,15 @@ public sealed partial class TutorialHandPresenter : SceneComponent
     /// <summary>The whole show; ends when the show's object is gone.</summary>
     public Task? Show { get; private set; }
 
-    protected override void Awake() => Show = Run();
+    // Under the host's context, so the show's waits resume on the main thread whoever made this object.
+    protected override void Awake() => Show = Host.Invoke(Run);
 
     private async Task Run()
     {
         try
         {
+            // The keywords go in before the definitions, which name them.
+            if (_keywordRegistry is not null && _keywords is not null) _keywordRegistry.InitializeKeywords(await _keywords);
             _cardDatabase.AddDefinitions(await _cardDefinitons);
             var deck = await _playerSettings.GetPlayerDeck();
             int count = Math.Min(_cardCount, deck.Count);

@@ -45,7 +45,8 @@ public sealed class TutorialStepPresenter : SceneComponent
         }
         Instance = _scope.InstantiateTemplate(_template, Transform);
         var animator = Instance.GetComponentInChildren<Animator>(includeInactive: true);
-        _ = SetWhenReady(ready.CancelWith(this), animator);
+        var wait = ready.CancelWith(this);
+        _ = Host.Invoke(() => SetWhenReady(wait, animator));
     }
 
     private async Task SetWhenReady(Task ready, Animator? animator)
