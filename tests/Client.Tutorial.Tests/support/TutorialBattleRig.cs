@@ -194,6 +194,7 @@ internal sealed class TutorialBattleRig : IDisposable
         Canvas.SceneObject.Find("Overlays")!.Transform.SetAsLastSibling();
         adjustPresenter?.Invoke(Presenter!);
         Hand.Start(Processor, Players);
+        _subscriptions.Add(Processor.GetObservable<StartGameEvent>().Take(1).Subscribe(_ => Started = true));
         var bus = Scene.Resolve<SignalBus>();
         if (reportEnd)
         {
@@ -233,11 +234,20 @@ internal sealed class TutorialBattleRig : IDisposable
     }
 
     /// <summary>Taps the blocker when it is up, and the outro's continue button when it shows; runs until the tutorial scene opens.</summary>
-    public int RunToOutcome(int maxFrames = 12_000)
+    public int RunToOutcome(int maxFrames = 12_000) => RunUntil(() => TutorialSceneLoaded, maxFrames);
+
+    /// <summary>Plays on as <see cref="RunToOutcome"/> does until the game has started.</summary>
+    public int RunUntilStarted(int maxFrames = 1_200) => RunUntil(() => Started, maxFrames);
+
+    /// <summary>True once the engine's game has started.</summary>
+    public bool Started { get; private set; }
+
+    /// <summary>Taps through the instructor's texts and the outro until the condition holds.</summary>
+    public int RunUntil(Func<bool> condition, int maxFrames)
     {
         for (int frame = 0; frame < maxFrames; frame++)
         {
-            if (TutorialSceneLoaded) return frame;
+            if (condition()) return frame;
             var outro = Presenter?.OutroInstructor;
             if (outro is not null && frame % 15 == 0)
             {
