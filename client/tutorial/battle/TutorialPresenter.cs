@@ -40,7 +40,7 @@ public class TutorialPresenter : SceneComponent
     public const float STEPS_SCRIM_ALPHA = 0.6f;
     public const string OUTRO_NO_BUTTON = "The tutorial outro '{0}' has no continue button; going on at once";
 
-    private readonly TaskCompletionSource<bool> _gameComplete = new(TaskCreationOptions.RunContinuationsAsynchronously);
+    private readonly TaskCompletionSource<bool> _gameComplete = new();
     private readonly EventProcessor _eventProcessor;
     private readonly SignalBus _signalBus;
     private readonly IUserModel _userModel;

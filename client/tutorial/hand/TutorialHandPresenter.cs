@@ -149,7 +149,7 @@ public sealed partial class TutorialHandPresenter : SceneComponent
         var token = DestroyCancellationToken;
         var flips = new List<Task>();
         var moves = new List<Task>();
-        var handComplete = new TaskCompletionSource<bool>(TaskCreationOptions.RunContinuationsAsynchronously);
+        var handComplete = new TaskCompletionSource<bool>();
         var lastEntry = Time.Time;
 
         IDisposable entries = Disposable.Empty;
@@ -169,7 +169,9 @@ public sealed partial class TutorialHandPresenter : SceneComponent
                     return;
                 }
                 view.SceneObject.SetActive(false);
-                moves.Add(MoveAnim(Paired));
+                var index = Paired;
+                // Under the host's context, so the move's end is seen on the main thread whoever dealt the card.
+                moves.Add(Host.Invoke(() => MoveAnim(index)));
                 Paired++;
             });
         }
@@ -221,7 +223,7 @@ public sealed partial class TutorialHandPresenter : SceneComponent
     {
         for (int i = 0; i < _flipViews.Count; i++)
         {
-            if (!_flipViews[i].IsDestroyed) _cardPool.Despawn(_flipViews[i]);
+            Return(_flipViews[i]);
             if (i >= paired || i >= _playerHandRoot.ChildCount) continue;
             var slot = _playerHandRoot.GetChild(i);
             if (slot.ChildCount == 0) continue;
@@ -232,11 +234,29 @@ public sealed partial class TutorialHandPresenter : SceneComponent
         _flipViews.Clear();
     }
 
+    // A view given back rests outside the show, which is about to go: a pool must not keep views that get destroyed.
+    private void Return(CardView view)
+    {
+        if (view.IsDestroyed || view.SceneObject.IsDestroyed)
+        {
+            _cardPool.Forget(view);
+            return;
+        }
+        view.Transform.SetParent(Transform.Parent ?? Transform, worldPositionStays: false);
+        _cardPool.Despawn(view);
+    }
+
+    // Destroyed before the show ended (its battle gone): the flip cards go with it and the pool forgets them.
+    protected override void OnDestroy()
+    {
+        foreach (var view in _flipViews) _cardPool.Forget(view);
+        _flipViews.Clear();
+    }
+
     // After a failure the player's cards must not stay hidden: every slot's card is shown.
     private void RevealAll()
     {
-        for (int i = 0; i < _flipViews.Count; i++)
-            if (!_flipViews[i].IsDestroyed) _cardPool.Despawn(_flipViews[i]);
+        foreach (var view in _flipViews) Return(view);
         _flipViews.Clear();
         for (int i = 0; i < _playerHandRoot.ChildCount; i++)
         {

@@ -181,6 +181,16 @@ internal sealed class TutorialBattleRig : IDisposable
     public GameMode TutorialSceneMode => Test.Project.Scenes.GetContext(Test.Project.Scenes.LoadedScenes.First(s => s.Name == STARTING_TUTORIAL))!
         .Resolve<GameMode>();
 
+    /// <summary>The game-flow object alone, with no game: its own opening-hand show taken away, for tests of a show of their own.</summary>
+    public TutorialPresenter FlowOnly()
+    {
+        var template = Resources.Load<ObjectTemplate>(TutorialBattles.Of(Mode).FlowTemplate)!;
+        var flow = Scene.Container.InstantiateTemplate(template, Canvas.Transform);
+        Presenter = flow.GetComponent<TutorialPresenter>()!;
+        flow.GetComponent<TutorialHandLoader>()?.Presenter?.SceneObject.DestroyImmediate();
+        return Presenter;
+    }
+
     /// <summary>
     /// What the battle presenter does: the flow object first (so it has registered its waits), then the game, then
     /// an update on every physics step; and what the game-end presentation does: the end reported as the user's result.
