@@ -74,12 +74,8 @@ internal sealed class TutorialBattleRig : IDisposable
         var factory = new BattleTemplateFactory { BindCardPool = static (b, id, template, size) => CardView.Pool.Bind(b, id, template, size) };
         TutorialBattleContent.Configure(factory);
 
-        var inner = new UserModel("127.0.0.1");
-        inner.SetHandle("north").Wait();
         var preferences = Preferences;
-        User = new ApiBackedUserModel(
-            new PlayerPrefsBackedUserModel(inner, new SharedLoad<CardMap>(() => Task.FromException<CardMap>(new NotSupportedException())), preferences),
-            Api, new AnalyticsProvider(Analytics), new ApiEndpoint("127.0.0.1", 8008), new RecordingLogger());
+        User = UserChain.Create(preferences, Api);
         var user = User;
         var api = Api;
         var resources = Resources;
