@@ -30,6 +30,7 @@ public sealed class StartBattleTutorialStep : TutorialStep
     {
         clickTrigger.SceneObject.SetActive(false);
         _sceneAnimators?.SetTrigger(GAME_START);
-        return _battleController.Ready();
+        // The game's own readiness: bounded, so a battle that never readies does not hold the tutorial for good.
+        return TutorialWaits.Bounded(_battleController.Ready(), Host, "The battle readying", DestroyCancellationToken);
     }
 }
