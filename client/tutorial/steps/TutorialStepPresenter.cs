@@ -59,6 +59,10 @@ public sealed class TutorialStepPresenter : SceneComponent
         {
             return;
         }
-        if (animator is { IsDestroyed: false }) animator.SetTrigger(GAME_READY);
+        if (animator is null || animator.IsDestroyed) return;
+        if (animator.HasParameter(GAME_READY))
+            animator.SetTrigger(GAME_READY);
+        else
+            _logger.Error("The instructor animator of '{0}' has no \"{1}\" trigger", animator.Name, GAME_READY);
     }
 }

@@ -103,4 +103,28 @@ public sealed class BattleStepTests : IDisposable
         _rig.Scene.Resolve<BattleClient>().Dispatcher.Publish(new PlayCardFailEvent { card = TestCards.Minion(), reason = PlayCardFailureReason.OnCooldown });
         Assert.True(view._invalidTarget.ActiveSelf);
     }
+
+    [Fact]
+    public void The_step_presenter_greets_the_player_once_the_game_is_ready()
+    {
+        _rig = new TutorialBattleRig(GameMode.Tutorial_1);
+        var holder = _rig.Scene.CreateObject("Greeting");
+        holder.SetActive(false);
+        var presenter = _rig.Scene.Add<TutorialStepPresenter>(holder);
+        presenter._template = new Platform.Scenes.ObjectTemplate("Greeter", b =>
+        {
+            var controller = new Platform.Animation.AnimatorController("greeter").AddTrigger(TutorialStepPresenter.GAME_READY);
+            controller.Root.SetDefault(controller.Root.AddState("Idle"));
+            b.Add<Platform.Animation.Animator>().Controller = controller;
+        });
+        holder.SetActive(true);
+        var animator = presenter.Instance!.GetComponent<Platform.Animation.Animator>()!;
+
+        _rig.Start();
+        _rig.Test.Step(3);
+        Assert.False(animator.IsTriggerSet(TutorialStepPresenter.GAME_READY));
+
+        _rig.RunUntilStarted();
+        Assert.True(animator.IsTriggerSet(TutorialStepPresenter.GAME_READY));
+    }
 }
