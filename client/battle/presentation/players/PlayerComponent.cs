@@ -26,6 +26,9 @@ public sealed class PlayerComponent : SceneComponent
     /// <summary>Shows the player's handle (editor data).</summary>
     public Label? HandleLabel { get; set; }
 
+    /// <summary>The panel's displays, bound to the same player (editor data; may be absent).</summary>
+    public PlayerPanelParts? Displays { get; set; }
+
     /// <summary>The player shown; none until the registry binds it.</summary>
     public Player? Player { get; private set; }
 
@@ -37,6 +40,8 @@ public sealed class PlayerComponent : SceneComponent
             throw new InvalidOperationException($"The leader panel '{Name}' shows {Player.Entity} already and cannot show {player.Entity}");
         Player = player;
         HandleLabel?.SetPlainText(player.UserHandle ?? "");
+        // The panel's displays (health, handle, league) follow the same player from now on.
+        Displays?.Bind(player);
         if (DropZone is not { } zone) return;
         var entity = player.Entity;
         _cardInteractModel.OnDrag.Subscribe(card => zone.SetDroppable(card != null && card.IsValidTarget(entity))).AddTo(this);

@@ -2,6 +2,7 @@ using Autofac;
 using AssetBundles;
 using Client.Battle.Control.Composition;
 using Client.Battle.Control.Rigs;
+using Client.Battle.Control.Settings;
 using Client.Battle.Presentation.Animation;
 using Client.Battle.Presentation.Board.Art;
 using Client.Battle.Presentation.Cards.Art;
@@ -51,6 +52,9 @@ public sealed class BattlePresentation
     public static SceneDefinition AddTo(SceneDefinition battleScene)
     {
         ArgumentNullException.ThrowIfNull(battleScene);
-        return battleScene.WithInstaller(new CardBattleInstaller()).WithBuilder(BattleSceneBuilder.Build);
+        // The scene's listed installer of the battle's template and sound records, which the displays read.
+        return battleScene.WithInstaller(new CardBattleInstaller())
+            .WithInstaller(new BattleSettingsInstaller(new CardBattleInstaller.Settings(), new CardBattleInstaller.AudioSettings()))
+            .WithBuilder(BattleSceneBuilder.Build);
     }
 }

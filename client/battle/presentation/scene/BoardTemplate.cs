@@ -30,6 +30,10 @@ public static class BoardTemplate
     public const float HAND_CARD_SCALE = 0.36f;
 
     public static readonly Color HANDLE_COLOR = new(0.95f, 0.93f, 0.86f);
+
+    /// <summary>The leader displays' scale and left edge in the panel: they fit between the panel's edge and the leader.</summary>
+    public const float PANEL_DISPLAYS_SCALE = 0.75f;
+    public const float PANEL_DISPLAYS_LEFT = 20f;
     public static readonly Color SPELL_AREA_GLOW = new(0.55f, 0.8f, 1f, 0.35f);
 
     public static ObjectTemplate Create(PresentationArt art, AnimatorGraphs graphs)
@@ -147,13 +151,17 @@ public static class BoardTemplate
         var avatar = b.Add<PlayerAvatarPresenter>(Child(leaderObject, "Portrait", layout.Part(portraitPart), frameRect));
         avatar.IsFriendly = friendly;
         Picture(Stretched(leaderObject, "Frame"), frame);
-        var handle = Child(panel, "Handle", new BoardRect(panelRect.x + 40, frameRect.y + frameRect.height / 2 - 30, frameRect.x - panelRect.x - 60, 60), panelRect);
-        var label = b.Add<Label>(handle);
-        label.FontSize = 40;
-        label.Alignment = TextAnchor.MiddleCenter;
-        label.Color = HANDLE_COLOR;
-        label.RaycastTarget = false;
-        leader.HandleLabel = label;
+        // The displays (avatar, handle, health badge; the user's mana bar) left of the leader, scaled into the panel.
+        var displays = Ui.CreateChild(panel, "Displays", PlayerPanelTemplate.WIDTH, PlayerPanelTemplate.HEIGHT);
+        var place = displays.Rect();
+        place.AnchorMin = place.AnchorMax = place.Pivot = new System.Numerics.Vector2(0, 1);
+        place.LocalScale = new System.Numerics.Vector3(PANEL_DISPLAYS_SCALE, PANEL_DISPLAYS_SCALE, 1);
+        float displaysHeight = PlayerPanelTemplate.HEIGHT * PANEL_DISPLAYS_SCALE;
+        place.AnchoredPosition = new System.Numerics.Vector2(PANEL_DISPLAYS_LEFT, -(frameRect.y - panelRect.y + (frameRect.height - displaysHeight) / 2));
+        var parts = PlayerPanelTemplate.AddTo(b, displays, graphs, friendly);
+        if (friendly) PlayerPanelTemplate.AddManaBar(b, displays);
+        leader.HandleLabel = parts.NameLabel;
+        leader.Displays = parts;
         leader.DropZone = DropZone(b, Stretched(leaderObject, "DropZone"), art.Picture(BoardArtNames.SLOT_HIGHLIGHT), graphs, Color.White);
         return leader;
     }

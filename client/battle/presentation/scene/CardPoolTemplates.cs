@@ -1,5 +1,6 @@
 using Client.Battle.Presentation.Animation;
 using Client.Battle.Presentation.Cards.Art;
+using Client.Battle.Presentation.Cards.Stats;
 using Client.Battle.Presentation.Cards.Templates;
 using Client.Battle.Presentation.Dragging;
 using Client.Battle.Presentation.Hand;
@@ -26,6 +27,9 @@ public static class CardPoolTemplates
             var group = b.Root.AddComponent(new CanvasGroup());
             var draggable = b.Add<BattleCardDraggable>();
             draggable.CanvasGroup = group;
+            var animator = Animated(b, graphs, AnimatorContracts.HAND_CARD);
+            // Before the parts move under the visuals, so the cost counter hides with the card.
+            BattleCardDisplays.AddTo(b, graphs, animator);
             // The card's parts under one object, which the card presenter hides and shows.
             var visuals = Ui.CreateChild(b.Root, "Visuals");
             visuals.Rect().Stretch();
@@ -35,7 +39,7 @@ public static class CardPoolTemplates
             presenter.Draggable = draggable;
             presenter.Visuals = visuals;
             presenter.PortraitView = b.Root.GetComponent<Cards.Portraits.CardPortraitView>();
-            presenter.Animator = Animated(b, graphs, AnimatorContracts.HAND_CARD);
+            presenter.Animator = animator;
         });
 
     public static ObjectTemplate Animated(PresentationArt art, AnimatorGraphs graphs, string name, string graph) =>
