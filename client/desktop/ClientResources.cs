@@ -14,7 +14,8 @@ public static class ClientResources
 
     public static ResourceCatalog Load()
     {
-        var catalog = new ResourceCatalog();
+        // The battle kinds' settings files are read from the copies beside the program when a battle first needs them.
+        var catalog = new ResourceCatalog(Path.Combine(AppContext.BaseDirectory, GameProgram.SETTINGS_FOLDER));
         catalog.Register(GameSettings.RESOURCE_NAME, GameSettings.Parse(Read(GameSettings.RESOURCE_NAME)));
         catalog.Register(BuildSettings.RESOURCE_NAME, BuildSettings.Parse(Read(BuildSettings.RESOURCE_NAME)));
         return catalog;

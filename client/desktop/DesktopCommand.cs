@@ -52,6 +52,10 @@ public static class DesktopCommand
         {
             Description = "A developer build: the developer start screen, the profiler overlay, crash reports, and the battle's debug tools.",
         };
+        var localBattle = new Option<bool>("--local-battle")
+        {
+            Description = "Once signed in, play a local battle against the computer instead of opening the first scene; its end returns to the lobby.",
+        };
         var width = SizeOption("--width", "The window's width in pixels.", DesktopOptions.DEFAULT_WIDTH);
         var height = SizeOption("--height", "The window's height in pixels.", DesktopOptions.DEFAULT_HEIGHT);
         var screenshotAfter = new Option<int?>("--screenshot-after")
@@ -83,7 +87,7 @@ public static class DesktopCommand
 
         var root = new RootCommand("Tarvik, the card game, in a desktop window.")
         {
-            server, data, port, bundles, developer, width, height, screenshotAfter, screenshot, report, exitAtFirstScene,
+            server, data, port, bundles, developer, localBattle, width, height, screenshotAfter, screenshot, report, exitAtFirstScene,
         };
         root.SetAction(result => run(new DesktopOptions
         {
@@ -92,6 +96,7 @@ public static class DesktopCommand
             Port = result.GetValue(port),
             BundleFolder = result.GetValue(bundles),
             Developer = result.GetValue(developer),
+            LocalBattle = result.GetValue(localBattle),
             Width = result.GetValue(width),
             Height = result.GetValue(height),
             ScreenshotAfterFrames = result.GetValue(screenshotAfter),

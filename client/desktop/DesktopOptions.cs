@@ -20,6 +20,9 @@ public sealed record DesktopOptions
 
     public bool Developer { get; init; }
 
+    /// <summary>Once the start has signed the player in, a local battle against the computer opens in place of the first scene.</summary>
+    public bool LocalBattle { get; init; }
+
     public int Width { get; init; } = DEFAULT_WIDTH;
 
     public int Height { get; init; } = DEFAULT_HEIGHT;

@@ -2,6 +2,8 @@ using System.Diagnostics;
 using System.Globalization;
 using Autofac;
 using Client.Battle.Control.Matchmaking;
+using Client.Battle.Presentation.Animation;
+using Client.Battle.Presentation.Scene;
 using Client.Foundation.Composition;
 using Client.Foundation.Developer;
 using Client.Foundation.Logging;
@@ -31,6 +33,8 @@ public static class GameProgram
     public const string BACKEND_STARTED = "backend started";
     public const string WINDOW_OPEN = "window open";
     public const string COMPOSED = "client composed";
+    public const string ANIMATORS_FOLDER = "animators";
+    public const string SETTINGS_FOLDER = "settings";
 
     public static int Run(DesktopOptions options, TextWriter output, TextWriter error)
     {
@@ -89,8 +93,12 @@ public static class GameProgram
             PointAt(buildSettings, options.Server ?? new Uri($"http://127.0.0.1:{port}/"));
 
             var developer = new DeveloperBuild(options.Developer);
+            // The battle's presentation reads its animator graphs and the battle kinds' settings files beside the program.
+            var presentation = new BattlePresentation(new AnimatorGraphs(Path.Combine(AppContext.BaseDirectory, ANIMATORS_FOLDER)));
+            presentation.RegisterTemplates(resources);
             var scenes = new GameScenes(gameSettings).With(FoundationScenes.Modules).With(LobbyScene.Modules)
                 .With([new FindingMatchScene(matchmakerPort)]);
+            BattlePresentation.AddTo(scenes.Scene(gameSettings.CardBattleSceneId));
             if (developer.Enabled) scenes.With(DeveloperScenes.Modules);
             var program = new Installer(context =>
             {
@@ -98,11 +106,13 @@ public static class GameProgram
                     .As<IApplicationServices>().SingleInstance();
                 context.Builder.Register(_ => new FilePreferences(Path.Combine(dataFolder, PREFERENCES_FILE))).As<IPreferences>().SingleInstance();
                 context.Builder.RegisterInstance(crashes);
+                context.Builder.RegisterInstance(resources);
             });
             var logging = new LoggingSettings { WriteFile = true, FileFolder = dataFolder };
             using var project = new ProjectContext(host, window, scenes.Registry,
             [
                 program,
+                presentation.ProjectInstaller,
                 new GlobalGameSettingsInstaller(gameSettings),
                 new GlobalInstaller(new BuildSettingsInstaller(buildSettings), logging, developer, timeline, new ConsoleLevelFilter(new ConsoleLogHandler(error))),
             ]);
@@ -123,7 +133,11 @@ public static class GameProgram
             var first = developer.Enabled ? DeveloperScenes.DEV_STARTUP_SCENE : gameSettings.StartSceneId;
             _ = project.Scenes.LoadSceneAsync(first);
             var report = options.TestReportFolder != null ? new TestReport(options.TestReportFolder, host, window, project.Container) : null;
-            var outcome = RunFrames(host, window, options, timeline, report, output);
+            // A local battle against the computer in place of the first scene: the battle scene opened with its mode bound.
+            Action? atFirstScene = options.LocalBattle
+                ? () => _ = project.Scenes.LoadSceneAsync(gameSettings.CardBattleSceneId, LoadSceneMode.Single, SceneBindings.Mode(GameMode.Local))
+                : null;
+            var outcome = RunFrames(host, window, options, timeline, report, output, atFirstScene);
             if (options.ExitAtFirstScene) WriteTimeline(timeline, output);
             return outcome;
         }
@@ -138,7 +152,8 @@ public static class GameProgram
         }
     }
 
-    private static int RunFrames(GameHost host, RaylibWindow window, DesktopOptions options, StartupTimeline timeline, TestReport? report, TextWriter output)
+    private static int RunFrames(GameHost host, RaylibWindow window, DesktopOptions options, StartupTimeline timeline, TestReport? report, TextWriter output,
+        Action? atFirstScene)
     {
         long frames = 0;
         var firstSceneFrame = -1L;
@@ -156,6 +171,7 @@ public static class GameProgram
             {
                 firstSceneFrame = frames;
                 window.TargetFps = pacedFps;
+                atFirstScene?.Invoke();
             }
             if (options.ExitAtFirstScene && firstSceneFrame >= 0 && frames > firstSceneFrame)
             {

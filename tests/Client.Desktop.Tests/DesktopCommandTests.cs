@@ -30,7 +30,7 @@ public sealed class DesktopCommandTests
     [Fact]
     public void The_options_reach_the_run_as_given()
     {
-        var (_, options, _) = Parse("--server", "http://127.0.0.1:9000", "--data", "/tmp/x", "--developer", "--width", "800",
+        var (_, options, _) = Parse("--server", "http://127.0.0.1:9000", "--data", "/tmp/x", "--developer", "--local-battle", "--width", "800",
             "--height", "600", "--screenshot-after", "30", "--screenshot", "/tmp/s.png", "--test-report", "/tmp/r", "--exit-at-first-scene");
 
         Assert.Equal(new DesktopOptions
@@ -38,6 +38,7 @@ public sealed class DesktopCommandTests
             Server = new Uri("http://127.0.0.1:9000"),
             DataFolder = "/tmp/x",
             Developer = true,
+            LocalBattle = true,
             Width = 800,
             Height = 600,
             ScreenshotAfterFrames = 30,

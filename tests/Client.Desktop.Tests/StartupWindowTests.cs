@@ -113,4 +113,21 @@ public sealed class StartupWindowTests : IDisposable
         var background = RectOf(landscape["rects"]!, StartScene.BACKGROUND);
         Assert.Equal(new Rect(0, 0, 960, 540), new Rect(MathF.Round(background.X), MathF.Round(background.Y), MathF.Round(background.Width), MathF.Round(background.Height)));
     }
+
+    [Fact]
+    public async Task The_local_battle_option_opens_a_battle_against_the_computer_once_the_player_is_signed_in()
+    {
+        RequireDisplay();
+        var folder = _data.Sub("battle");
+        var run = await DesktopRun.RunAsync(["--data", _data.Sub("data"), "--local-battle", "--screenshot-after", "600",
+            "--screenshot", Path.Combine(folder, "battle.png")], folder);
+        Assert.True(run.ExitCode == 0, $"the program ended with {run.ExitCode}:\n{run.Error}");
+        var report = run.Report!;
+        var settings = new GameSettings();
+        var opened = report["scenesOpened"]!.ToObject<string[]>()!;
+        Assert.Equal(settings.StartSceneId, opened[0]);
+        Assert.Equal(settings.CardBattleSceneId, (string?)report["activeScene"]);
+        Assert.Equal([settings.CardBattleSceneId], report["loadedScenes"]!.ToObject<string[]>()!);
+        Assert.DoesNotContain("The battle cannot be shown", run.Error);
+    }
 }
