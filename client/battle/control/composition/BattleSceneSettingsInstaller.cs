@@ -64,6 +64,8 @@ public sealed class BattleSceneSettingsInstaller : IInstaller
         // 1. The mode's own settings.
         var sceneSettings = BattleResources.SceneSettings(resources, row.Resource);
         var battleSettings = row.Settings();
+        if (context.HasBinding<BattleSettingsAdjustment>())
+            context.Parent.Resolve<BattleSettingsAdjustment>().ApplyTo(battleSettings);
         SceneSettings = sceneSettings;
         BattleSettings = battleSettings;
         builder.RegisterInstance(sceneSettings).ExternallyOwned();
