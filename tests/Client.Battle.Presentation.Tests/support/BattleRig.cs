@@ -89,9 +89,9 @@ public sealed class BattleRig : IDisposable
 
     public static BattleRig Headless(double frameSeconds = 1.0 / 30) => Create(installers => TestHost.Headless(installers, frameSeconds: frameSeconds));
 
-    public static BattleRig InWindow(int width, int height) => Create(installers =>
+    public static BattleRig InWindow(int width, int height, double frameSeconds = 1.0 / 30) => Create(installers =>
         TestHost.InWindow(new RaylibWindowOptions { Width = width, Height = height, TargetFps = 0, Title = "Battle", OpenAudio = false }, installers,
-            frameSeconds: 1.0 / 30));
+            frameSeconds: frameSeconds));
 
     private static BattleRig Create(Func<IEnumerable<IInstaller>, TestHost> host)
     {
