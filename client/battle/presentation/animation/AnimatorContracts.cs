@@ -30,6 +30,7 @@ public static class AnimatorContracts
     public const string SUMMON_PLAYING_CARD = "SummonPlayingCard";
     public const string BATTLE_SCENE = "BattleScene";
     public const string FIRST_BUFF = "FirstBuff";
+    public const string GAME_TIME = "GameTime";
 
     private const string NOTIFY = nameof(ObservableStateMachineBehaviour);
 
@@ -97,6 +98,11 @@ public static class AnimatorContracts
         new(OPEN_BUTTON, "PackOpeningScreen", ["appear"], []),
         new(WILDCARD_FLYOUT, "WildcardFlyoutPresenter", ["onTap"], [new(nameof(AnimatorStateTrigger), MarkerAwait.Enter, ["onTap"])]),
         new(WILDCARD_DOOBER, "WildcardFlyoutPresenter", ["bounce"], [new(nameof(AnimatorStateTrigger), MarkerAwait.Enter, ["bounce"])]),
+
+        // The battle's clock and its end.
+        new(GAME_TIME, "GameTimer", ["Time Remaining"], []),
+        new(GAME_TIME, "GameEndPresenter", ["60Sec", "30Sec", "Countdown", "Transition"],
+            [new(NOTIFY, MarkerAwait.MachineExit, ["Transition"]), new(NOTIFY, MarkerAwait.MachineExit, ["Countdown", "Transition"])]),
     ];
 
     /// <summary>Every graph some row names.</summary>
