@@ -34,7 +34,8 @@ public sealed class BattleViewRig : IDisposable
 {
     public const string BATTLE = "CardBattleScene";
 
-    public BattleViewRig(BattleSettings? settings = null, Action<ContainerBuilder>? project = null, Action<ContainerBuilder>? scene = null)
+    public BattleViewRig(BattleSettings? settings = null, Action<ContainerBuilder>? project = null, Action<ContainerBuilder>? scene = null,
+        IEnumerable<IInstaller>? projectInstallers = null)
     {
         Battle = new ClientBattleRig(settings);
         var log = Log;
@@ -46,6 +47,7 @@ public sealed class BattleViewRig : IDisposable
                 context.Builder.RegisterInstance(ContentFiles.Settings()).AsSelf();
                 project?.Invoke(context.Builder);
             }),
+            .. projectInstallers ?? [],
         ], frameSeconds: 1.0 / 30);
         Game.Scenes.Register(new SceneDefinition(Settings.SplashSceneId));
         var battle = Battle;
