@@ -86,7 +86,8 @@ public sealed class BattleViewRig : IDisposable
     public CollectionModel Collection { get; } =
         new(new StubUserModel(), new SharedLoad<CardMap>(() => Task.FromResult(new CardMap())), new NullLogger());
 
-    public static AnimatorGraphs Graphs { get; } = new(Path.Combine(ContentFiles.Folder, "animators"));
+    /// <summary>A graph of content/animators, read afresh: tests run side by side, and the graphs' cache is the main thread's.</summary>
+    public static AnimatorController Graph(string name) => new AnimatorGraphs(Path.Combine(ContentFiles.Folder, "animators")).Load(name);
 
     public EventProcessor Processor => Battle.Processor;
 
@@ -109,7 +110,7 @@ public sealed class BattleViewRig : IDisposable
     {
         var target = on ?? Scene.CreateObject(graph);
         var animator = Scene.Add<Animator>(target);
-        animator.Controller = Graphs.Load(graph);
+        animator.Controller = Graph(graph);
         return animator;
     }
 

@@ -231,4 +231,21 @@ public sealed class AnimatorTests : IDisposable
     {
         Assert.Empty(PackController().Validate());
     }
+
+    [Fact]
+    public void An_object_deactivated_by_a_state_enter_callback_ends_its_step_quietly()
+    {
+        // A panel that hides itself as its animator enters the end of its closing failed the frame: the step went on
+        // to update the state that the deactivation had just exited.
+        var animator = Animate(PackController());
+        var marker = animator.GetBehaviour<Marker>()!;
+        using var hide = marker.OnStateEnterAsObservable().Subscribe(_ => animator.SceneObject.SetActive(false));
+        _host.Step();
+        animator.SetTrigger("Open");
+
+        _host.Step();
+
+        Assert.False(animator.SceneObject.ActiveSelf);
+        Assert.Null(animator.CurrentState);
+    }
 }

@@ -140,7 +140,9 @@ public sealed class Animator : SceneComponent, IAnimated
             if (TryFindTransition(out var next))
                 ChangeTo(next, 0f);
         }
-        var state = _current!;
+        // A state callback may have deactivated the object (a panel that hides itself as it enters its last state):
+        // its state was exited then, and there is nothing left to update.
+        if (_current is not { } state) return;
         var info = new AnimatorStateInfo(state, _time, Normalized(state, _time));
         foreach (var behaviour in BehavioursFor(state, outerFirst: true))
             Call(behaviour, b => b.OnStateUpdate(this, info));
