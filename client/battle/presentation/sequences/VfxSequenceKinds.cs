@@ -1,0 +1,14 @@
+using AssetBundles;
+using Platform.Bundles;
+
+namespace Client.Battle.Presentation.Sequences;
+
+/// <summary>The record kind of the effect sequences in the card bundles and the shared bundle.</summary>
+public sealed class VfxSequenceKinds : IAssetKinds
+{
+    public void Register(AssetReaders readers)
+    {
+        ArgumentNullException.ThrowIfNull(readers);
+        if (!readers.Knows(VfxSequence.KIND)) readers.RegisterJson<VfxSequence>(VfxSequence.KIND);
+    }
+}
