@@ -197,7 +197,7 @@ public sealed class CardDropTests : IDisposable
         _rig.PumpUntil(() => Registry.Lanes[2].Units.Count == 1 && slot.HasMinion(), "The soldier's unit");
         var unit = Registry.Lanes[2].Units.Single();
         var me = _rig.Players.FriendlyPlayer.Value!;
-        _rig.PumpUntil(() => (int)me.Entity.GetComponent<Mana>()!.Current >= 2, "Mana for the blessing");
+        _rig.PumpUntil(() => (int)me.Entity.GetComponent<Tarvik.Mana>()!.Current >= 2, "Mana for the blessing");
 
         var view = HandCard(BattleRig.BLESSING);
         var from = Centre(view.SceneObject);

@@ -105,7 +105,9 @@ public sealed class WildcardFlyoutPresenterTests : IDisposable
         Assert.True(Vector3.Distance(token.Transform.Position, target) < 0.01f);
         Assert.False(flight.IsCompleted);
 
-        _rig.Game.StepUntilComplete(flight, maxFrames: 60);
+        var animator = token.GetComponent<Animator>()!;
+        try { _rig.Game.StepUntilComplete(flight, maxFrames: 60); }
+        catch (TimeoutException) { Assert.Fail($"state {animator.CurrentState?.Name} bounce {animator.IsTriggerSet("bounce")} active {token.SceneObject.ActiveSelf} flight {flight.Status}"); }
         Assert.Null(_flyout.Doober);
         Assert.False(token.SceneObject.ActiveSelf);
         Assert.Equal(0, _rig.Doobers.NumActive);

@@ -1,3 +1,4 @@
+using Client.Battle.Presentation.Waits;
 using Client.Foundation.Animation;
 using Client.Foundation.Collections;
 using Client.Foundation.Extensions;
@@ -128,7 +129,7 @@ public sealed class WildcardFlyoutPresenter : SceneComponent
             // Registered before the trigger, so an entry in the very next step is not missed.
             var entered = end.OnStateEnterAsObservable().FirstAsync(DestroyCancellationToken);
             animator.SetTrigger(CLOSE_TRIGGER);
-            await Task.WhenAny(entered, Host.Delay(ANIMATION_LIMIT, DestroyCancellationToken));
+            await HostWaits.FirstOf(entered, Host.Delay(ANIMATION_LIMIT, DestroyCancellationToken));
         }
         catch (OperationCanceledException)
         {
@@ -151,7 +152,8 @@ public sealed class WildcardFlyoutPresenter : SceneComponent
         _doober = token;
         token.Transform.SetParent(DooberContainer, worldPositionStays: false);
         token.Transform.Position = new System.Numerics.Vector3(startPosition.X, startPosition.Y, 0f);
-        await _tweens.Move(token.Transform, WildcardCounts[index].Transform.Position, FLIGHT_SECONDS).ToTask().CancelWith(this);
+        // Awaited directly: the tween is killed when the panel is disabled, which ends this wait cancelled.
+        await _tweens.Move(token.Transform, WildcardCounts[index].Transform.Position, FLIGHT_SECONDS).Completion;
         if (!IsActiveAndEnabled) return;
 
         var animator = token.GetComponent<Animator>();
@@ -160,7 +162,7 @@ public sealed class WildcardFlyoutPresenter : SceneComponent
         {
             var entered = end.OnStateEnterAsObservable().FirstAsync(DestroyCancellationToken);
             animator.SetTrigger(BOUNCE_TRIGGER);
-            await Task.WhenAny(entered, Host.Delay(ANIMATION_LIMIT, DestroyCancellationToken));
+            await HostWaits.FirstOf(entered, Host.Delay(ANIMATION_LIMIT, DestroyCancellationToken));
         }
         if (_doober == token) _doober = null;
     }

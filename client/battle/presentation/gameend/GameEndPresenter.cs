@@ -1,3 +1,4 @@
+using Client.Battle.Presentation.Waits;
 using Client.Battle.Control.Players;
 using Client.Battle.Control.Settings;
 using Client.Foundation.Battle;
@@ -135,7 +136,7 @@ public sealed class GameEndPresenter : SceneComponent
         {
             // The warnings stop with the game: a clock frozen by the end must not read as a crossing.
             _sampledGame = null;
-            var leaders = Task.WhenAll(WaitForPlayerSequence(_playerModel.FriendlyPlayer.Value?.Entity),
+            var leaders = Both(WaitForPlayerSequence(_playerModel.FriendlyPlayer.Value?.Entity),
                 WaitForPlayerSequence(_playerModel.OpposingPlayer.Value?.Entity));
             await Bounded(leaders, PRESENTATION_LIMIT, "The leaders' presentations did not end within {0} s; the end is shown without waiting longer");
 
@@ -181,6 +182,12 @@ public sealed class GameEndPresenter : SceneComponent
         }
     }
 
+    private static async Task Both(Task first, Task second)
+    {
+        await first;
+        await second;
+    }
+
     private Task AwaitTransition() =>
         Bounded(_timeAnimExitTask, TRANSITION_LIMIT, "The time-up transition did not end within {0} s; the result is shown without it");
 
@@ -190,7 +197,7 @@ public sealed class GameEndPresenter : SceneComponent
         if (task.IsCompleted) return;
         using var stop = CancellationTokenSource.CreateLinkedTokenSource(DestroyCancellationToken);
         var bound = Host.Delay((float)limit.TotalSeconds, stop.Token);
-        var first = await Task.WhenAny(task, bound);
+        var first = await HostWaits.FirstOf(task, bound);
         stop.Cancel();
         DestroyCancellationToken.ThrowIfCancellationRequested();
         if (first == bound) _logger.Warn(warning, limit.TotalSeconds);

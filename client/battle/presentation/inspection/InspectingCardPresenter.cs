@@ -1,3 +1,4 @@
+using Client.Battle.Presentation.Waits;
 using Autofac.Features.Indexed;
 using Client.Battle.Control.Interaction;
 using Client.Battle.Presentation.Cards;
@@ -93,7 +94,7 @@ public sealed class InspectingCardPresenter : SceneComponent
         {
             var limit = Host.Delay(OUTRO_LIMIT, stop.Token);
             var exit = machine == null ? limit : machine.OnStateMachineExitAsObservable().FirstAsync(stop.Token);
-            await Task.WhenAny(exit, limit);
+            await HostWaits.FirstOf(exit, limit);
             stop.Cancel();
         }
         catch (OperationCanceledException)

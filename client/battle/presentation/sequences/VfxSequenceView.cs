@@ -1,3 +1,4 @@
+using Client.Battle.Presentation.Waits;
 using System.Numerics;
 using Client.Battle.Presentation.Sound;
 using Client.Foundation.Triggers;
@@ -192,7 +193,7 @@ public sealed class VfxSequenceView
         }
         using var stop = new CancellationTokenSource();
         var limit = _host.DelayRealtime(ANIMATION_LIMIT, stop.Token);
-        var first = await Task.WhenAny(completed, limit);
+        var first = await HostWaits.FirstOf(completed, limit);
         stop.Cancel();
         if (first == limit) _logger.Error("Animation on vxf {0} never completed, timed out", effect.Name);
     }

@@ -1,3 +1,4 @@
+using Client.Battle.Presentation.Waits;
 using Client.Battle.Control.Composition;
 using Client.Battle.Control.Settings;
 using Client.Foundation.Audio;
@@ -73,7 +74,7 @@ public sealed class CardBattleSoundPresenter : SceneComponent
             var start = await started;
             var atMinute = start.game is { } game ? OneMinuteRemaining(game) : Task.Delay(Timeout.Infinite, token);
             _ = PlayOnce(_audioSettings.GameStartSting);
-            PlayMusic(_audioSettings.BackgroundMusic, Task.WhenAny(atMinute, gameComplete));
+            PlayMusic(_audioSettings.BackgroundMusic, HostWaits.FirstOf(atMinute, gameComplete));
             _ = Watch(OneMinuteSting(atMinute, gameComplete, timesUp), "The minute sting");
 
             var result = await gameComplete;
@@ -102,7 +103,7 @@ public sealed class CardBattleSoundPresenter : SceneComponent
         await atMinuteTask;
         if (gameCompleteTask.IsCompleted) return;
         _ = PlayOnce(_audioSettings.MinuteLeftSting);
-        PlayMusic(_audioSettings.OvertimeMusic, Task.WhenAny(gameCompleteTask, timesUpTask));
+        PlayMusic(_audioSettings.OvertimeMusic, HostWaits.FirstOf(gameCompleteTask, timesUpTask));
         _ = Watch(TimesUpSting(timesUpTask), "The time-up sting");
     }
 
