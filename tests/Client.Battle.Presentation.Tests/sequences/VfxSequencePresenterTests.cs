@@ -51,7 +51,7 @@ public sealed class VfxSequencePresenterTests : IDisposable
 
     private sealed class AnyTemplate : IVfxTemplates
     {
-        public ObjectTemplate? Find(AssetName name) => new(name.asset, _ => { });
+        public Task<ObjectTemplate?> Load(AssetName name) => Task.FromResult<ObjectTemplate?>(new(name.asset, _ => { }));
     }
 
     /// <summary>Each entity of the game that the board would show, as a plain object at a place of its own.</summary>

@@ -42,7 +42,7 @@ public sealed class VfxSequenceViewTests : IDisposable
 
     private sealed class Templates : IVfxTemplates
     {
-        public ObjectTemplate? Find(AssetName name) => name == BOLT ? new ObjectTemplate("Bolt", _ => { }) : null;
+        public Task<ObjectTemplate?> Load(AssetName name) => Task.FromResult(name == BOLT ? new ObjectTemplate("Bolt", _ => { }) : null);
     }
 
     private VfxSequenceView View(VfxSequenceStep step, float speed = 1f, bool locators = true) =>

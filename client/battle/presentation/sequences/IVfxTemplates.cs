@@ -3,8 +3,8 @@ using Platform.Scenes;
 
 namespace Client.Battle.Presentation.Sequences;
 
-/// <summary>The effect templates that sequence steps name; none for a name it does not know.</summary>
+/// <summary>The effect templates that sequence steps and attack effects name, loaded on first use; none for a name it cannot have.</summary>
 public interface IVfxTemplates
 {
-    ObjectTemplate? Find(AssetName name);
+    Task<ObjectTemplate?> Load(AssetName name);
 }

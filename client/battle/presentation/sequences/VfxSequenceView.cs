@@ -66,7 +66,7 @@ public sealed class VfxSequenceView
     {
         SceneObject? effect = null;
         string? failure = null;
-        try { effect = CreateSequenceInstance(); }
+        try { effect = await CreateSequenceInstance(); }
         catch (VfxStepException e) { failure = e.Message; }
         Effect = effect;
         PlaySound(sequenceStep.soundFX);
@@ -124,9 +124,9 @@ public sealed class VfxSequenceView
     }
 
     /// <summary>Makes the effect object at the scene's root and places it at the start location.</summary>
-    public SceneObject CreateSequenceInstance()
+    public async Task<SceneObject> CreateSequenceInstance()
     {
-        if (sequenceStep.spellTemplate is not { } name || _templates.Find(name) is not { } template)
+        if (sequenceStep.spellTemplate is not { } name || await _templates.Load(name) is not { } template)
             throw new VfxStepException($"The sequence step has no effect template{(sequenceStep.spellTemplate is { } n ? $" '{n}'" : "")}.");
         var effect = _instantiate.Create(template);
         try

@@ -8,13 +8,17 @@ namespace Client.Battle.Presentation.Waits;
 internal static class HostWaits
 {
     /// <summary>The first of the two to end (completed, failed or cancelled), resumed on the caller's context.</summary>
-    public static async Task<Task> FirstOf(Task first, Task second)
+    public static Task<Task> FirstOf(Task first, Task second) => FirstOf([first, second]);
+
+    /// <summary>The first of the tasks to end, resumed on the caller's context.</summary>
+    public static async Task<Task> FirstOf(IReadOnlyList<Task> tasks)
     {
-        if (first.IsCompleted) return first;
-        if (second.IsCompleted) return second;
+        ArgumentNullException.ThrowIfNull(tasks);
+        if (tasks.Count == 0) throw new ArgumentException("There is no task to wait for.", nameof(tasks));
+        foreach (var task in tasks)
+            if (task.IsCompleted) return task;
         var winner = new TaskCompletionSource<Task>();
-        _ = Relay(first, winner);
-        _ = Relay(second, winner);
+        foreach (var task in tasks) _ = Relay(task, winner);
         return await winner.Task;
     }
 
