@@ -74,7 +74,7 @@ public sealed class UnitAttackSequenceTests : IDisposable
 
     private UnitAttackSequence Sequence(params BattleUnitViewController[] units) =>
         new(units, _lane, _rig.Players, null, _rig.Signals, _leaders, _sync, _rig.Processor, new Effects(),
-            new TemplateFactory(_rig.Scene.Container), new NullLogger());
+            new VfxEffectFactory(_rig.Scene.Container), new NullLogger());
 
     private (Task Run, Dictionary<BattleUnitViewController, bool> JumpedOut) Start(UnitAttackSequence sequence, params BattleUnitViewController[] units)
     {

@@ -32,7 +32,7 @@ public sealed class VfxSequencePresenterTests : IDisposable
             new FileAssetBundleLoader(ContentFiles.BundleFolder, new AssetBundleFiles(Readers())), new NullLogger(), "Linux");
         _presenter = new VfxSequencePresenter(_rig.Processor, manager, _rig.Players, _board,
             _rig.Battle.Container.Resolve<ClientTicker>(), _rig.Battle.Container.Resolve<IServerClock>(), new NullLogger(),
-            _rig.Game.Host, new AnyTemplate(), new TemplateFactory(_rig.Scene.Container), _rig.Game.Resolve<TweenRunner>());
+            _rig.Game.Host, new AnyTemplate(), new VfxEffectFactory(_rig.Scene.Container), _rig.Game.Resolve<TweenRunner>());
     }
 
     public void Dispose()

@@ -222,7 +222,7 @@ public sealed class UnitAttackSequence : IUnitAttackSequence
 
     /// <summary>Makes the sequence of each lane attack with the scene's services.</summary>
     public sealed class Factory(PlayerModel playerModel, SignalBus signalBus, IAttackLocators locators, ClientSyncHandler clientSyncHandler,
-        EventProcessor eventProcessor, IVfxTemplates templates, TemplateFactory instantiate, ILogger logger, BattleSounds? sounds = null)
+        EventProcessor eventProcessor, IVfxTemplates templates, VfxEffectFactory instantiate, ILogger logger, BattleSounds? sounds = null)
         : IUnitAttackSequenceFactory
     {
         public IUnitAttackSequence Create(IReadOnlyList<BattleUnitViewController> units, Observable<string> laneTriggers) =>

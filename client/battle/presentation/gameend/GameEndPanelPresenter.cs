@@ -22,14 +22,14 @@ public sealed class GameEndPanelPresenter : SceneComponent
     public const string WILDCARD_AWARD = "wildcard";
 
     private readonly BattleClient _client;
-    private readonly CollectionModel _collectionModel;
+    private readonly CollectionModel? _collectionModel;
     private readonly ILogger _logger;
     private string _goldRewardFormatText = "{0}";
 
-    public GameEndPanelPresenter(BattleClient client, CollectionModel collectionModel, ILogger logger)
+    public GameEndPanelPresenter(BattleClient client, ILogger logger, CollectionModel? collectionModel = null)
     {
         _client = client ?? throw new ArgumentNullException(nameof(client));
-        _collectionModel = collectionModel ?? throw new ArgumentNullException(nameof(collectionModel));
+        _collectionModel = collectionModel;
         _logger = logger ?? throw new ArgumentNullException(nameof(logger));
     }
 
@@ -90,7 +90,8 @@ public sealed class GameEndPanelPresenter : SceneComponent
                 _logger.Warn("The wildcard award '{0}' names no rarity; it is not credited", award.itemId);
                 continue;
             }
-            _collectionModel.AddWildcard(rarity);
+            // A scene without the collection (a test battle) shows the reward without crediting it.
+            _collectionModel?.AddWildcard(rarity);
         }
 
         // Local and tutorial battles are not rated: their responses carry no rating and show no league.

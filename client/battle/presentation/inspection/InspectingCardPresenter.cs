@@ -25,18 +25,21 @@ public sealed class InspectingCardPresenter : SceneComponent
     public const float OUTRO_LIMIT = 3f;
 
     private readonly ICardInspectModel _cardInspectModel;
-    private readonly CardView.Pool _cardPool;
+    private readonly IIndex<string, CardView.Pool> _cardPools;
+    private CardView.Pool? _pool;
     private readonly SerialDisposable _following = new();
     private CardView? _cardView;
 
     public InspectingCardPresenter(ICardInspectModel cardInspectModel, IIndex<string, CardView.Pool> cardPools)
     {
         _cardInspectModel = cardInspectModel ?? throw new ArgumentNullException(nameof(cardInspectModel));
-        ArgumentNullException.ThrowIfNull(cardPools);
-        _cardPool = cardPools.TryGetValue(POOL_ID, out var pool)
-            ? pool
-            : throw new InvalidOperationException($"The scene binds no card-view pool '{POOL_ID}' for the enlarged card.");
+        _cardPools = cardPools ?? throw new ArgumentNullException(nameof(cardPools));
     }
+
+    // Taken at the first inspection: the battle's card template exists only once the battle's art is loaded.
+    private CardView.Pool _cardPool => _pool ??= _cardPools.TryGetValue(POOL_ID, out var pool)
+        ? pool
+        : throw new InvalidOperationException($"The scene binds no card-view pool '{POOL_ID}' for the enlarged card.");
 
     /// <summary>The enlarged card shown now; none when nothing is inspected.</summary>
     public CardView? CardView => _cardView;

@@ -43,6 +43,8 @@ public sealed class BattlePresentation
         builder.RegisterType<CardArtKinds>().As<IAssetKinds>().SingleInstance();
         builder.RegisterType<BoardArtKinds>().As<IAssetKinds>().SingleInstance();
         builder.RegisterType<BattleAssetKinds>().As<IAssetKinds>().SingleInstance();
+        builder.RegisterType<Sequences.VfxSequenceKinds>().As<IAssetKinds>().SingleInstance();
+        builder.RegisterType<Sound.BattleSoundKinds>().As<IAssetKinds>().SingleInstance();
     });
 
     /// <summary>Adds the battle's templates to the program's resources.</summary>

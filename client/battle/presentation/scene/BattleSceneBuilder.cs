@@ -33,6 +33,7 @@ public static class BattleSceneBuilder
         context.AddComponent<BattleStage>(canvasObject);
         // The first-minion hint of ordinary battles, made at once now that its parent exists (tutorial battles bind none).
         context.Container.ResolveOptional<FirstBuffPresenter>();
+        GameEnd.GameEndPresentation.Build(context);
     }
 
     private static RectTransform Layer(RectTransform design, string name)

@@ -36,7 +36,7 @@ public sealed partial class VfxSequencePresenter : IDisposable
     private readonly EventProcessor _eventProcessor;
 
     public VfxSequencePresenter(EventProcessor eventProcessor, IAssetBundleManager bundles, PlayerModel playerModel, IVfxLocators locators,
-        ITicker ticker, IServerClock serverClock, ILogger logger, GameHost host, IVfxTemplates templates, TemplateFactory instantiate,
+        ITicker ticker, IServerClock serverClock, ILogger logger, GameHost host, IVfxTemplates templates, VfxEffectFactory instantiate,
         TweenRunner tweens, BattleSounds? sounds = null)
     {
         _eventProcessor = eventProcessor ?? throw new ArgumentNullException(nameof(eventProcessor));

@@ -9,7 +9,7 @@ namespace Client.Battle.Presentation.Sound;
 /// Plays a battle sound named by a settings record through the scene's sound manager, its clip loaded on first use. A
 /// record without a clip, or whose clip cannot be had, plays nothing.
 /// </summary>
-public sealed class BattleSounds
+public sealed class BattleSounds : Cards.Stats.IBattleSounds, Audio.IBattleSounds
 {
     private readonly SceneSoundManager _soundManager;
     private readonly ISoundClipSource _clips;
@@ -19,6 +19,10 @@ public sealed class BattleSounds
         _soundManager = soundManager ?? throw new ArgumentNullException(nameof(soundManager));
         _clips = clips ?? throw new ArgumentNullException(nameof(clips));
     }
+
+    void Cards.Stats.IBattleSounds.PlayOneShot(SoundFXSetting setting) => _ = PlayOneShot(setting);
+
+    void Audio.IBattleSounds.PlayOneShot(SoundFXSetting setting) => _ = PlayOneShot(setting);
 
     /// <summary>Plays the sound once; the task ends with it.</summary>
     public async Task PlayOneShot(SoundFXSetting? setting)

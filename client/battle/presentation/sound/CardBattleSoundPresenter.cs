@@ -35,10 +35,12 @@ public sealed class CardBattleSoundPresenter : SceneComponent
     private readonly ISoundClipSource _clips;
     private readonly ILogger _logger;
     private readonly Dictionary<SoundFXSetting, ClipSetting?> _loaded = new();
+    private readonly BattleAudio? _audio;
 
     public CardBattleSoundPresenter(CardBattleInstaller.AudioSettings audioSettings, SceneSoundManager soundManager,
-        SignalBus signalBus, ISoundClipSource clips, ILogger logger, EventProcessor? eventProcessor = null)
+        SignalBus signalBus, ISoundClipSource clips, ILogger logger, EventProcessor? eventProcessor = null, BattleAudio? audio = null)
     {
+        _audio = audio;
         _audioSettings = audioSettings ?? throw new ArgumentNullException(nameof(audioSettings));
         _soundManager = soundManager ?? throw new ArgumentNullException(nameof(soundManager));
         _signalBus = signalBus ?? throw new ArgumentNullException(nameof(signalBus));
@@ -115,6 +117,7 @@ public sealed class CardBattleSoundPresenter : SceneComponent
 
     private async Task LoadClips()
     {
+        if (_audio != null) await _audio.Loaded;
         SoundFXSetting[] all =
         [
             _audioSettings.GameStartSting, _audioSettings.MinuteLeftSting, _audioSettings.TimesUpSting, _audioSettings.GameEndVictory,
