@@ -76,16 +76,15 @@ public static class GameEndPresentation
         var overlays = objects.Overlays ?? throw new InvalidOperationException("The battle scene's overlays are not made yet");
         var graphs = context.Container.ResolveOptional<AnimatorGraphs>();
 
-        // The clock, at the top of the board.
-        var clock = Child(overlays.SceneObject, CLOCK, 240, 90, new Vector2(0.5f, 1f), new Vector2(0, -70));
-        var clockLabel = Text(context, clock, "4:00", 64);
+        // The clock, at the top right of the board, beside the opponent's panel.
+        var clock = Child(overlays.SceneObject, CLOCK, 240, 90, new Vector2(1f, 1f), new Vector2(-150, -70));
+        Text(context, clock, "4:00", 64);
         var timeAnimator = context.AddComponent<Animator>(clock);
         if (graphs != null) timeAnimator.Controller = graphs.Load(AnimatorContracts.GAME_TIME);
         clock.SetActive(false);
         var timer = context.AddComponent<GameTimer>(clock);
         timer.Animator = timeAnimator;
         clock.SetActive(true);
-        _ = clockLabel;
 
         // The end overlay.
         var root = Ui.CreateChild(overlays.SceneObject, GAME_END);
