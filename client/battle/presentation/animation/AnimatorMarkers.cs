@@ -20,6 +20,7 @@ public static class AnimatorMarkers
         [nameof(DeathStateTrigger)] = () => new DeathStateTrigger(),
         [nameof(TransformStateTrigger)] = () => new TransformStateTrigger(),
         [nameof(Board.SlashBegunTrigger)] = () => new Board.SlashBegunTrigger(),
+        [nameof(Choreography.LaneChoreographyEvents)] = () => new Choreography.LaneChoreographyEvents(),
     };
 
     /// <summary>The marker type of a name the table allows, or a failure naming it.</summary>

@@ -40,9 +40,10 @@ public static class BattleTemplateBindings
         builder.Register(_ => art.RequireCards()).As<CardArt>().ExternallyOwned();
         builder.Register(_ => art.RequireBoard()).As<BoardArt>().ExternallyOwned();
         builder.Register(c => c.Resolve<BattleSceneObjects>().RequireOverlays()).Keyed<RectTransform>(BattleTemplateIds.OVERLAYS).ExternallyOwned();
-        // The end of the battle, its clock and sound, the effects, the attack choreography and inspection.
-        GameEnd.GameEndPresentation.Bind(context);
         if (!context.HasBinding<IUnitAttackSequenceFactory>())
             builder.Register(c => new TimedAttackSequence.Factory(c.Resolve<Platform.Hosting.GameHost>())).As<IUnitAttackSequenceFactory>().SingleInstance();
+        // The end of the battle, its clock and sound, the effects, the units' attack choreography (bound last, so it is
+        // the one taken over the timed stand-in above) and inspection.
+        GameEnd.GameEndPresentation.Bind(context);
     }
 }
