@@ -22,6 +22,7 @@ public sealed class GameTimer : SceneComponent
     private readonly BattleSettings _battleSettings;
     private Label? _label;
     private GameState? _game;
+    private int _shownSeconds = -1;
 
     public GameTimer(EventProcessor eventProcessor, BattleClient client)
     {
@@ -70,6 +71,10 @@ public sealed class GameTimer : SceneComponent
         ArgumentNullException.ThrowIfNull(game);
         var left = game.TimeRemaining;
         SetAnimatorTime(left);
+        // The text changes once a second: it is laid out again only then, not every frame.
+        var whole = (int)left;
+        if (whole == _shownSeconds) return;
+        _shownSeconds = whole;
         _label?.SetPlainText(Format(left));
     }
 
