@@ -2,6 +2,7 @@ using Client.Battle.Control.Settings;
 using Client.Battle.Presentation.Choreography;
 using Client.Battle.Presentation.GameEnd;
 using Client.Battle.Presentation.Tests.Support;
+using Client.Battle.Presentation.Dragging;
 using Client.Battle.Presentation.Units;
 using Client.Foundation.Settings;
 using R3;
@@ -54,7 +55,12 @@ public sealed class WholeBattleTests : IDisposable
             var mana = (int)me.Entity.GetComponent<Mana>()!.Current;
             var card = me.Entity.GetComponent<Tarvik.Hand>()!.Playable.Select(c => c.GetComponent<Card>()!)
                 .FirstOrDefault(c => c.Entity.GetComponent<Minion>() != null && c.EffectiveCost <= mana);
-            var slot = registry.FriendlySlots.FirstOrDefault(s => !s.HasMinion());
+            // A minion that arrives facing one of the computer's late in its lane's countdown knocks the lane's attack back.
+            bool Late(SlotComponent s) =>
+                registry.FetchLaneOfSlot(s.SlotEntity)?.Lane is { } l && l.TimeRemaining is > 45 and < 150 && l.Slots.Values.Any(o => o.Minion != null);
+            var open = registry.FriendlySlots.Where(s => !s.HasMinion()).ToList();
+            // Two lanes are filled at once; the others only late in a countdown, so that some arrival knocks one back.
+            var slot = open.FirstOrDefault(Late) ?? (open.Count > 2 ? open[0] : null);
             if (card == null || slot?.SlotEntity == null) continue;
             interact.Drag(card, System.Numerics.Vector2.Zero);
             interact.TryPlayingCardAt(slot.SlotEntity);
@@ -69,7 +75,8 @@ public sealed class WholeBattleTests : IDisposable
         Assert.All(attacks, a => Assert.IsType<UnitAttackSequence>(a));
         // The lane animation's events end an attack it plays through: the choreography completes rather than being cut.
         Assert.Contains(attacks.OfType<UnitAttackSequence>(), a => a.Completed == true);
-        Assert.True(deaths > 0 || knockbacks > 0, "Neither a death nor a knockback was shown.");
+        Assert.True(deaths > 0, "No death was shown.");
+        Assert.True(knockbacks > 0, "No knockback was shown.");
         Assert.True(end.EndPanel!.ActiveSelf);
         Assert.NotNull(end.Result);
 
