@@ -50,7 +50,7 @@ public static class AnimatorContracts
 
         // Units, icons and leaders.
         new(BATTLE_UNIT, "BattleUnitViewController",
-            ["OnSpawn", "OnDeath", "IsDead", "OnTransform", "OnBuff", "IsTaunting", "OnPlay"],
+            ["OnSpawn", "OnDeath", "IsDead", "OnTransform", "OnBuff", "IsTaunting", "OnPlay", "isFriendly", "HasNoAttack", "OnHurt", "OnHeal", "isStunned", "StunChanged", "OnStun"],
         [
             new(nameof(SpawnStateTrigger), MarkerAwait.MachineExit, ["OnSpawn"]),
             new(nameof(DeathStateTrigger), MarkerAwait.Enter, ["IsDead=true", "OnDeath"]),

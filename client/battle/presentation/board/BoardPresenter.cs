@@ -107,9 +107,14 @@ public sealed class BoardPresenter : SceneComponent
             .AddTo(this);
     }
 
+    protected override void OnDestroy()
+    {
+        foreach (var view in _flying.ToList()) GiveBack(view);
+    }
+
     private void GiveBack(CardView view)
     {
-        if (!_flying.Remove(view) || view.IsDestroyed) return;
+        if (!_flying.Remove(view)) return;
         _cardPool.Despawn(view);
     }
 }

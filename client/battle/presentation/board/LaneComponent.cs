@@ -316,5 +316,11 @@ public sealed class LaneComponent : SceneComponent
         if (setting != null) _sounds?.PlayOneShot(setting);
     }
 
-    protected override void OnDestroy() => _attackStarted.Dispose();
+    protected override void OnDestroy()
+    {
+        // The scene is going: its units go back to the pool, which would otherwise count them as handed out for good.
+        foreach (var unit in _units.Values.ToList()) _battleUnitFactory.Despawn(unit);
+        _units.Clear();
+        _attackStarted.Dispose();
+    }
 }

@@ -103,8 +103,18 @@ public sealed class CardPresenter : SceneComponent, IEntityPoolHandler
 
     private void RefreshVisuals() => Visuals?.SetActive(_portraitLoaded && !_playing);
 
+    /// <summary>Gives the dropped copy back to its pool now, when one is shown.</summary>
+    public void ReturnDroppingCard()
+    {
+        if (_droppingCard is not { } view) return;
+        _droppingCard = null;
+        _droppingCardPool.Despawn(view);
+    }
+
     private void ShowDropping(QueueCardData entry)
     {
+        // A new drop of this card takes the place of a copy still shown.
+        ReturnDroppingCard();
         var view = _droppingCardPool.Spawn(entry.request.Card);
         _droppingCard = view;
         view.Transform.SetParent(Transform.Parent, worldPositionStays: false);
@@ -119,8 +129,9 @@ public sealed class CardPresenter : SceneComponent, IEntityPoolHandler
             .Take(1)
             .Subscribe(_ =>
             {
-                if (_droppingCard == view) _droppingCard = null;
-                if (!view.IsDestroyed && view.SceneObject.ActiveSelf && view.Card == entry.request.Card) _droppingCardPool.Despawn(view);
+                if (_droppingCard != view) return;
+                _droppingCard = null;
+                _droppingCardPool.Despawn(view);
             })
             .AddTo(this);
     }

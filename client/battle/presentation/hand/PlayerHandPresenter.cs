@@ -151,5 +151,15 @@ public sealed class PlayerHandPresenter : SceneComponent
         _cardEnterHandSubject.OnNext(view);
     });
 
-    protected override void OnDestroy() => _cardEnterHandSubject.Dispose();
+    protected override void OnDestroy()
+    {
+        // The scene is going: the hand's views (and their dropped copies) go back to their pools.
+        foreach (var presenter in _cardPresenters.Values.ToList())
+        {
+            presenter.ReturnDroppingCard();
+            _handCardPool.Despawn(presenter.View);
+        }
+        _cardPresenters.Clear();
+        _cardEnterHandSubject.Dispose();
+    }
 }

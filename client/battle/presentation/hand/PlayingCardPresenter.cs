@@ -74,8 +74,12 @@ public sealed class PlayingCardPresenter : SceneComponent
     {
         if (_current == view) _current = null;
         _given.OnNext(view);
-        if (!view.IsDestroyed && view.SceneObject.ActiveSelf) _cardPool.Despawn(view);
+        _cardPool.Despawn(view);
     }
 
-    protected override void OnDestroy() => _given.Dispose();
+    protected override void OnDestroy()
+    {
+        if (_current != null) GiveBack(_current);
+        _given.Dispose();
+    }
 }

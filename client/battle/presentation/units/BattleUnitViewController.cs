@@ -28,6 +28,19 @@ public sealed partial class BattleUnitViewController : SceneComponent, IEntityPo
 {
     public const string ON_SPAWN = "OnSpawn";
     public const string ON_PLAY = "OnPlay";
+    public const string IS_FRIENDLY = "isFriendly";
+    public const string HAS_NO_ATTACK = "HasNoAttack";
+    public const string ON_HURT = "OnHurt";
+    public const string ON_HEAL = "OnHeal";
+    public const string ON_BUFF = "OnBuff";
+    public const string IS_STUNNED = "isStunned";
+    public const string STUN_CHANGED = "StunChanged";
+    public const string ON_STUN = "OnStun";
+    public const string IS_DEAD = "IsDead";
+    public const string ON_DEATH = "OnDeath";
+
+    /// <summary>How long a death waits for each of its animator states before the unit leaves the board all the same.</summary>
+    public const float DEATH_STATE_LIMIT_SECONDS = 3f;
 
     /// <summary>How long a summon waits for its skeleton before it shows the unit without its intro.</summary>
     public const float SKELETON_WAIT_SECONDS = 5f;
@@ -92,15 +105,88 @@ public sealed partial class BattleUnitViewController : SceneComponent, IEntityPo
             .Take(1)
             .Subscribe(this, static (_, unit) => unit.Recycle())
             .AddTo(spawn);
+        var death = _eventProcessor.GetObservable<DeathEvent>().Where(evt => evt.target == entity).Take(1).Share();
         if (DropZone is { } zone)
         {
             zone.Initialized.Where(initialized => initialized == entity).Take(1).Subscribe(_ =>
             {
-                _cardInteractModel.OnDrag.Subscribe(card => zone.SetDroppable(card != null && card.IsValidTarget(entity))).AddTo(spawn);
+                // The zone follows the drag until the minion dies or the view goes back, and is off after.
+                var wiring = _cardInteractModel.OnDrag.TakeUntil(death)
+                    .Subscribe(card => zone.SetDroppable(card != null && card.IsValidTarget(entity)), _ => zone.SetDroppable(false));
+                wiring.AddTo(spawn);
+                Disposable.Create(zone, static z => { if (!z.IsDestroyed) z.SetDroppable(false); }).AddTo(spawn);
                 zone.OnDropAsObservable.Subscribe(_ => _cardInteractModel.TryPlayingCardAt(entity)).AddTo(spawn);
             }).AddTo(spawn);
         }
+
+        Animator?.SetBool(IS_FRIENDLY, _playerModel.IsFriendly(entity));
+        UpdateHasNoAttack(entity);
+        On<DamageEvent>(entity, spawn, static unit => unit.Animator?.SetTrigger(ON_HURT));
+        On<HealEvent>(entity, spawn, static unit => unit.Animator?.SetTrigger(ON_HEAL));
+        _eventProcessor.GetObservable<AddEnchantmentEvent>()
+            .Where(evt => evt.target == entity && evt.enchantment is { Beneficial: true })
+            .Subscribe(this, static (_, unit) => unit.Animator?.SetTrigger(ON_BUFF))
+            .AddTo(spawn);
+        _eventProcessor.GetObservable<StunChangeEvent>()
+            .Where(evt => evt.target == entity)
+            .Subscribe(this, static (evt, unit) => unit.SetStunned(evt.stunned))
+            .AddTo(spawn);
+        _eventProcessor.GetObservable<AttackPowerChangeEvent>()
+            .Where(evt => evt.target == entity)
+            .Subscribe(entity, (_, e) => UpdateHasNoAttack(e))
+            .AddTo(spawn);
+        death.Subscribe(_ => Flows.Start(Host, _logger, "A unit's death", () => Die(entity))).AddTo(spawn);
+        Disposable.Create(this, static unit => unit.SetStunned(false)).AddTo(spawn);
     }
+
+    private void On<TEvent>(Entity entity, CompositeDisposable spawn, Action<BattleUnitViewController> act) where TEvent : TargetedEvent =>
+        _eventProcessor.GetObservable<TEvent>().Where(evt => evt.target == entity).Subscribe((this, act), static (_, s) => s.act(s.Item1)).AddTo(spawn);
+
+    // One test everywhere: a unit whose attack power is at or below zero has no attack.
+    private void UpdateHasNoAttack(Entity entity) =>
+        Animator?.SetBool(HAS_NO_ATTACK, (entity.GetComponent<Attack>()?.Power ?? 0) <= 0);
+
+    /// <summary>Whether the unit shows itself stunned.</summary>
+    public bool IsStunned { get; private set; }
+
+    /// <summary>Shows or ends the stun: "isStunned", "StunChanged" on every call, "OnStun" only when stunned.</summary>
+    public void SetStunned(bool stunned)
+    {
+        IsStunned = stunned;
+        if (Animator == null) return;
+        Animator.SetBool(IS_STUNNED, stunned);
+        Animator.SetTrigger(STUN_CHANGED);
+        if (stunned) Animator.SetTrigger(ON_STUN);
+    }
+
+    /// <summary>Whether the unit's death has begun.</summary>
+    public bool IsDying { get; private set; }
+
+    /// <summary>
+    /// The death: no more touches or drops, "IsDead" and "OnDeath", then back to the pool once the death state is
+    /// left. Each wait is bounded, so a unit whose animator never reaches its death state still leaves the board.
+    /// </summary>
+    private async Task Die(Entity entity)
+    {
+        IsDying = true;
+        DropZone?.SetDroppable(false);
+        if (Animator != null)
+        {
+            Animator.SetBool(IS_DEAD, true);
+            Animator.SetTrigger(ON_DEATH);
+            if (Animator.GetBehaviour<Animation.DeathStateTrigger>() is { } marker)
+            {
+                await Bounded(marker.OnStateEnterAsObservable());
+                await Bounded(marker.OnStateExitAsObservable());
+            }
+        }
+        if (Card?.Entity == entity) Recycle();
+    }
+
+    private Task Bounded<T>(Observable<T> marker) =>
+        marker.Select(static _ => true)
+            .Race(Observable.Timer(TimeSpan.FromSeconds(DEATH_STATE_LIMIT_SECONDS), Host.TimeProvider).Select(static _ => false))
+            .FirstAsync(DestroyCancellationToken);
 
     /// <summary>Takes the minion's rig and starts loading its skeleton from the rig's bundle.</summary>
     public void Init(MinionRigSettings rigSettings)
@@ -143,6 +229,7 @@ public sealed partial class BattleUnitViewController : SceneComponent, IEntityPo
 
     private void Recycle()
     {
+        IsDying = false;
         if (IsDestroyed || !SceneObject.ActiveSelf) return;
         _pool?.Despawn(this);
     }

@@ -1,0 +1,97 @@
+using Autofac;
+using Client.Battle.Control.Composition;
+using Client.Battle.Presentation.Cards;
+using Client.Battle.Presentation.Hand;
+using Client.Battle.Presentation.Tests.Support;
+using Client.Battle.Presentation.Units;
+using Client.Foundation.Settings;
+using Platform.SceneManagement;
+using R3;
+using Tarvik;
+
+namespace Client.Battle.Presentation.Tests.Units;
+
+/// <summary>
+/// A local battle composed as the scene composes it, fixed by its seeds and stepped on the manual host's clock: the
+/// user's cards dragged through the input source, the computer opponent playing its own. Summons, damage, a buff and
+/// deaths show on the units of the minions they happen to, and the pools hand out nothing more once the scene is gone.
+/// </summary>
+public sealed class LocalBattleUnitsTests : IDisposable
+{
+    private readonly BattleRig _rig = BattleRig.Headless();
+
+    public void Dispose() => _rig.Dispose();
+
+    [Fact]
+    public void Summons_damage_a_buff_and_deaths_show_on_the_right_units_and_the_pools_are_empty_after_the_scene()
+    {
+        _rig.LoadBattle(GameMode.Local);
+        _rig.PumpUntilBoard();
+        var registry = _rig.Objects.Registry!;
+        var hand = registry.SceneObject.GetComponentInChildren<PlayerHandPresenter>()!;
+        var hurt = new List<string>();
+        var buffed = new List<string>();
+        var died = new List<(Entity Minion, BattleUnitViewController? Unit)>();
+        var mirrored = new List<(bool Friendly, bool Shown)>();
+        using var watches = new CompositeDisposable();
+        // Each unit is watched from the frame it is first seen, so its checks run after the unit's own handlers of the
+        // same event (they subscribed when its view was spawned).
+        var watched = new HashSet<BattleUnitViewController>();
+        void WatchNewUnits()
+        {
+            foreach (var unit in registry.Lanes.SelectMany(l => l.Units).Where(u => u.Entity != null && watched.Add(u)).ToList())
+            {
+                var entity = unit.Entity!;
+                _rig.Processor.GetObservable<DamageEvent>().Where(e => e.target == entity)
+                    .Subscribe(e => hurt.Add($"{e.target}:{registry.FetchBattleUnit(e.target) == unit}:{unit.Animator!.IsTriggerSet(BattleUnitViewController.ON_HURT)}"))
+                    .AddTo(watches);
+                _rig.Processor.GetObservable<AddEnchantmentEvent>().Where(e => e.target == entity && e.enchantment is { Beneficial: true })
+                    .Subscribe(e => buffed.Add($"{e.target}:{unit.Animator!.IsTriggerSet(BattleUnitViewController.ON_BUFF)}"))
+                    .AddTo(watches);
+            }
+        }
+        _rig.Test.Host.AddSystem(Platform.Hosting.FramePhase.Update, _ => WatchNewUnits()).AddTo(watches);
+        _rig.Processor.GetObservable<DeathEvent>().Where(e => e.target?.GetComponent<Minion>() != null)
+            .Subscribe(e => died.Add((e.target!, registry.FetchBattleUnit(e.target)))).AddTo(watches);
+
+        var started = false;
+        _rig.Processor.GetObservable<StartGameEvent>().Subscribe(_ => started = true).AddTo(watches);
+        _rig.PumpUntil(() => started && hand.Presenters.Count == 4 && hand.Presenters.Values.All(p => p.IsShown), "The opening hand");
+
+        // The soldier into the first lane, then the blessing on it.
+        var soldierSlot = registry.FriendlySlots[0];
+        _rig.Test.Pointer.Drag(Card(hand, BattleRig.SOLDIER).SceneObject, soldierSlot.SceneObject, steps: 6);
+        _rig.PumpUntil(() => soldierSlot.HasMinion() && registry.FetchBattleUnit(soldierSlot.Slot!.Minion!.Entity) != null, "The soldier's unit");
+        var soldier = registry.FetchBattleUnit(soldierSlot.Slot!.Minion!.Entity)!;
+        Assert.Same(soldier.SceneObject, registry.FetchSceneObject(soldier.Entity));
+        Assert.True(soldier.Animator!.GetBool(BattleUnitViewController.IS_FRIENDLY));
+        var mana = _rig.Players.FriendlyPlayer.Value!.Entity.GetComponent<Mana>()!;
+        _rig.PumpUntil(() => (int)mana.Current >= 2, "Mana for the blessing");
+        _rig.Test.Pointer.Drag(Card(hand, BattleRig.BLESSING).SceneObject, soldier.SceneObject, steps: 6);
+        _rig.PumpUntil(() => buffed.Any(b => b.StartsWith(soldier.Entity!.ToString()!, StringComparison.Ordinal)), "The blessing");
+        Assert.All(buffed, line => Assert.EndsWith(":True", line));
+
+        // The opponent's minions come in mirrored; lanes attack; units take damage and die.
+        _rig.PumpUntil(() => died.Count > 0 && hurt.Count > 0, "Damage and a death");
+        Assert.All(hurt, line => Assert.EndsWith(":True:True", line));
+        foreach (var unit in registry.Lanes.SelectMany(l => l.Units))
+            Assert.Equal(_rig.Players.IsFriendly(unit.Entity!), unit.Animator!.GetBool(BattleUnitViewController.IS_FRIENDLY));
+        var (minion, dying) = died[0];
+        Assert.NotNull(dying);
+        Assert.Equal(minion, dying.Entity);
+        Assert.True(dying.IsDying);
+        Assert.True(dying.Animator!.GetBool(BattleUnitViewController.IS_DEAD));
+        _rig.PumpUntil(() => !dying.SceneObject.ActiveSelf, "The dead unit's return to its pool");
+        Assert.Null(registry.FetchBattleUnit(minion));
+
+        var units = _rig.Resolve<BattleUnitViewController.Pool>();
+        var cardPools = BattleTemplatesInstaller.CardPools.Select(p => _rig.Container.ResolveKeyed<CardView.Pool>(p.Id)).ToList();
+        Assert.True(units.NumActive > 0 || cardPools.Any(p => p.NumActive > 0));
+        _rig.Test.LoadScene("GameLobbyScene", LoadSceneMode.Single);
+        _rig.Test.Step(2);
+        Assert.Equal(0, units.NumActive);
+        Assert.All(cardPools, pool => Assert.Equal(0, pool.NumActive));
+    }
+
+    private static CardView Card(PlayerHandPresenter hand, string id) => hand.Presenters.Values.Select(p => p.View).First(v => v.Card!.CardId == id);
+}
