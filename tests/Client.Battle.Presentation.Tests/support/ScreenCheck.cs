@@ -38,7 +38,8 @@ public static class ScreenCheck
     public const float CONTRIBUTION = 0.08f;
 
     public static void AssertShows(ScreenCapture capture, ScreenLayer view, IReadOnlyList<ScreenLayer> beneath, string what,
-        IReadOnlyCollection<Rect>? occluders = null, float minAlpha = 0.35f, float contribution = CONTRIBUTION, float apartFromBackground = APART_FROM_BACKGROUND)
+        IReadOnlyCollection<Rect>? occluders = null, float minAlpha = 0.35f, float contribution = CONTRIBUTION, float apartFromBackground = APART_FROM_BACKGROUND,
+        (int X0, int Y0, int X1, int Y1)? region = null)
     {
         var own = view.Image;
         var rect = view.Rect;
@@ -49,6 +50,7 @@ public static class ScreenCheck
         for (int v = radius; v < own.Height - radius; v += step)
             for (int u = radius; u < own.Width - radius; u += step)
             {
+                if (region is { } r && (u < r.X0 || u >= r.X1 || v < r.Y0 || v >= r.Y1)) continue;
                 if (own[u, v].A < minAlpha * 255 || !Even(own, u, v, radius)) continue;
                 float sx = rect.X + (u + 0.5f) / own.Width * rect.Width;
                 float sy = rect.YMax - (v + 0.5f) / own.Height * rect.Height;
