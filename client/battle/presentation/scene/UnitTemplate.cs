@@ -28,6 +28,9 @@ public static class UnitTemplate
             var skeletonObject = BoardPlacement.Stretched(b.Root, "Skeleton");
             unit.Skeleton = b.Add<SkeletonAnimation>(skeletonObject);
             unit.Skeleton.ClearStateOnDisable = true;
+            var data = b.Add<Client.Foundation.Animation.SkeletonAnimationData>(skeletonObject);
+            data.skeletonObjectTarget = skeletonObject;
+            unit.SkeletonAnimationData = data;
 
             var interaction = BoardPlacement.Stretched(b.Root, "Interaction");
             var zoneObject = BoardPlacement.Stretched(b.Root, "DropZone");

@@ -38,6 +38,9 @@ public sealed partial class BattleUnitViewController : SceneComponent, IEntityPo
     public const string ON_STUN = "OnStun";
     public const string IS_DEAD = "IsDead";
     public const string ON_DEATH = "OnDeath";
+    public const string IS_TAUNTING = "IsTaunting";
+    public const string ON_TRANSFORM = "OnTransform";
+    public const string TAUNT = "Taunt";
 
     /// <summary>How long a death waits for each of its animator states before the unit leaves the board all the same.</summary>
     public const float DEATH_STATE_LIMIT_SECONDS = 3f;
@@ -52,9 +55,18 @@ public sealed partial class BattleUnitViewController : SceneComponent, IEntityPo
     private readonly ILogger _logger;
     private Task<SkeletonData?> _skeleton = Task.FromResult<SkeletonData?>(null);
 
+    private readonly Tarvik.Lang.IKeywordRegistry? _keywordRegistry;
+    private string _unitForm = "";
+    private string _newTransformForm = "";
+    private bool _framesRunning;
+    private AttackMode _previousMode;
+    private bool _previousTaunt;
+    private bool _previousOpposed;
+
     public BattleUnitViewController(AssetFactory assetFactory, CardInteractModel cardInteractModel, EventProcessor eventProcessor,
-        PlayerModel playerModel, ILogger logger)
+        PlayerModel playerModel, ILogger logger, Tarvik.Lang.IKeywordRegistry? keywordRegistry = null)
     {
+        _keywordRegistry = keywordRegistry;
         _assetFactory = assetFactory ?? throw new ArgumentNullException(nameof(assetFactory));
         _cardInteractModel = cardInteractModel ?? throw new ArgumentNullException(nameof(cardInteractModel));
         _eventProcessor = eventProcessor ?? throw new ArgumentNullException(nameof(eventProcessor));
@@ -78,6 +90,15 @@ public sealed partial class BattleUnitViewController : SceneComponent, IEntityPo
 
     /// <summary>The unit's skeletal animation, set to the rig's skeleton (editor data).</summary>
     public SkeletonAnimation? Skeleton { get; set; }
+
+    /// <summary>Holds the prefix of the unit's skeletal animation names, its form (editor data).</summary>
+    public Client.Foundation.Animation.SkeletonAnimationData? SkeletonAnimationData { get; set; }
+
+    /// <summary>The form the unit shows; empty until a rig's form has been applied.</summary>
+    public string UnitForm => _unitForm;
+
+    /// <summary>A form waiting for the end of the transform animation; empty when none.</summary>
+    public string PendingForm => _newTransformForm;
 
     /// <summary>The drop zone over the unit (editor data).</summary>
     public MinionDropZone? DropZone { get; set; }
@@ -136,7 +157,92 @@ public sealed partial class BattleUnitViewController : SceneComponent, IEntityPo
             .Subscribe(entity, (_, e) => UpdateHasNoAttack(e))
             .AddTo(spawn);
         death.Subscribe(_ => Flows.Start(Host, _logger, "A unit's death", () => Die(entity))).AddTo(spawn);
-        Disposable.Create(this, static unit => unit.SetStunned(false)).AddTo(spawn);
+
+        // The frame routine and the pending form run until the view goes back.
+        _previousMode = entity.GetComponent<Attack>()?.Mode ?? AttackMode.Normal;
+        _previousTaunt = false;
+        _previousOpposed = false;
+        _framesRunning = true;
+        if (Animator?.GetBehaviour<Animation.TransformStateTrigger>() is { } transform)
+            transform.OnStateExitAsObservable().Subscribe(this, static (_, unit) => unit.ApplyPendingForm()).AddTo(spawn);
+        Disposable.Create(this, static unit =>
+        {
+            unit._framesRunning = false;
+            unit._unitForm = "";
+            unit._newTransformForm = "";
+            unit.SetStunned(false);
+        }).AddTo(spawn);
+    }
+
+    /// <summary>Whether the minion has the keyword "Taunt"; no taunt when the keywords define none.</summary>
+    public bool HasTaunt()
+    {
+        if (_keywordRegistry?.GetId(TAUNT) is not { } id) return false;
+        return Card?.Entity.GetComponent<Behavior>()?.HasKeyword(new Tarvik.Lang.KeywordId(id)) ?? false;
+    }
+
+    public bool IsTransformFormActive(TransformingUnitFormData data)
+    {
+        ArgumentNullException.ThrowIfNull(data);
+        return data.gainable switch
+        {
+            GainableForms.Taunt => HasTaunt(),
+            GainableForms.Strikethrough => Card?.Entity.GetComponent<Attack>()?.Mode == AttackMode.Strikethrough,
+            _ => false,
+        };
+    }
+
+    /// <summary>
+    /// The form the unit should show (the rig's own, or the last active transforming form): the first one at once,
+    /// a later change after the transform animation.
+    /// </summary>
+    public void UpdateUnitFormData()
+    {
+        if (RigSettings is not { } rig) return;
+        var candidate = rig.UnitForm;
+        foreach (var data in rig.transformingUnitFormData)
+        {
+            if (!IsTransformFormActive(data)) continue;
+            _logger.Debug("Form {0}", data.form);
+            candidate = data.form;
+        }
+        if (_unitForm.Length == 0)
+        {
+            if (SkeletonAnimationData != null) SkeletonAnimationData.prefix = candidate;
+        }
+        else if (candidate != _unitForm)
+        {
+            Animator?.SetTrigger(ON_TRANSFORM);
+            _newTransformForm = candidate;
+        }
+        _unitForm = candidate;
+    }
+
+    private void ApplyPendingForm()
+    {
+        if (_newTransformForm.Length == 0) return;
+        Animator?.ResetTrigger(ON_BUFF);
+        if (SkeletonAnimationData != null) SkeletonAnimationData.prefix = _newTransformForm;
+        _logger.Debug("Form {0}", _newTransformForm);
+        _newTransformForm = "";
+    }
+
+    protected override void Update()
+    {
+        if (!_framesRunning || Card is not { } card) return;
+        bool hasTaunt = HasTaunt();
+        var mode = card.Entity.GetComponent<Attack>()?.Mode ?? AttackMode.Normal;
+        if (mode != _previousMode || hasTaunt != _previousTaunt) UpdateUnitFormData();
+        bool isOpposed = card.Entity.GetComponent<Minion>()?.Slot?.GetOpposingSlot()?.Minion != null;
+        if (hasTaunt != _previousTaunt || (hasTaunt && isOpposed != _previousOpposed))
+        {
+            _logger.Debug("{0} is now TAUNTING!!!!", card.Entity);
+            Animator?.SetBool(IS_TAUNTING, hasTaunt && !isOpposed);
+            Animator?.SetTrigger(ON_TRANSFORM);
+        }
+        _previousTaunt = hasTaunt;
+        _previousMode = mode;
+        _previousOpposed = isOpposed;
     }
 
     private void On<TEvent>(Entity entity, CompositeDisposable spawn, Action<BattleUnitViewController> act) where TEvent : TargetedEvent =>
@@ -192,6 +298,7 @@ public sealed partial class BattleUnitViewController : SceneComponent, IEntityPo
     public void Init(MinionRigSettings rigSettings)
     {
         RigSettings = rigSettings ?? throw new ArgumentNullException(nameof(rigSettings));
+        UpdateUnitFormData();
         var card = Card ?? throw new InvalidOperationException($"The unit view '{Name}' is initialised with a rig before it shows a card");
         _skeleton = LoadSkeleton(card, rigSettings);
     }
