@@ -60,7 +60,12 @@ public sealed class LocalBattleUnitsTests : IDisposable
 
         // The soldier into the first lane, then the blessing on it.
         var soldierSlot = registry.FriendlySlots[0];
+        var board = registry.SceneObject;
         _rig.Test.Pointer.Drag(Card(hand, BattleRig.SOLDIER).SceneObject, soldierSlot.SceneObject, steps: 6);
+        // The spawn timer stands at the slot from the cast until the minion arrives.
+        _rig.PumpUntil(() => board.GetComponentInChildren<SpawnTimerView>() != null, "The spawn timer");
+        var timer = board.GetComponentInChildren<SpawnTimerView>()!;
+        Assert.Equal(soldierSlot.GetEffectPosition(), timer.Transform.Position);
         _rig.PumpUntil(() => soldierSlot.HasMinion() && registry.FetchBattleUnit(soldierSlot.Slot!.Minion!.Entity) != null, "The soldier's unit");
         var soldier = registry.FetchBattleUnit(soldierSlot.Slot!.Minion!.Entity)!;
         Assert.Same(soldier.SceneObject, registry.FetchSceneObject(soldier.Entity));
@@ -82,6 +87,8 @@ public sealed class LocalBattleUnitsTests : IDisposable
         Assert.True(dying.IsDying);
         Assert.True(dying.Animator!.GetBool(BattleUnitViewController.IS_DEAD));
         _rig.PumpUntil(() => !dying.SceneObject.ActiveSelf, "The dead unit's return to its pool");
+        Assert.Equal(1, dying.BurstsShown);
+        Assert.True(timer.IsDestroyed);
         Assert.Null(registry.FetchBattleUnit(minion));
 
         var units = _rig.Resolve<BattleUnitViewController.Pool>();

@@ -117,6 +117,25 @@ public sealed class UnitViewTests : IDisposable
         Assert.Equal("", warden.PendingForm);
     }
 
+    [Theory]
+    [InlineData(true, true)]
+    [InlineData(true, false)]
+    public void A_stun_shows_on_the_unit_and_a_second_stun_keeps_it_while_an_unstun_ends_it(bool first, bool second)
+    {
+        StartBattle(BattleRig.SOLDIER, BattleRig.OMEN, BattleRig.BLESSING, BattleRig.BEAST, BattleRig.SOLDIER, BattleRig.OMEN, BattleRig.BLESSING, BattleRig.BEAST, BattleRig.SOLDIER, BattleRig.BEAST);
+        var soldier = Summon(BattleRig.SOLDIER, 3);
+        var dispatcher = _rig.Resolve<Client.Foundation.Battle.Client>().Dispatcher;
+        dispatcher.Publish(new StunChangeEvent { target = soldier.Entity, stunned = first });
+        Assert.True(soldier.Animator!.GetBool(BattleUnitViewController.IS_STUNNED));
+        Assert.True(soldier.Animator.IsTriggerSet(BattleUnitViewController.ON_STUN));
+        Assert.True(soldier.StunEffectObject!.ActiveSelf);
+        _rig.Test.Step();
+        dispatcher.Publish(new StunChangeEvent { target = soldier.Entity, stunned = second });
+        Assert.Equal(second, soldier.Animator.GetBool(BattleUnitViewController.IS_STUNNED));
+        Assert.Equal(second, soldier.StunEffectObject.ActiveSelf);
+        Assert.True(soldier.Animator.IsTriggerSet(BattleUnitViewController.STUN_CHANGED));
+    }
+
     [Fact]
     public void After_its_recycling_a_view_hears_nothing_of_its_old_minion_and_takes_no_drop()
     {

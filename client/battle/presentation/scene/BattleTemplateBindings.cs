@@ -26,6 +26,8 @@ public static class BattleTemplateBindings
         factory.BindCardPool = static (builder, id, template, size) => CardView.Pool.Bind(builder, id, template, size);
         factory.BindUnitPool = static (builder, template, size) => BattleUnitViewController.Pool.Bind(builder, template, size);
         factory.BindPresentation = context => BindPresentation(context, art);
+        factory.BindDeathBurstFactory = static (builder, template) =>
+            builder.Register(c => new DeathBurstFactory(template, c.Resolve<Platform.Composition.Factories.TemplateFactory>())).AsSelf().SingleInstance();
         factory.BindFirstBuff = static (context, template, parent) => context.Builder
             .Register(c => c.Resolve<ILifetimeScope>().InstantiateTemplate(template, parent(c)).RequireComponent<FirstBuffPresenter>())
             .AsSelf().SingleInstance();
@@ -40,6 +42,9 @@ public static class BattleTemplateBindings
         builder.Register(_ => art.RequireCards()).As<CardArt>().ExternallyOwned();
         builder.Register(_ => art.RequireBoard()).As<BoardArt>().ExternallyOwned();
         builder.Register(c => c.Resolve<BattleSceneObjects>().RequireOverlays()).Keyed<RectTransform>(BattleTemplateIds.OVERLAYS).ExternallyOwned();
+        if (!context.HasBinding<IUnitSpawnSequenceFactory>())
+            builder.Register(c => new UnitSpawnSequence.Factory(c.Resolve<Platform.Composition.Factories.TemplateFactory>(), c.Resolve<Platform.Hosting.GameHost>(),
+                c.Resolve<Qoz.ILogger>())).As<IUnitSpawnSequenceFactory>().SingleInstance();
         if (!context.HasBinding<IUnitAttackSequenceFactory>())
             builder.Register(c => new TimedAttackSequence.Factory(c.Resolve<Platform.Hosting.GameHost>())).As<IUnitAttackSequenceFactory>().SingleInstance();
         // The end of the battle, its clock and sound, the effects, the units' attack choreography (bound last, so it is

@@ -24,6 +24,7 @@ public static class BattleTemplates
     public const string OPPONENT_AVATAR = "OpponentAvatar";
     public const string DEFAULT_GAME_FLOW = "DefaultGameFlowPresenter";
     public const string FIRST_BUFF = Control.Composition.BattleTemplateIds.FIRST_BUFF;
+    public const string DEATH_VFX = "DeathVFX";
 
     public static IReadOnlyDictionary<string, ObjectTemplate> Create(PresentationArt art, AnimatorGraphs graphs)
     {
@@ -37,7 +38,8 @@ public static class BattleTemplates
             [INSPECTING_CARD] = CardPoolTemplates.Animated(art, graphs, INSPECTING_CARD, AnimatorContracts.INSPECTING_CARD),
             [DROPPING_CARD] = CardPoolTemplates.DroppingCard(art, graphs, DROPPING_CARD),
             [CARD_FLIP] = CardPoolTemplates.Animated(art, graphs, CARD_FLIP, AnimatorContracts.CARD_FLIP),
-            [BATTLE_UNIT] = UnitTemplate.Create(graphs, BATTLE_UNIT),
+            [BATTLE_UNIT] = UnitTemplate.Create(art, graphs, BATTLE_UNIT),
+            [DEATH_VFX] = UnitTemplate.DeathBurst(art, DEATH_VFX),
             [BATTLE_BACKGROUND] = FlowTemplates.Background(art, BATTLE_BACKGROUND),
             [FRIENDLY_AVATAR] = FlowTemplates.Avatar(art, FRIENDLY_AVATAR, friendly: true),
             [OPPONENT_AVATAR] = FlowTemplates.Avatar(art, OPPONENT_AVATAR, friendly: false),

@@ -104,6 +104,8 @@ public static class BoardTemplate
         registry.FriendlyPlayer = Leader(b, root, "FriendlyLeader", layout, BoardArtNames.FRIENDLY_PANEL, BoardArtNames.FRIENDLY_LEADER_FRAME,
             BoardArtNames.FRIENDLY_LEADER_PORTRAIT, art.Picture(BoardArtNames.LEADER_FRAME_FRIENDLY), friendly: true, art, graphs);
 
+        board.SpawnTimerTemplate = UnitTemplate.SpawnTimer(art, "SpawnTimer");
+
         // The opponent's cards come in from behind the opponent's leader.
         board.EnemySpawnLocator = Child(root, "EnemySpawnLocator", layout.Part(BoardArtNames.OPPONENT_LEADER_FRAME), SCREEN).Transform;
 

@@ -56,6 +56,7 @@ public sealed partial class BattleUnitViewController : SceneComponent, IEntityPo
     private Task<SkeletonData?> _skeleton = Task.FromResult<SkeletonData?>(null);
 
     private readonly Tarvik.Lang.IKeywordRegistry? _keywordRegistry;
+    private readonly DeathBurstFactory? _deathBurstFactory;
     private string _unitForm = "";
     private string _newTransformForm = "";
     private bool _framesRunning;
@@ -64,8 +65,9 @@ public sealed partial class BattleUnitViewController : SceneComponent, IEntityPo
     private bool _previousOpposed;
 
     public BattleUnitViewController(AssetFactory assetFactory, CardInteractModel cardInteractModel, EventProcessor eventProcessor,
-        PlayerModel playerModel, ILogger logger, Tarvik.Lang.IKeywordRegistry? keywordRegistry = null)
+        PlayerModel playerModel, ILogger logger, Tarvik.Lang.IKeywordRegistry? keywordRegistry = null, DeathBurstFactory? deathBurstFactory = null)
     {
+        _deathBurstFactory = deathBurstFactory;
         _keywordRegistry = keywordRegistry;
         _assetFactory = assetFactory ?? throw new ArgumentNullException(nameof(assetFactory));
         _cardInteractModel = cardInteractModel ?? throw new ArgumentNullException(nameof(cardInteractModel));
@@ -99,6 +101,9 @@ public sealed partial class BattleUnitViewController : SceneComponent, IEntityPo
 
     /// <summary>A form waiting for the end of the transform animation; empty when none.</summary>
     public string PendingForm => _newTransformForm;
+
+    /// <summary>Shown while the unit is stunned (editor data).</summary>
+    public SceneObject? StunEffectObject { get; set; }
 
     /// <summary>The drop zone over the unit (editor data).</summary>
     public MinionDropZone? DropZone { get; set; }
@@ -259,6 +264,7 @@ public sealed partial class BattleUnitViewController : SceneComponent, IEntityPo
     public void SetStunned(bool stunned)
     {
         IsStunned = stunned;
+        StunEffectObject?.SetActive(stunned);
         if (Animator == null) return;
         Animator.SetBool(IS_STUNNED, stunned);
         Animator.SetTrigger(STUN_CHANGED);
@@ -283,10 +289,25 @@ public sealed partial class BattleUnitViewController : SceneComponent, IEntityPo
             if (Animator.GetBehaviour<Animation.DeathStateTrigger>() is { } marker)
             {
                 await Bounded(marker.OnStateEnterAsObservable());
+                Burst();
                 await Bounded(marker.OnStateExitAsObservable());
             }
         }
         if (Card?.Entity == entity) Recycle();
+    }
+
+    /// <summary>The number of death bursts this view has shown (every spawn of it).</summary>
+    public int BurstsShown { get; private set; }
+
+    private void Burst()
+    {
+        if (_deathBurstFactory == null) return;
+        var burst = _deathBurstFactory.Create();
+        // Beside the unit, not under it: the unit goes back to its pool while the burst plays.
+        burst.SetParent(Transform.Parent ?? Transform, worldPositionStays: false);
+        burst.Position = (Skeleton?.Transform ?? Transform).Position;
+        burst.LocalScale = System.Numerics.Vector3.One;
+        BurstsShown++;
     }
 
     private Task Bounded<T>(Observable<T> marker) =>
