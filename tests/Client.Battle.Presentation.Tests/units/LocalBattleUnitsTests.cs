@@ -34,18 +34,18 @@ public sealed class LocalBattleUnitsTests : IDisposable
         var died = new List<(Entity Minion, BattleUnitViewController? Unit)>();
         var mirrored = new List<(bool Friendly, bool Shown)>();
         using var watches = new CompositeDisposable();
-        // Each unit is watched from the frame it is first seen, so its checks run after the unit's own handlers of the
-        // same event (they subscribed when its view was spawned).
+        // Each unit is watched from the frame it is first seen.
         var watched = new HashSet<BattleUnitViewController>();
         void WatchNewUnits()
         {
             foreach (var unit in registry.Lanes.SelectMany(l => l.Units).Where(u => u.Entity != null && watched.Add(u)).ToList())
             {
                 var entity = unit.Entity!;
-                _rig.Processor.GetObservable<DamageEvent>().Where(e => e.target == entity)
+                // As targeted events, after the event broadcaster (subscribed with the scene) has run the unit's handlers.
+                _rig.Processor.GetObservable<TargetedEvent>().OfType<TargetedEvent, DamageEvent>().Where(e => e.target == entity)
                     .Subscribe(e => hurt.Add($"{e.target}:{registry.FetchBattleUnit(e.target) == unit}:{unit.Animator!.IsTriggerSet(BattleUnitViewController.ON_HURT)}"))
                     .AddTo(watches);
-                _rig.Processor.GetObservable<AddEnchantmentEvent>().Where(e => e.target == entity && e.enchantment is { Beneficial: true })
+                _rig.Processor.GetObservable<TargetedEvent>().OfType<TargetedEvent, AddEnchantmentEvent>().Where(e => e.target == entity && e.enchantment is { Beneficial: true })
                     .Subscribe(e => buffed.Add($"{e.target}:{unit.Animator!.IsTriggerSet(BattleUnitViewController.ON_BUFF)}"))
                     .AddTo(watches);
             }
@@ -86,7 +86,11 @@ public sealed class LocalBattleUnitsTests : IDisposable
         Assert.Equal(minion, dying.Entity);
         Assert.True(dying.IsDying);
         Assert.True(dying.Animator!.GetBool(BattleUnitViewController.IS_DEAD));
+        // The dead minion's presentation tasks are chained: closed, its sequence ends once its death has played.
+        Assert.True(_rig.Resolve<IBehaviorEventBroadcaster>().TryGetSequence(minion, out var sequence));
+        sequence.Dispose();
         _rig.PumpUntil(() => !dying.SceneObject.ActiveSelf, "The dead unit's return to its pool");
+        _rig.PumpUntil(() => sequence.Task.IsCompleted, "The end of the dead minion's presentation");
         Assert.Equal(1, dying.BurstsShown);
         Assert.True(timer.IsDestroyed);
         Assert.Null(registry.FetchBattleUnit(minion));

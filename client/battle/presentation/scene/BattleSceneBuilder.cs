@@ -34,6 +34,7 @@ public static class BattleSceneBuilder
         // The first-minion hint of ordinary battles, made at once now that its parent exists (tutorial battles bind none).
         context.Container.ResolveOptional<FirstBuffPresenter>();
         GameEnd.GameEndPresentation.Build(context);
+        context.Container.ResolveOptional<Units.BehaviorEventBroadcaster>();
     }
 
     private static RectTransform Layer(RectTransform design, string name)

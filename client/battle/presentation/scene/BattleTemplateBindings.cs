@@ -42,6 +42,8 @@ public static class BattleTemplateBindings
         builder.Register(_ => art.RequireCards()).As<CardArt>().ExternallyOwned();
         builder.Register(_ => art.RequireBoard()).As<BoardArt>().ExternallyOwned();
         builder.Register(c => c.Resolve<BattleSceneObjects>().RequireOverlays()).Keyed<RectTransform>(BattleTemplateIds.OVERLAYS).ExternallyOwned();
+        // Made by the scene's builder, before the game can exist, so every targeted event is broadcast to the views' handlers.
+        builder.RegisterType<BehaviorEventBroadcaster>().As<IBehaviorEventBroadcaster>().AsSelf().SingleInstance();
         if (!context.HasBinding<IUnitSpawnSequenceFactory>())
             builder.Register(c => new UnitSpawnSequence.Factory(c.Resolve<Platform.Composition.Factories.TemplateFactory>(), c.Resolve<Platform.Hosting.GameHost>(),
                 c.Resolve<Qoz.ILogger>())).As<IUnitSpawnSequenceFactory>().SingleInstance();

@@ -57,6 +57,10 @@ public sealed partial class BattleUnitViewController : SceneComponent, IEntityPo
 
     private readonly Tarvik.Lang.IKeywordRegistry? _keywordRegistry;
     private readonly DeathBurstFactory? _deathBurstFactory;
+    private readonly Client.Foundation.Brokers.EventTaskBroker? _eventTaskBroker;
+    private readonly Battle.BattleSceneObjects? _scene;
+
+    private Board.SceneObjectRegistry? SceneObjectRegistry => _scene?.Registry;
     private string _unitForm = "";
     private string _newTransformForm = "";
     private bool _framesRunning;
@@ -65,8 +69,11 @@ public sealed partial class BattleUnitViewController : SceneComponent, IEntityPo
     private bool _previousOpposed;
 
     public BattleUnitViewController(AssetFactory assetFactory, CardInteractModel cardInteractModel, EventProcessor eventProcessor,
-        PlayerModel playerModel, ILogger logger, Tarvik.Lang.IKeywordRegistry? keywordRegistry = null, DeathBurstFactory? deathBurstFactory = null)
+        PlayerModel playerModel, ILogger logger, Tarvik.Lang.IKeywordRegistry? keywordRegistry = null, DeathBurstFactory? deathBurstFactory = null,
+        Client.Foundation.Brokers.EventTaskBroker? eventTaskBroker = null, Battle.BattleSceneObjects? scene = null)
     {
+        _eventTaskBroker = eventTaskBroker;
+        _scene = scene;
         _deathBurstFactory = deathBurstFactory;
         _keywordRegistry = keywordRegistry;
         _assetFactory = assetFactory ?? throw new ArgumentNullException(nameof(assetFactory));
@@ -147,21 +154,21 @@ public sealed partial class BattleUnitViewController : SceneComponent, IEntityPo
 
         Animator?.SetBool(IS_FRIENDLY, _playerModel.IsFriendly(entity));
         UpdateHasNoAttack(entity);
-        On<DamageEvent>(entity, spawn, static unit => unit.Animator?.SetTrigger(ON_HURT));
-        On<HealEvent>(entity, spawn, static unit => unit.Animator?.SetTrigger(ON_HEAL));
-        _eventProcessor.GetObservable<AddEnchantmentEvent>()
-            .Where(evt => evt.target == entity && evt.enchantment is { Beneficial: true })
-            .Subscribe(this, static (_, unit) => unit.Animator?.SetTrigger(ON_BUFF))
-            .AddTo(spawn);
-        _eventProcessor.GetObservable<StunChangeEvent>()
-            .Where(evt => evt.target == entity)
-            .Subscribe(this, static (evt, unit) => unit.SetStunned(evt.stunned))
-            .AddTo(spawn);
+        // The presentation handlers, on the event-task broker: the event broadcaster collects their tasks per target.
+        RegisterEventTask<MinionEnterSlotEvent>(entity, spawn, OnEnterSlot);
+        RegisterEventTask<MinionExitSlotEvent>(entity, spawn, OnLeaveSlot);
+        RegisterEventTask<DamageEvent>(entity, spawn, _ => Completed(() => Animator?.SetTrigger(ON_HURT)));
+        RegisterEventTask<HealEvent>(entity, spawn, _ => Completed(() => Animator?.SetTrigger(ON_HEAL)));
+        RegisterEventTask<AddEnchantmentEvent>(entity, spawn, evt => Completed(() =>
+        {
+            if (evt.enchantment is { Beneficial: true }) Animator?.SetTrigger(ON_BUFF);
+        }));
+        RegisterEventTask<StunChangeEvent>(entity, spawn, evt => Completed(() => SetStunned(evt.stunned)));
+        RegisterEventTask<DeathEvent>(entity, spawn, _ => Die(entity));
         _eventProcessor.GetObservable<AttackPowerChangeEvent>()
             .Where(evt => evt.target == entity)
             .Subscribe(entity, (_, e) => UpdateHasNoAttack(e))
             .AddTo(spawn);
-        death.Subscribe(_ => Flows.Start(Host, _logger, "A unit's death", () => Die(entity))).AddTo(spawn);
 
         // The frame routine and the pending form run until the view goes back.
         _previousMode = entity.GetComponent<Attack>()?.Mode ?? AttackMode.Normal;
@@ -250,8 +257,41 @@ public sealed partial class BattleUnitViewController : SceneComponent, IEntityPo
         _previousOpposed = isOpposed;
     }
 
-    private void On<TEvent>(Entity entity, CompositeDisposable spawn, Action<BattleUnitViewController> act) where TEvent : TargetedEvent =>
-        _eventProcessor.GetObservable<TEvent>().Where(evt => evt.target == entity).Subscribe((this, act), static (_, s) => s.act(s.Item1)).AddTo(spawn);
+    /// <summary>
+    /// Registers a handler for the events of that type whose target is the unit's minion, until the view goes back;
+    /// an event of that type for another entity gets a completed task.
+    /// </summary>
+    public void RegisterEventTask<TEvent>(Entity entity, CompositeDisposable spawn, Func<TEvent, Task> handler) where TEvent : TargetedEvent
+    {
+        ArgumentNullException.ThrowIfNull(handler);
+        if (_eventTaskBroker == null)
+        {
+            // Without a broker (a view shown outside a battle) the events reach the handler straight from the engine.
+            _eventProcessor.GetObservable<TEvent>().Where(evt => evt.target == entity).Subscribe(evt => Flows.Start(Host, _logger, typeof(TEvent).Name, () => handler(evt))).AddTo(spawn);
+            return;
+        }
+        _eventTaskBroker.Register<TEvent>(evt => evt.target == entity && Card?.Entity == entity ? handler(evt) : Task.CompletedTask).AddTo(spawn);
+    }
+
+    private static Task Completed(Action act)
+    {
+        act();
+        return Task.CompletedTask;
+    }
+
+    private Task OnEnterSlot(MinionEnterSlotEvent evt)
+    {
+        if (SceneObjectRegistry?.FetchSlot(evt.slot?.Entity) is { } slot && slot.GetBattleUnitParent() is { } parent && Transform.Parent != parent)
+        {
+            Transform.SetParent(parent, worldPositionStays: true);
+            Transform.Position = slot.GetBattleUnitPosition();
+        }
+        return Task.CompletedTask;
+    }
+
+    // The unit stays under its slot until it enters the next one: a unit taken off the canvas would not be drawn
+    // while it moves between slots.
+    private Task OnLeaveSlot(MinionExitSlotEvent evt) => Task.CompletedTask;
 
     // One test everywhere: a unit whose attack power is at or below zero has no attack.
     private void UpdateHasNoAttack(Entity entity) =>
