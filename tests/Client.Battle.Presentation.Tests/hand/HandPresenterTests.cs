@@ -116,6 +116,54 @@ public sealed class HandPresenterTests : IDisposable
         Assert.Equal("Drop", animator.CurrentState!.Value.Name);
     }
 
+    private IEventDispatcher Dispatcher => _rig.Resolve<Client.Foundation.Battle.Client>().Dispatcher;
+
+    private List<Card> DeckCards() => _rig.Players.FriendlyPlayer.Value!.Entity.GetComponent<Deck>()!.Cards.ToList();
+
+    [Fact]
+    public void A_draw_with_every_position_taken_waits_until_a_play_frees_one_and_is_then_dealt_at_once()
+    {
+        StartBattle();
+        var extra = DeckCards()[0];
+        // A draw beyond the four positions, as the engine's draw event carries it.
+        Dispatcher.Publish(new DrawCardEvent { drawnCard = extra });
+        _rig.Test.StepSeconds(1);
+        Assert.Equal(4, _dealt.Count);
+        var leaving = _hand.Presenters.Values.First().View;
+        var position = leaving.Transform.Parent!;
+        Dispatcher.Publish(new PlayCardSuccessEvent { deckCard = leaving.Card!.Entity, card = leaving.Card });
+        var freedAt = Now;
+        _rig.PumpUntil(() => _dealt.Count == 5, "The waiting deal");
+        Assert.Same(extra, _dealt[^1].View.Card);
+        Assert.Same(position, _dealt[^1].Position);
+        // The only waiting deal has no stagger: it comes in the frame after the position is free, at the latest.
+        Assert.True(_dealt[^1].At - freedAt <= 2.0 / 30, $"dealt {_dealt[^1].At - freedAt:F3} s after the play");
+    }
+
+    [Fact]
+    public void Two_deals_waiting_for_one_free_position_never_take_it_both()
+    {
+        // Regression: each deal checked for a free position before its stagger and took one after it, so two deals of
+        // a burst could both see the one free position and the second took a position nobody had freed.
+        StartBattle();
+        var (first, second) = (DeckCards()[0], DeckCards()[1]);
+        var leaving = _hand.Presenters.Values.First().View;
+        Dispatcher.Publish(new PlayCardSuccessEvent { deckCard = leaving.Card!.Entity, card = leaving.Card });
+        Dispatcher.Publish(new DrawCardEvent { drawnCard = first });
+        Dispatcher.Publish(new DrawCardEvent { drawnCard = second });
+        _rig.Test.StepSeconds(1);
+        Assert.Equal(5, _dealt.Count);
+        Assert.Same(first, _dealt[^1].View.Card);
+        Assert.Equal(4, _dealt.Skip(1).Select(d => d.Position).Concat([_dealt[0].Position]).Distinct().Count());
+        Assert.Empty(_hand.OpenLocators);
+        // The second is dealt once another position is freed.
+        var next = _hand.Presenters.Values.First(p => p.View.Card != first).View;
+        Dispatcher.Publish(new PlayCardSuccessEvent { deckCard = next.Card!.Entity, card = next.Card });
+        _rig.PumpUntil(() => _dealt.Count == 6, "The second waiting deal");
+        Assert.Same(second, _dealt[^1].View.Card);
+        Assert.Equal(4, _hand.Presenters.Values.Select(p => p.View.Transform.Parent).Distinct().Count());
+    }
+
     [Fact]
     public void A_play_the_engine_refuses_shows_the_card_again_in_its_place()
     {
