@@ -95,6 +95,16 @@ public sealed class LocalBattleUnitsTests : IDisposable
         Assert.True(timer.IsDestroyed);
         Assert.Null(registry.FetchBattleUnit(minion));
 
+        // The opponent's cards fly in and go back to their pool.
+        var boardPresenter = registry.SceneObject.GetComponent<Presentation.Board.BoardPresenter>()!;
+        var flyIns = 0;
+        using var castWatch = _rig.Processor.GetObservable<CastCardEvent>().Where(c => c.deckCard?.GetComponent<Minion>() != null && !_rig.Players.IsFriendly(c.deckCard))
+            .Subscribe(_ => flyIns++);
+        _rig.PumpUntil(() => flyIns > 0 && boardPresenter.FlyingCards.Count == 1, "An opponent's card flying in");
+        var flying = boardPresenter.FlyingCards.Single();
+        _rig.Test.StepSeconds(1);
+        Assert.False(flying.SceneObject.ActiveSelf && boardPresenter.FlyingCards.Contains(flying), "the opponent's card is still shown a second after its cast");
+
         var units = _rig.Resolve<BattleUnitViewController.Pool>();
         var cardPools = BattleTemplatesInstaller.CardPools.Select(p => _rig.Container.ResolveKeyed<CardView.Pool>(p.Id)).ToList();
         Assert.True(units.NumActive > 0 || cardPools.Any(p => p.NumActive > 0));

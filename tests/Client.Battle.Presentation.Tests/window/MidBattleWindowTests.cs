@@ -11,7 +11,7 @@ namespace Client.Battle.Presentation.Tests.Window;
 /// <summary>
 /// A local battle in a real window under the virtual display, some seconds in: a card dragged through the input
 /// source has become a unit, the hand holds its cards. Each hand card's frame shows its own picture at its screen
-/// rectangle, and each unit's rectangle differs from the background.
+/// rectangle, each leader's health badge its own red, and each unit's rectangle differs from the background.
 /// </summary>
 [Collection(WindowCollection.NAME)]
 public sealed class MidBattleWindowTests
@@ -22,7 +22,7 @@ public sealed class MidBattleWindowTests
     private static readonly (int X0, int Y0, int X1, int Y1) FRAME_BAND = (104, 10, 168, 34);
 
     [Fact]
-    public void Mid_battle_the_units_and_the_hand_cards_show_in_their_own_colours()
+    public void Mid_battle_the_units_the_hand_cards_and_both_leaders_panels_show_in_their_own_colours()
     {
         WindowTests.RequireDisplay();
         using var rig = BattleRig.InWindow(1080, 1920);
@@ -52,6 +52,29 @@ public sealed class MidBattleWindowTests
             ScreenCheck.AssertShows(capture, new ScreenLayer(frame, rig.Test.ScreenRect(view.SceneObject)), [background], $"the hand's {card.CardId}",
                 minAlpha: 0.99f, region: FRAME_BAND);
         }
+        // Both leaders' panels: each health badge in its own red, apart from the background.
+        foreach (var leader in new[] { registry.FriendlyPlayer!, registry.OpponentPlayer! })
+        {
+            var badge = leader.Displays!.HealthView!.SceneObject;
+            Assert.True(badge.ActiveInHierarchy, $"{leader.Name}'s health badge is hidden");
+            var rect = rig.Test.ScreenRect(badge);
+            var (r, g, bl, n) = (0.0, 0.0, 0.0, 0);
+            double apart = 0;
+            for (float y = rect.Y + rect.Height * 0.78f; y < rect.Y + rect.Height * 0.88f; y += 1)
+                for (float x = rect.Center.X - 4; x < rect.Center.X + 4; x += 1)
+                {
+                    var seen = capture.PixelAt((int)x, capture.Height - 1 - (int)y);
+                    var under = background.At(x, y)!.Value;
+                    r += seen.R / 255.0; g += seen.G / 255.0; bl += seen.B / 255.0;
+                    apart += (Math.Abs(seen.R / 255f - under.R) + Math.Abs(seen.G / 255f - under.G) + Math.Abs(seen.B / 255f - under.B)) / 3;
+                    n++;
+                }
+            var expected = Presentation.Players.PlayerPanelTemplate.HEALTH_BADGE;
+            Assert.True(Math.Abs(r / n - expected.R) < 0.1 && Math.Abs(g / n - expected.G) < 0.1 && Math.Abs(bl / n - expected.B) < 0.1,
+                $"{leader.Name}'s health badge shows ({r / n:F2}, {g / n:F2}, {bl / n:F2}) at {rect}, not its red");
+            Assert.True(apart / n > 0.1, $"{leader.Name}'s health badge shows the background at {rect}");
+        }
+
         foreach (var unit in registry.Lanes.SelectMany(l => l.Units))
         {
             var rect = rig.Test.ScreenRect(unit.SceneObject);

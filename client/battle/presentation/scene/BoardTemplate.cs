@@ -29,6 +29,8 @@ public static class BoardTemplate
     public const float HAND_SPACING = 190f;
     public const float HAND_CARD_SCALE = 0.36f;
 
+    public const float ENEMY_CARD_SCALE = 0.5f;
+
     public static readonly Color HANDLE_COLOR = new(0.95f, 0.93f, 0.86f);
 
     /// <summary>The leader displays' scale and left edge in the panel: they fit between the panel's edge and the leader.</summary>
@@ -107,7 +109,10 @@ public static class BoardTemplate
         board.SpawnTimerTemplate = UnitTemplate.SpawnTimer(art, "SpawnTimer");
 
         // The opponent's cards come in from behind the opponent's leader.
-        board.EnemySpawnLocator = Child(root, "EnemySpawnLocator", layout.Part(BoardArtNames.OPPONENT_LEADER_FRAME), SCREEN).Transform;
+        var spawnLocator = Child(root, "EnemySpawnLocator", layout.Part(BoardArtNames.OPPONENT_LEADER_FRAME), SCREEN).Transform;
+        // A full card, shown at half its size so the opponent's leader stays in sight behind it.
+        spawnLocator.LocalScale = new System.Numerics.Vector3(ENEMY_CARD_SCALE, ENEMY_CARD_SCALE, 1);
+        board.EnemySpawnLocator = spawnLocator;
 
         var hand = Child(root, "Hand", layout.Part(BoardArtNames.HAND), SCREEN);
         var positions = Stretched(hand, "Positions");
