@@ -137,6 +137,32 @@ public sealed class UnitViewTests : IDisposable
     }
 
     [Fact]
+    public void A_unit_fades_in_as_it_arrives_and_a_touch_held_on_it_inspects_its_card_until_the_release()
+    {
+        StartBattle(BattleRig.SOLDIER, BattleRig.OMEN, BattleRig.BLESSING, BattleRig.BEAST, BattleRig.SOLDIER, BattleRig.OMEN, BattleRig.BLESSING, BattleRig.BEAST, BattleRig.SOLDIER, BattleRig.BEAST);
+        var registry = _rig.Objects.Registry!;
+        var slot = registry.FriendlySlots[2];
+        var alphas = new List<float>();
+        using var frames = _rig.Test.Host.AddSystem(Platform.Hosting.FramePhase.LateUpdate, _ =>
+        {
+            if (slot.Slot?.Minion is { } minion && registry.FetchBattleUnit(minion.Entity)?.CanvasGroup is { } group) alphas.Add(group.Alpha);
+        });
+        var soldier = Summon(BattleRig.SOLDIER, 2);
+        _rig.Test.StepSeconds(0.5);
+        Assert.True(alphas[0] < 0.5f, $"first seen at opacity {alphas[0]}");
+        Assert.Equal(1f, alphas[^1]);
+
+        var interact = _rig.Resolve<CardInteractModel>();
+        var inspected = new List<Card?>();
+        using var watch = interact.InspectingCard.Subscribe(inspected.Add);
+        _rig.Test.Pointer.Hold(soldier.SceneObject, 0.6);
+        Assert.Contains(soldier.Card, inspected);
+        _rig.Test.Step(2);
+        Assert.Null(interact.TouchingCard.Value);
+        Assert.Null(interact.InspectingCard.Value);
+    }
+
+    [Fact]
     public void After_its_recycling_a_view_hears_nothing_of_its_old_minion_and_takes_no_drop()
     {
         StartBattle(BattleRig.SOLDIER, BattleRig.OMEN, BattleRig.BLESSING, BattleRig.BEAST, BattleRig.SOLDIER, BattleRig.OMEN, BattleRig.BLESSING, BattleRig.BEAST, BattleRig.SOLDIER, BattleRig.BEAST);

@@ -42,7 +42,10 @@ public static class UnitTemplate
             stun.SetActive(false);
             unit.StunEffectObject = stun;
 
+            unit.CanvasGroup = b.Root.AddComponent(new CanvasGroup());
+            // The unit's touch surface: a touch inspects the minion's card.
             var interaction = BoardPlacement.Stretched(b.Root, "Interaction");
+            interaction.AddComponent(new Image { Color = Color.Clear, RaycastTarget = true });
             var zoneObject = BoardPlacement.Stretched(b.Root, "DropZone");
             zoneObject.AddComponent(new Image { Color = Color.Clear, RaycastTarget = true });
             var zone = b.Add<MinionDropZone>(zoneObject);

@@ -24,8 +24,14 @@ namespace Client.Battle.Presentation.Units;
 /// The board's first form of the unit view: the unit presenters (health and attack, buffs, stun, attacks, death) build
 /// on it. Its public members are the ones the lanes, the registry and the drop zones use.
 /// </remarks>
-public sealed partial class BattleUnitViewController : SceneComponent, IEntityPoolHandler
+public sealed partial class BattleUnitViewController : SceneComponent, IEntityPoolHandler, Platform.Input.IPointerDownHandler
 {
+    /// <summary>Seconds the unit takes to fade in as it arrives.</summary>
+    public const float FADE_IN_SECONDS = 0.35f;
+
+    /// <summary>How long an arrival waits for the spawn state machine to be left before the unit idles all the same.</summary>
+    public const float SPAWN_LIMIT_SECONDS = 3f;
+
     public const string ON_SPAWN = "OnSpawn";
     public const string ON_PLAY = "OnPlay";
     public const string IS_FRIENDLY = "isFriendly";
@@ -59,6 +65,10 @@ public sealed partial class BattleUnitViewController : SceneComponent, IEntityPo
     private readonly DeathBurstFactory? _deathBurstFactory;
     private readonly Client.Foundation.Brokers.EventTaskBroker? _eventTaskBroker;
     private readonly Battle.BattleSceneObjects? _scene;
+    private readonly Audio.IBattleSounds? _sounds;
+    private readonly Platform.Input.InputSystem? _input;
+    private readonly Platform.Tweens.TweenRunner? _tweens;
+    private bool _touching;
 
     private Board.SceneObjectRegistry? SceneObjectRegistry => _scene?.Registry;
     private string _unitForm = "";
@@ -70,8 +80,12 @@ public sealed partial class BattleUnitViewController : SceneComponent, IEntityPo
 
     public BattleUnitViewController(AssetFactory assetFactory, CardInteractModel cardInteractModel, EventProcessor eventProcessor,
         PlayerModel playerModel, ILogger logger, Tarvik.Lang.IKeywordRegistry? keywordRegistry = null, DeathBurstFactory? deathBurstFactory = null,
-        Client.Foundation.Brokers.EventTaskBroker? eventTaskBroker = null, Battle.BattleSceneObjects? scene = null)
+        Client.Foundation.Brokers.EventTaskBroker? eventTaskBroker = null, Battle.BattleSceneObjects? scene = null,
+        Audio.IBattleSounds? sounds = null, Platform.Input.InputSystem? input = null, Platform.Tweens.TweenRunner? tweens = null)
     {
+        _sounds = sounds;
+        _input = input;
+        _tweens = tweens;
         _eventTaskBroker = eventTaskBroker;
         _scene = scene;
         _deathBurstFactory = deathBurstFactory;
@@ -108,6 +122,9 @@ public sealed partial class BattleUnitViewController : SceneComponent, IEntityPo
 
     /// <summary>A form waiting for the end of the transform animation; empty when none.</summary>
     public string PendingForm => _newTransformForm;
+
+    /// <summary>The unit's overall opacity: 0 until it arrives (editor data).</summary>
+    public Platform.UI.CanvasGroup? CanvasGroup { get; set; }
 
     /// <summary>Shown while the unit is stunned (editor data).</summary>
     public SceneObject? StunEffectObject { get; set; }
@@ -331,6 +348,7 @@ public sealed partial class BattleUnitViewController : SceneComponent, IEntityPo
                 await Bounded(marker.OnStateEnterAsObservable());
                 Burst();
                 await Bounded(marker.OnStateExitAsObservable());
+                if (RigSettings?.unitAudio.deathSFX is { clip: not null } deathSound) _sounds?.PlayOneShot(deathSound);
             }
         }
         if (Card?.Entity == entity) Recycle();
@@ -350,10 +368,25 @@ public sealed partial class BattleUnitViewController : SceneComponent, IEntityPo
         BurstsShown++;
     }
 
-    private Task Bounded<T>(Observable<T> marker) =>
+    private Task Bounded<T>(Observable<T> marker, float limitSeconds = DEATH_STATE_LIMIT_SECONDS) =>
         marker.Select(static _ => true)
-            .Race(Observable.Timer(TimeSpan.FromSeconds(DEATH_STATE_LIMIT_SECONDS), Host.TimeProvider).Select(static _ => false))
+            .Race(Observable.Timer(TimeSpan.FromSeconds(limitSeconds), Host.TimeProvider).Select(static _ => false))
             .FirstAsync(DestroyCancellationToken);
+
+    /// <summary>Touching a unit touches its card, so it can be inspected; the touch ends in the first frame the pointer is up.</summary>
+    public void OnPointerDown(Platform.Input.PointerEventData eventData)
+    {
+        if (Card is not { } card) return;
+        _cardInteractModel.TouchingCard.Value = card;
+        _touching = true;
+    }
+
+    protected override void LateUpdate()
+    {
+        if (!_touching || _input == null || _input.IsPointerDown) return;
+        _touching = false;
+        if (_cardInteractModel.TouchingCard.Value == Card) _cardInteractModel.TouchingCard.Value = null;
+    }
 
     /// <summary>Takes the minion's rig and starts loading its skeleton from the rig's bundle.</summary>
     public void Init(MinionRigSettings rigSettings)
@@ -377,10 +410,26 @@ public sealed partial class BattleUnitViewController : SceneComponent, IEntityPo
         return loaded.Value.Data;
     }
 
-    /// <summary>Plays the unit's arrival: "OnSpawn" on its animator and its rig's intro once the skeleton is there, then its idle.</summary>
+    protected override void Awake()
+    {
+        if (CanvasGroup != null) CanvasGroup.Alpha = 0;
+    }
+
+    /// <summary>
+    /// Plays the unit's arrival: "OnSpawn" on its animator, a fade in, its summon sound, the wait for the spawn state
+    /// machine to be left (bounded), then its rig's intro once the skeleton is there, and its idle.
+    /// </summary>
     public async Task PlaySpawnAnimation()
     {
         Animator?.SetTrigger(ON_SPAWN);
+        if (CanvasGroup is { } group)
+        {
+            if (_tweens != null) _ = _tweens.To(() => group.Alpha, a => group.Alpha = a, 1f, FADE_IN_SECONDS, group);
+            else group.Alpha = 1;
+        }
+        if (RigSettings?.unitAudio.summonSFX is { clip: not null } summon) _sounds?.PlayOneShot(summon);
+        if (Animator?.GetBehaviour<Animation.SpawnStateTrigger>() is { } spawnState)
+            await Bounded(spawnState.OnStateMachineExitAsObservable(), SPAWN_LIMIT_SECONDS);
         var rig = RigSettings;
         if (rig == null || Skeleton == null) return;
         var skeleton = await Task.WhenAny(_skeleton, Host.Delay(SKELETON_WAIT_SECONDS, DestroyCancellationToken)) == _skeleton ? await _skeleton : null;
