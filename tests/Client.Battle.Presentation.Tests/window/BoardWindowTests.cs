@@ -36,7 +36,7 @@ public sealed class BoardWindowTests
         rig.PumpUntil(() => started, "The start of the game");
         rig.Test.Step(10);
 
-        var capture = Capture(rig, SCREENSHOT_VARIABLE, "battle-board");
+        var capture = Capture(rig, SCREENSHOT_VARIABLE);
         var board = rig.Presentation.Art.RequireBoard();
         var registry = rig.Objects.Registry!;
         var background = rig.Test.ScreenRect(rig.Objects.Design!.SceneObject);
@@ -58,14 +58,13 @@ public sealed class BoardWindowTests
         }
     }
 
-    /// <summary>Draws a frame, captures it and keeps it where the variable says (else in the temporary folder, deleted by the caller's end).</summary>
-    public static ScreenCapture Capture(BattleRig rig, string variable, string name)
+    /// <summary>Draws a frame and captures it; kept as a picture where the variable says, when it is set.</summary>
+    public static ScreenCapture Capture(BattleRig rig, string variable)
     {
         rig.Test.Window!.RequestCapture();
         rig.Test.Step();
         var capture = Assert.IsType<ScreenCapture>(rig.Test.Window.LastCapture);
-        var path = Environment.GetEnvironmentVariable(variable) ?? Path.Combine(Path.GetTempPath(), $"{name}-{Environment.ProcessId}.png");
-        RaylibWindow.SavePng(capture, path);
+        if (Environment.GetEnvironmentVariable(variable) is { Length: > 0 } path) RaylibWindow.SavePng(capture, path);
         return capture;
     }
 }

@@ -39,7 +39,7 @@ public sealed class MidBattleWindowTests
             "Units of both sides and a full hand");
         rig.Test.StepSeconds(1);
 
-        var capture = BoardWindowTests.Capture(rig, SCREENSHOT_VARIABLE, "mid-battle");
+        var capture = BoardWindowTests.Capture(rig, SCREENSHOT_VARIABLE);
         var cards = rig.Presentation.Art.RequireCards();
         var board = rig.Presentation.Art.RequireBoard();
         var background = new ScreenLayer(board.Picture(BoardArtNames.BOARD_BACKGROUND), rig.Test.ScreenRect(rig.Objects.Design!.SceneObject));
