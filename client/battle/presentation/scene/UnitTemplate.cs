@@ -26,6 +26,8 @@ public static class UnitTemplate
         return new ObjectTemplate(name, b =>
         {
             var unit = b.Add<BattleUnitViewController>();
+            b.Add<BehaviorViewer>();
+            b.Add<EnchantmentViewer>();
             unit.Animator = b.Add<Animator>();
             unit.Animator.Controller = graphs.Load(AnimatorContracts.BATTLE_UNIT);
 
