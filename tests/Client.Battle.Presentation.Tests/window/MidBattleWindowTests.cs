@@ -43,7 +43,11 @@ public sealed class MidBattleWindowTests
         var cards = rig.Presentation.Art.RequireCards();
         var board = rig.Presentation.Art.RequireBoard();
         var background = new ScreenLayer(board.Picture(BoardArtNames.BOARD_BACKGROUND), rig.Test.ScreenRect(rig.Objects.Design!.SceneObject));
-        foreach (var view in hand.Presenters.Values.Select(p => p.View))
+        // Cards the player cannot afford yet are shown greyed: the affordable ones show their frames' own colours.
+        var mana = rig.Players.FriendlyPlayer.Value!.Entity.GetComponent<Mana>()!;
+        var affordable = hand.Presenters.Values.Select(p => p.View).Where(v => mana.HasEnoughMana(v.Card!)).ToList();
+        Assert.NotEmpty(affordable);
+        foreach (var view in affordable)
         {
             var card = view.Card!;
             var faction = card.Entity.GetComponent<Faction>()?.Group ?? Faction.Enum.Neutral;
