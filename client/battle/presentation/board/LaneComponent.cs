@@ -119,6 +119,9 @@ public sealed class LaneComponent : SceneComponent
 
     public bool IsAttackRunning => _currentUnitAttackSequence != null;
 
+    /// <summary>Whether the charge sound has played for the coming attack.</summary>
+    public bool HasCharged => _hasCharged;
+
     /// <summary>Every attack choreography this lane started, as it starts.</summary>
     public Observable<IUnitAttackSequence> AttackStarted => _attackStarted;
 
