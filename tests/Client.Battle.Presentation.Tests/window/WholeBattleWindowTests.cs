@@ -84,7 +84,7 @@ public sealed class WholeBattleWindowTests
         Assert.Same(expected, shown);
         Assert.True(end.EndPanel!.ActiveSelf);
 
-        var capture = BoardWindowTests.Capture(rig, SCREENSHOT_VARIABLE, "battle-end");
+        var capture = BoardWindowTests.Capture(rig, SCREENSHOT_VARIABLE);
         // The result's words are drawn in the overlay's text colour over the dimmed board, and the end panel in its own colour.
         var result = rig.Test.ScreenRect(shown);
         Assert.True(CountNear(capture, result, (255, 242, 204), 40) > 50, "The result panel shows no text in its colour.");
