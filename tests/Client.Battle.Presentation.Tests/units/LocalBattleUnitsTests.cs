@@ -88,6 +88,8 @@ public sealed class LocalBattleUnitsTests : IDisposable
         Assert.True(dying.Animator!.GetBool(BattleUnitViewController.IS_DEAD));
         // The dead minion's presentation tasks are chained: closed, its sequence ends once its death has played.
         Assert.True(_rig.Resolve<IBehaviorEventBroadcaster>().TryGetSequence(minion, out var sequence));
+        // The game's end waits for the leaders' chains through the same broadcaster.
+        Assert.Same(_rig.Resolve<IBehaviorEventBroadcaster>(), _rig.Resolve<Presentation.GameEnd.ILeaderPresentations>());
         sequence.Dispose();
         _rig.PumpUntil(() => !dying.SceneObject.ActiveSelf, "The dead unit's return to its pool");
         _rig.PumpUntil(() => sequence.Task.IsCompleted, "The end of the dead minion's presentation");

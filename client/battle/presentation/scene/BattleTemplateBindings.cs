@@ -43,7 +43,8 @@ public static class BattleTemplateBindings
         builder.Register(_ => art.RequireBoard()).As<BoardArt>().ExternallyOwned();
         builder.Register(c => c.Resolve<BattleSceneObjects>().RequireOverlays()).Keyed<RectTransform>(BattleTemplateIds.OVERLAYS).ExternallyOwned();
         // Made by the scene's builder, before the game can exist, so every targeted event is broadcast to the views' handlers.
-        builder.RegisterType<BehaviorEventBroadcaster>().As<IBehaviorEventBroadcaster>().AsSelf().SingleInstance();
+        // The game's end waits out each leader's chain of presentations through it.
+        builder.RegisterType<BehaviorEventBroadcaster>().As<IBehaviorEventBroadcaster>().As<GameEnd.ILeaderPresentations>().AsSelf().SingleInstance();
         if (!context.HasBinding<IUnitSpawnSequenceFactory>())
             builder.Register(c => new UnitSpawnSequence.Factory(c.Resolve<Platform.Composition.Factories.TemplateFactory>(), c.Resolve<Platform.Hosting.GameHost>(),
                 c.Resolve<Qoz.ILogger>())).As<IUnitSpawnSequenceFactory>().SingleInstance();

@@ -13,7 +13,7 @@ namespace Client.Battle.Presentation.Units;
 /// sequence of its own, so the game's end can wait for a player's animations. A failed task is raised on the main
 /// thread and affects no other event.
 /// </summary>
-public sealed class BehaviorEventBroadcaster : IBehaviorEventBroadcaster, IDisposable
+public sealed class BehaviorEventBroadcaster : IBehaviorEventBroadcaster, GameEnd.ILeaderPresentations, IDisposable
 {
     private readonly EventTaskBroker _eventTaskBroker;
     private readonly GameHost _host;
