@@ -1,0 +1,7 @@
+namespace Client.Lobby.Collection;
+
+/// <summary>The collection screen's logic, which its view hands itself to once, when it is created.</summary>
+public interface ICollectionPresenter
+{
+    void Initialize(CollectionView view);
+}
