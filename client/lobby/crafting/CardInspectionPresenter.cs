@@ -21,6 +21,7 @@ public sealed class CardInspectionPresenter : SceneComponent
     private readonly CardContextModel _cardContextModel;
     private readonly CardView.Pool _inspectingCardPool;
     private CardView? _shown;
+    private IDisposable? _watch;
 
     public CardInspectionPresenter(CardContextModel cardContextModel,
         [KeyFilter(CollectionIds.INSPECTING_CARD_POOL)] CardView.Pool inspectingCardPool)
@@ -35,14 +36,21 @@ public sealed class CardInspectionPresenter : SceneComponent
     /// <summary>The enlarged card now shown; none while nothing is inspected.</summary>
     public CardView? Shown => _shown;
 
-    protected override void Start()
+    protected override void Awake()
     {
         _scrim.SceneObject.SetActive(false);
         _scrim.OnClickAsObservable().Subscribe(this, static (_, p) => p._cardContextModel.InspectingCard.Value = null).AddTo(this);
-        _cardContextModel.InspectingCard.Subscribe(this, static (card, p) => p.Show(card)).AddTo(this);
     }
 
-    protected override void OnDestroy() => PutAway();
+    // Only while shown: the lobby's collection and an open deck editor each carry an overlay over the one model.
+    protected override void OnEnable() => _watch = _cardContextModel.InspectingCard.Subscribe(this, static (card, p) => p.Show(card));
+
+    protected override void OnDisable()
+    {
+        _watch?.Dispose();
+        _watch = null;
+        PutAway();
+    }
 
     private void Show(Card? card)
     {

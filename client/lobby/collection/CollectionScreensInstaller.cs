@@ -1,0 +1,27 @@
+using Autofac;
+using Client.Battle.Presentation.Cards.Art;
+using Client.Lobby.Decks;
+using Platform.Composition;
+
+namespace Client.Lobby.Collection;
+
+/// <summary>
+/// What the lobby scene needs for its collection screens, in one installer: the collection's bindings (inspection
+/// model, pools, presenter) and the deck editor's factory with its templates, all drawn with the card art when it is
+/// given. The lobby shows <see cref="CollectionTemplates.Screen"/> and opens an editor with
+/// <see cref="DeckEditView.Factory.Create"/>.
+/// </summary>
+public sealed class CollectionScreensInstaller : IInstaller
+{
+    private readonly CardArt? _art;
+
+    public CollectionScreensInstaller(CardArt? art) => _art = art;
+
+    public void InstallBindings(InstallContext context)
+    {
+        ArgumentNullException.ThrowIfNull(context);
+        context.Install(new CollectionInstaller(CollectionTemplates.InspectingCard(_art), CollectionTemplates.CollectionCard(_art), CollectionTemplates.CardContext));
+        context.Builder.RegisterInstance(DeckEditorTemplate.Templates(_art)).AsSelf();
+        context.Builder.Register(c => new DeckEditView.Factory(c.Resolve<ILifetimeScope>(), c.Resolve<DeckEditorTemplates>())).AsSelf().SingleInstance();
+    }
+}
