@@ -6,7 +6,7 @@ using Client.Foundation.Decks;
 using Client.Foundation.Extensions;
 using Client.Foundation.Pools;
 using Client.Foundation.User;
-using Client.Lobby.Collection;
+using Client.Lobby.Collections;
 using Client.Lobby.Decks;
 using Platform.Input;
 using Platform.Reactive;

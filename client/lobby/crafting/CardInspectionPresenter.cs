@@ -2,7 +2,7 @@ using System.Numerics;
 using Autofac.Features.AttributeFilters;
 using Client.Battle.Presentation.Cards;
 using Client.Battle.Presentation.Cards.Context;
-using Client.Lobby.Collection;
+using Client.Lobby.Collections;
 using Platform.Reactive;
 using Platform.Scenes;
 using Platform.UI;

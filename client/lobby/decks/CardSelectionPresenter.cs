@@ -43,7 +43,7 @@ public sealed class CardSelectionPresenter : ICardSelectionPresenter
         ArgumentNullException.ThrowIfNull(view);
         if (_view != null) throw new InvalidOperationException("The card selection already has its view.");
         _view = view;
-        view.collectionPresenter.cardFilter.Choose((int)Collection.CollectionView.CardFilter.Owned);
+        view.collectionPresenter.cardFilter.Choose((int)Collections.CollectionView.CardFilter.Owned);
         _ = Run(view);
     }
 

@@ -1,4 +1,4 @@
-using Client.Lobby.Collection;
+using Client.Lobby.Collections;
 using Platform.Scenes;
 using Platform.UI;
 

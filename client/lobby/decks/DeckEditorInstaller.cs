@@ -5,7 +5,7 @@ using Client.Foundation.Assets;
 using Client.Foundation.Cards;
 using Client.Foundation.Decks;
 using Client.Foundation.User;
-using Client.Lobby.Collection;
+using Client.Lobby.Collections;
 using Platform.Composition;
 using Platform.Composition.Signals;
 using Platform.Scenes;

@@ -1,6 +1,6 @@
 using System.Numerics;
 using Client.Battle.Presentation.Cards.Art;
-using Client.Lobby.Collection;
+using Client.Lobby.Collections;
 using Client.Lobby.Factions;
 using Client.Lobby.Tracking;
 using Platform.Scenes;

@@ -1,4 +1,4 @@
-namespace Client.Lobby.Collection;
+namespace Client.Lobby.Collections;
 
 /// <summary>The container ids of the collection screens' card-view pools.</summary>
 public static class CollectionIds

@@ -3,7 +3,7 @@ using Client.Battle.Presentation.Cards.Art;
 using Client.Lobby.Decks;
 using Platform.Composition;
 
-namespace Client.Lobby.Collection;
+namespace Client.Lobby.Collections;
 
 /// <summary>
 /// What the lobby scene needs for its collection screens, in one installer: the collection's bindings (inspection

@@ -4,7 +4,7 @@ using Platform.UI;
 using R3;
 using Tarvik;
 
-namespace Client.Lobby.Collection;
+namespace Client.Lobby.Collections;
 
 /// <summary>The plain look of a card where no card art is loaded: a plate in its faction's colour with its title.</summary>
 public sealed class CardPlate : SceneComponent, IEntityPoolHandler

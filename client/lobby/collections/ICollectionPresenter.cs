@@ -1,4 +1,4 @@
-namespace Client.Lobby.Collection;
+namespace Client.Lobby.Collections;
 
 /// <summary>The collection screen's logic, which its view hands itself to once, when it is created.</summary>
 public interface ICollectionPresenter

@@ -19,7 +19,7 @@ using Qoz;
 using R3;
 using Tarvik;
 
-namespace Client.Lobby.Collection;
+namespace Client.Lobby.Collections;
 
 /// <summary>
 /// The collection screen: the cards of the selected faction tab, every collectable one or the owned ones, ordered

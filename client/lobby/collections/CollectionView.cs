@@ -2,7 +2,7 @@ using Client.Foundation.Utilities;
 using Platform.Scenes;
 using Platform.UI;
 
-namespace Client.Lobby.Collection;
+namespace Client.Lobby.Collections;
 
 /// <summary>
 /// The collection screen's objects: the grid the card views go under, the faction tabs, the card filter and the

@@ -2,7 +2,7 @@ using Platform.Scenes;
 using Platform.UI;
 using R3;
 
-namespace Client.Lobby.Collection;
+namespace Client.Lobby.Collections;
 
 /// <summary>
 /// A dropdown of few options shown as one button with the chosen option's text: each press moves to the next

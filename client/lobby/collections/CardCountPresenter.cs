@@ -8,7 +8,7 @@ using Qoz;
 using R3;
 using Tarvik;
 
-namespace Client.Lobby.Collection;
+namespace Client.Lobby.Collections;
 
 /// <summary>
 /// A collection card's copy count: its labels show the owned count through their own format, and a card the user

@@ -6,7 +6,7 @@ using Client.Lobby.Context;
 using Platform.Composition;
 using Platform.Scenes;
 
-namespace Client.Lobby.Collection;
+namespace Client.Lobby.Collections;
 
 /// <summary>
 /// The collection screens' share of the lobby scene: the portrait cache, the card-inspection model, and the three

@@ -15,7 +15,7 @@ using Platform.UI.Text;
 using Tarvik;
 using static Client.Lobby.Screens.LobbyWidgets;
 
-namespace Client.Lobby.Collection;
+namespace Client.Lobby.Collections;
 
 /// <summary>
 /// The collection screens' templates at the design resolution: the collection card (the mini card with its copy
