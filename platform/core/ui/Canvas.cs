@@ -33,6 +33,16 @@ public sealed class Canvas : SceneComponent
 
     public int SortOrder { get; set; }
 
+    /// <summary>
+    /// On a canvas inside another: its tree is drawn, and takes pointers, above everything else of its root canvas,
+    /// still clipped by the masks around it (a panel that opens over the later items of a grid).
+    /// </summary>
+    public bool OverrideSorting { get; set; }
+
+    /// <summary>Whether the object's tree waits until the rest of its root canvas has been drawn.</summary>
+    internal static bool IsDeferred(SceneObject sceneObject) =>
+        sceneObject.GetComponent<Canvas>() is { OverrideSorting: true, IsActiveAndEnabled: true } canvas && !canvas.IsRootCanvas;
+
     /// <summary>Screen pixels per canvas unit, set by the last <see cref="Refresh"/>.</summary>
     public float ScaleFactor { get; private set; } = 1f;
 

@@ -14,17 +14,29 @@ public static class UiRaycaster
     {
         ArgumentNullException.ThrowIfNull(canvases);
         var hits = new List<Graphic>();
+        var deferred = new Queue<(SceneObject Tree, CanvasGroupState Above, Rect? Clip)>();
         foreach (var canvas in canvases.Canvases)
-            Visit(canvas.SceneObject, CanvasGroupState.Open, null, screenPoint, hits);
+        {
+            Visit(canvas.SceneObject, CanvasGroupState.Open, null, screenPoint, hits, deferred, root: true);
+            // Drawn above the rest of their canvas, so hit after it: later hits are on top.
+            while (deferred.TryDequeue(out var next))
+                Visit(next.Tree, next.Above, next.Clip, screenPoint, hits, deferred, root: true);
+        }
         var results = new List<RaycastResult>(hits.Count);
         for (int i = hits.Count - 1; i >= 0; i--)
             results.Add(new RaycastResult(hits[i], screenPoint, hits.Count - 1 - i));
         return results;
     }
 
-    private static void Visit(SceneObject sceneObject, CanvasGroupState above, Rect? clip, Vector2 point, List<Graphic> hits)
+    private static void Visit(SceneObject sceneObject, CanvasGroupState above, Rect? clip, Vector2 point, List<Graphic> hits,
+        Queue<(SceneObject, CanvasGroupState, Rect?)> deferred, bool root = false)
     {
         if (!sceneObject.ActiveInHierarchy) return;
+        if (!root && Canvas.IsDeferred(sceneObject))
+        {
+            deferred.Enqueue((sceneObject, above, clip));
+            return;
+        }
         var state = above.Enter(sceneObject);
         if (!state.BlocksRaycasts) return;
         bool insideClip = clip is not { } c || c.Contains(point);
@@ -38,6 +50,6 @@ public static class UiRaycaster
             clip = clip is { } outer ? outer.Intersect(own) : own;
         }
         foreach (var child in sceneObject.Transform.Children)
-            Visit(child.SceneObject, state, clip, point, hits);
+            Visit(child.SceneObject, state, clip, point, hits, deferred);
     }
 }

@@ -120,4 +120,29 @@ public sealed class WidgetTests : IDisposable
 
         Assert.Equal([0.5f, 0.25f], list.Commands.Select(c => c.Color.A));
     }
+
+    [Fact]
+    public void A_nested_canvas_that_overrides_sorting_draws_and_takes_pointers_above_the_later_items_of_its_canvas_inside_its_masks()
+    {
+        var view = _ui.Box("view", 0, 0, 400, 400);
+        view.AddComponent<RectMask>();
+        var first = _ui.Box("first", 0, 0, 100, 100, parent: view);
+        var panel = _ui.Box("panel", 0, -60, 120, 120, parent: first);
+        panel.AddComponent(new Canvas(_ui.Game.Resolve<CanvasRegistry>())).OverrideSorting = true;
+        _ui.Box("later", 0, -60, 100, 100, parent: view);
+        _ui.Box("outside", 0, 0, 100, 100);
+        _ui.Host.Step();
+
+        // Without the override the later sibling would be hit first where the two overlap.
+        Assert.Equal(["panel", "later", "view"], _ui.EventSystem.RaycastAll(UiTestScene.At(0, -60)).Select(h => h.SceneObject.Name));
+        var list = new DrawList();
+        UiRenderer.Build(_ui.Game.Resolve<CanvasRegistry>(), list);
+        var quads = list.Commands.Where(c => c.Kind == DrawCommandKind.Quad).ToList();
+        Assert.Equal(5, quads.Count);
+        var kinds = list.Commands.Select(c => c.Kind).ToList();
+        // view, first, later inside the view's clip; outside; then the panel under the same clip again.
+        Assert.Equal([DrawCommandKind.Quad, DrawCommandKind.PushClip, DrawCommandKind.Quad, DrawCommandKind.Quad, DrawCommandKind.PopClip,
+            DrawCommandKind.Quad, DrawCommandKind.PushClip, DrawCommandKind.Quad, DrawCommandKind.PopClip], kinds);
+        Assert.Equal(list.Commands[1].Clip, list.Commands[6].Clip);
+    }
 }

@@ -10,13 +10,29 @@ public static class UiRenderer
         ArgumentNullException.ThrowIfNull(canvases);
         ArgumentNullException.ThrowIfNull(list);
         list.Clear();
+        var deferred = new Queue<(SceneObject Tree, CanvasGroupState Above, Rect? Clip)>();
         foreach (var canvas in canvases.Canvases)
-            Visit(canvas.SceneObject, CanvasGroupState.Open, list);
+        {
+            Visit(canvas.SceneObject, CanvasGroupState.Open, null, list, deferred, root: true);
+            // Trees above the rest of this canvas, in the order met; one may defer a tree of its own.
+            while (deferred.TryDequeue(out var next))
+            {
+                if (next.Clip is { } clip) list.PushClip(clip);
+                Visit(next.Tree, next.Above, next.Clip, list, deferred, root: true);
+                if (next.Clip != null) list.PopClip();
+            }
+        }
     }
 
-    private static void Visit(SceneObject sceneObject, CanvasGroupState above, DrawList list)
+    private static void Visit(SceneObject sceneObject, CanvasGroupState above, Rect? clip, DrawList list,
+        Queue<(SceneObject, CanvasGroupState, Rect?)> deferred, bool root = false)
     {
         if (!sceneObject.ActiveInHierarchy) return;
+        if (!root && Canvas.IsDeferred(sceneObject))
+        {
+            deferred.Enqueue((sceneObject, above, clip));
+            return;
+        }
         var state = above.Enter(sceneObject);
         if (state.Alpha <= 0f) return;
         Image? maskImage = null;
@@ -34,9 +50,13 @@ public static class UiRenderer
             list.PushMask(maskImage.Texture!, maskImage.Transform.LocalToWorld, maskImage.RectTransform.Rect);
         var mask = sceneObject.GetComponent<RectMask>() is { Enabled: true } && sceneObject.Transform is RectTransform rect
             ? rect : null;
-        if (mask != null) list.PushClip(mask.WorldRect);
+        if (mask != null)
+        {
+            list.PushClip(mask.WorldRect);
+            clip = clip is { } outer ? outer.Intersect(mask.WorldRect) : mask.WorldRect;
+        }
         foreach (var child in sceneObject.Transform.Children)
-            Visit(child.SceneObject, state, list);
+            Visit(child.SceneObject, state, clip, list, deferred);
         if (mask != null) list.PopClip();
         if (maskImage != null) list.PopMask();
     }
