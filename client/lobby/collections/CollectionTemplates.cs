@@ -66,9 +66,21 @@ public static class CollectionTemplates
     public static ObjectTemplate DeckCard(CardArt? art) =>
         new("DeckCard", b => BuildDeckCard(b, art), () => new RectTransform { SizeDelta = new Vector2(CARD_WIDTH * 0.6f, CARD_HEIGHT * 0.6f) });
 
-    /// <summary>The context panel: its container around the middle card, with expand and craft above and add or remove below.</summary>
-    public static ObjectTemplate CardContext { get; } =
-        new("CardContext", BuildCardContext, () => new RectTransform { SizeDelta = new Vector2(CARD_WIDTH + 120, CARD_HEIGHT + 260) });
+    public const float CONTEXT_WIDTH = CARD_WIDTH + 120;
+    public const float CONTEXT_HEIGHT = CARD_HEIGHT + 200;
+
+    /// <summary>
+    /// The context panel, hung below its card (so the card itself stays free for further taps) and drawn above the
+    /// grid's later cards: its container around the middle card, expand and craft above it, add or remove below.
+    /// </summary>
+    public static ObjectTemplate CardContext { get; } = new("CardContext", BuildCardContext, () => new RectTransform
+    {
+        AnchorMin = new Vector2(0.5f, 0),
+        AnchorMax = new Vector2(0.5f, 0),
+        Pivot = new Vector2(0.5f, 1),
+        SizeDelta = new Vector2(CONTEXT_WIDTH, CONTEXT_HEIGHT),
+        AnchoredPosition = new Vector2(0, -50),
+    });
 
     /// <summary>The enlarged card with its crafting controls below it.</summary>
     public static ObjectTemplate InspectingCard(CardArt? art) =>
@@ -206,15 +218,16 @@ public static class CollectionTemplates
     {
         var root = b.Root;
         b.Add<CardView>();
+        b.Add<Canvas>().OverrideSorting = true;
         var container = Fill(root, "container");
         Panel(b, container, CONTEXT_COLOR, 28);
-        var halfHeight = (CARD_HEIGHT + 260) / 2;
-        var expand = Button(b, container, "expand-btn", "View", 140, 70, x: -80, y: halfHeight - 50, size: 32);
-        var craft = Button(b, container, "craft-btn", "Craft", 140, 70, x: 80, y: halfHeight - 50, color: GOLD_COLOR.WithAlpha(1f), size: 32);
-        var add = Button(b, container, "add-btn", "Add", 200, 70, y: -halfHeight + 50, color: CONFIRM_COLOR, size: 32);
-        var remove = Button(b, container, "remove-btn", "Remove", 200, 70, y: -halfHeight + 50, color: CANCEL_COLOR, size: 32);
-        var plus = Text(b, container, "plus", "+", 50, 50, x: 140, y: -halfHeight + 50, size: 48);
-        var minus = Text(b, container, "minus", "-", 50, 50, x: 140, y: -halfHeight + 50, size: 48);
+        var halfHeight = CONTEXT_HEIGHT / 2;
+        var expand = Button(b, container, "expand-btn", "View", 140, 64, x: -80, y: halfHeight - 42, size: 32);
+        var craft = Button(b, container, "craft-btn", "Craft", 140, 64, x: 80, y: halfHeight - 42, color: GOLD_COLOR, size: 32);
+        var add = Button(b, container, "add-btn", "Add", 200, 64, y: -halfHeight + 42, color: CONFIRM_COLOR, size: 32);
+        var remove = Button(b, container, "remove-btn", "Remove", 200, 64, y: -halfHeight + 42, color: CANCEL_COLOR, size: 32);
+        var plus = Text(b, container, "plus", "+", 50, 50, x: 130, y: -halfHeight + 42, size: 48);
+        var minus = Text(b, container, "minus", "-", 50, 50, x: 130, y: -halfHeight + 42, size: 48);
         var presenter = b.Add<CardContextPresenter>();
         presenter._container = container.Rect();
         presenter._expandBtn = expand;

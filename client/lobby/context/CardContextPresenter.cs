@@ -1,3 +1,4 @@
+using Autofac;
 using Autofac.Features.AttributeFilters;
 using Client.Battle.Presentation.Cards;
 using Client.Battle.Presentation.Cards.Context;
@@ -35,7 +36,7 @@ public sealed class CardContextPresenter : SceneComponent, IEntityPoolHandler
     private readonly DeckModel? _deckModel;
     private readonly CardContextModel _cardContextModel;
     private readonly CardView.Pool _collectionCardPool;
-    private readonly CardView.Pool _cardContextPool;
+    private readonly ILifetimeScope _scope;
     private readonly IWildcardFlyout _wildcardFlyout;
     private readonly IUserModel _userModel;
     private readonly InputSystem _input;
@@ -46,14 +47,15 @@ public sealed class CardContextPresenter : SceneComponent, IEntityPoolHandler
 
     public CardContextPresenter(CollectionModel collectionModel, CardContextModel cardContextModel,
         [KeyFilter(CollectionIds.COLLECTION_CARD_POOL)] CardView.Pool collectionCardPool,
-        [KeyFilter(CollectionIds.CARD_CONTEXT_POOL)] CardView.Pool cardContextPool,
+        ILifetimeScope scope,
         IWildcardFlyout wildcardFlyout, IUserModel userModel, InputSystem input, ILogger logger,
         [KeyFilter(DeckEditorIds.SELECTED)] DeckModel? deckModel = null)
     {
         _collectionModel = collectionModel ?? throw new ArgumentNullException(nameof(collectionModel));
         _cardContextModel = cardContextModel ?? throw new ArgumentNullException(nameof(cardContextModel));
         _collectionCardPool = collectionCardPool ?? throw new ArgumentNullException(nameof(collectionCardPool));
-        _cardContextPool = cardContextPool ?? throw new ArgumentNullException(nameof(cardContextPool));
+        // The panel's own pool is looked up when the panel ends: the pool makes its first panel while it is being made.
+        _scope = scope ?? throw new ArgumentNullException(nameof(scope));
         _wildcardFlyout = wildcardFlyout ?? throw new ArgumentNullException(nameof(wildcardFlyout));
         _userModel = userModel ?? throw new ArgumentNullException(nameof(userModel));
         _input = input ?? throw new ArgumentNullException(nameof(input));
@@ -194,7 +196,7 @@ public sealed class CardContextPresenter : SceneComponent, IEntityPoolHandler
         if (IsDestroyed || SceneObject.IsDestroyPending) return;
         // Destroyed, not returned: the pools must not hand these objects out again.
         if (_middle != null) _collectionCardPool.Forget(_middle);
-        _cardContextPool.Forget(GetComponent<CardView>()!);
+        _scope.ResolveKeyed<CardView.Pool>(CollectionIds.CARD_CONTEXT_POOL).Forget(GetComponent<CardView>()!);
         SceneObject.Destroy();
     }
 

@@ -48,6 +48,7 @@ public sealed class CollectionRig : IDisposable
             builder.RegisterInstance(Collection).ExternallyOwned();
             builder.RegisterInstance(new GameSettings());
             builder.RegisterInstance<ILobbyPresenter>(Lobby).ExternallyOwned();
+            builder.RegisterType<Client.Lobby.Tracking.TrackedObjects>().As<Client.Lobby.Tracking.ITrackedObjects>().SingleInstance();
             for (var slot = 0; slot < 5; slot++)
             {
                 var deckSlot = slot;
