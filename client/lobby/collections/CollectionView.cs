@@ -22,6 +22,8 @@ public sealed class CollectionView : SceneComponent
     public CollectionView(ICollectionPresenter collectionPresenter) =>
         _collectionPresenter = collectionPresenter ?? throw new ArgumentNullException(nameof(collectionPresenter));
 
+    public ICollectionPresenter Presenter => _collectionPresenter;
+
     public Transform collectionRoot { get; set; } = null!;
 
     public TabGroup factionTabs { get; set; } = null!;

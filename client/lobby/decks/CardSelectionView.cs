@@ -17,6 +17,8 @@ public sealed class CardSelectionView : SceneComponent
     public CardSelectionView(ICardSelectionPresenter cardSelectionPresenter) =>
         _cardSelectionPresenter = cardSelectionPresenter ?? throw new ArgumentNullException(nameof(cardSelectionPresenter));
 
+    public ICardSelectionPresenter Presenter => _cardSelectionPresenter;
+
     public Transform deckRoot { get; set; } = null!;
 
     public Button saveButton { get; set; } = null!;

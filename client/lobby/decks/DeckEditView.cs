@@ -1,3 +1,5 @@
+using Autofac.Features.AttributeFilters;
+using Client.Foundation.Decks;
 using Platform.Scenes;
 using Platform.UI;
 
@@ -11,7 +13,14 @@ public sealed partial class DeckEditView : SceneComponent
 {
     private readonly IDeckEditFacade _deckEditFacade;
 
-    public DeckEditView(IDeckEditFacade deckEditFacade) => _deckEditFacade = deckEditFacade ?? throw new ArgumentNullException(nameof(deckEditFacade));
+    public DeckEditView(IDeckEditFacade deckEditFacade, [KeyFilter(DeckEditorIds.SELECTED)] DeckModel deck)
+    {
+        _deckEditFacade = deckEditFacade ?? throw new ArgumentNullException(nameof(deckEditFacade));
+        Deck = deck ?? throw new ArgumentNullException(nameof(deck));
+    }
+
+    /// <summary>The edited copy of the deck; the lobby's own deck changes only when a save succeeds.</summary>
+    public DeckModel Deck { get; }
 
     public SceneObject factionPicker { get; set; } = null!;
 
