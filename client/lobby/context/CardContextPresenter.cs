@@ -94,7 +94,8 @@ public sealed class CardContextPresenter : SceneComponent, IEntityPoolHandler
         var rect = (RectTransform)middle.Transform;
         rect.SetParent(Transform, worldPositionStays: false);
         rect.AnchorMin = rect.AnchorMax = rect.Pivot = new System.Numerics.Vector2(0.5f, 0.5f);
-        rect.LocalPosition = System.Numerics.Vector3.Zero;
+        // Centred in the panel whatever the panel's own pivot (it hangs from its top edge).
+        rect.AnchoredPosition = System.Numerics.Vector2.Zero;
 
         _expandBtn.OnClickAsObservable().Where(_ => IsActiveAndEnabled).Subscribe(this, static (_, p) => p.Inspect(CardContextModel.Context.Inspect)).AddTo(this);
         _craftBtn.OnClickAsObservable().Where(_ => IsActiveAndEnabled).Subscribe(this, static (_, p) => p.Inspect(CardContextModel.Context.Craft)).AddTo(this);

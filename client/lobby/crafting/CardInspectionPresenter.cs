@@ -54,14 +54,32 @@ public sealed class CardInspectionPresenter : SceneComponent
 
     private void Show(Card? card)
     {
+        if (card == null)
+        {
+            // One frame later: the enlarged card's own parts hear the clearing first (its popup plays "exit").
+            _ = PutAwaySoon();
+            return;
+        }
         PutAway();
-        if (card == null) return;
         _scrim.SceneObject.SetActive(true);
         var view = _shown = _inspectingCardPool.Spawn(card);
         var rect = (RectTransform)view.Transform;
         rect.SetParent(Transform, worldPositionStays: false);
         rect.AnchorMin = rect.AnchorMax = rect.Pivot = new Vector2(0.5f, 0.5f);
-        rect.LocalPosition = Vector3.Zero;
+        rect.AnchoredPosition = Vector2.Zero;
+    }
+
+    private async Task PutAwaySoon()
+    {
+        try
+        {
+            await Host.NextFrame(DestroyCancellationToken);
+        }
+        catch (OperationCanceledException)
+        {
+            return;
+        }
+        if (_cardContextModel.InspectingCard.Value == null) PutAway();
     }
 
     private void PutAway()
