@@ -1,6 +1,7 @@
 using Autofac;
 using Client.Battle.Presentation.Cards.Context;
 using Client.Foundation.Assets;
+using Client.Testing.Support;
 using Client.Foundation.Cards;
 using Client.Foundation.Collections;
 using Client.Foundation.Decks;
