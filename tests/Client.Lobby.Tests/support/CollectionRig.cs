@@ -33,11 +33,11 @@ public sealed class CollectionRig : IDisposable
 {
     public const double FRAME_SECONDS = 0.02;
 
-    public CollectionRig(IUserModel? user = null, IInventoryService? inventory = null, RaylibWindowOptions? window = null)
+    public CollectionRig(IUserModel? user = null, IInventoryService? inventory = null, RaylibWindowOptions? window = null, CardMap? cards = null)
     {
         User = user ?? new MemoryUserModel();
         Inventory = inventory ?? new ScriptedCrafts();
-        Cards = ContentCards.Build();
+        Cards = cards ?? ContentCards.Build();
         CardMap = new SharedLoad<CardMap>(() => Task.FromResult(Cards));
         Collection = new CollectionModel(User, CardMap, Logger);
         var project = new Platform.Composition.Installer(context =>
