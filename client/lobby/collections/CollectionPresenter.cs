@@ -112,6 +112,8 @@ public class CollectionPresenter : ICollectionPresenter
         var view = RequireView();
         var cardView = _collectionCardPool.Spawn(card);
         cardView.Transform.SetParent(view.collectionRoot, worldPositionStays: false);
+        // A view back from the pool may still sit under the grid at its old place: the grid lays out by sibling order.
+        cardView.Transform.SetAsLastSibling();
         ObserveCardClick(cardView);
         _collectionCardViews.Add(cardView);
         return cardView;

@@ -108,6 +108,8 @@ public sealed class CardSelectionPresenter : ICardSelectionPresenter
         if (_deckCardViews.ContainsKey(id)) return;
         var cardView = _deckCardPool.Spawn(card);
         cardView.Transform.SetParent(_view!.deckRoot, worldPositionStays: false);
+        // A view back from the pool may still sit in the list at its old place.
+        cardView.Transform.SetAsLastSibling();
         _deckCardViews[id] = cardView;
     }
 

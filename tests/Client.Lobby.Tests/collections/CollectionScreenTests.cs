@@ -45,6 +45,10 @@ public sealed class CollectionScreenTests : IDisposable
 
     private IReadOnlyList<string> Shown() => Presenter.CardViews.Select(v => v.RequireCard().CardId!).ToList();
 
+    /// <summary>The cards in the grid's layout order (its active children in sibling order).</summary>
+    private IReadOnlyList<string> Laid() => View.collectionRoot.Children.Where(c => c.SceneObject.ActiveSelf)
+        .Select(c => c.SceneObject.GetComponent<CardView>()!.RequireCard().CardId!).ToList();
+
     private void SelectTab(int index)
     {
         _rig.Game.Pointer.Click(View.factionTabs.Toggles[index].SceneObject);
@@ -63,11 +67,14 @@ public sealed class CollectionScreenTests : IDisposable
         Assert.Equal(Faction.Enum.Cabal, View.factionTabs.Toggles[3].GetComponent<Client.Lobby.Factions.FactionData>()!.faction);
         SelectTab(3);
         Assert.Equal(["VAN318", "VAN325", "VAN322", "VAN678"], Shown());
+        Assert.Equal(Shown(), Laid());
 
         _rig.Game.Pointer.Click(View.cardFilter.SceneObject);
         Settle();
         Assert.Equal(CollectionView.CardFilter.Owned, (CollectionView.CardFilter)View.cardFilter.Value.Value);
         Assert.Equal(["VAN318", "VAN325", "VAN322"], Shown());
+        // Views back from the pool are laid out in the new order, not at their old places in the grid.
+        Assert.Equal(Shown(), Laid());
     }
 
     [Fact]
