@@ -19,7 +19,7 @@ public sealed class RecordingLobby : ILobbyPresenter
 
     public void ShowPackOpenScreen() => PackScreens++;
 
-    public void EditDeck(DeckModel deckModel)
-    {
-    }
+    public List<DeckModel> Edited { get; } = new();
+
+    public void EditDeck(DeckModel deckModel) => Edited.Add(deckModel);
 }
