@@ -325,4 +325,28 @@ public sealed class DeckEditorTests : IDisposable
         var shown = Selection(editor).collectionPresenter.factionTabs.Toggles.Where(t => t.SceneObject.ActiveSelf).Select(t => t.GetComponent<FactionData>()!.faction);
         Assert.Equal([Faction.Enum.Neutral], shown);
     }
+
+    [Fact]
+    public void The_tab_strip_enabled_on_the_neutral_tab_moves_to_the_first_visible_tab_at_once_and_slides_to_a_chosen_one()
+    {
+        var editor = Open(0);
+        var tabs = Selection(editor).collectionPresenter.factionTabs;
+        var strip = tabs.GetComponent<FactionTabPresenter>()!;
+        _rig.Start(() => tabs.Selection.Value = 6);
+        _rig.StepSeconds(0.6);
+        Assert.Equal(6, strip._selection);
+
+        _rig.Start(() => { tabs.SceneObject.SetActive(false); tabs.SceneObject.SetActive(true); return 0; });
+        Assert.Equal(0, tabs.Selection.Value);
+        Assert.Equal(0, strip._duration);
+        _rig.Step();
+        Assert.Equal(tabs.Toggles[0].Transform.LocalPosition.X, strip._selectBox.LocalPosition.X, 3);
+
+        // A chosen tab is reached at constant speed within the select time, not at once.
+        SelectTab(editor, Faction.Enum.Cabal);
+        var cabal = tabs.Toggles[3].Transform.LocalPosition.X;
+        Assert.NotEqual(cabal, strip._selectBox.LocalPosition.X, 3);
+        _rig.StepSeconds(strip._selectTime);
+        Assert.Equal(cabal, strip._selectBox.LocalPosition.X, 3);
+    }
 }
