@@ -13,14 +13,20 @@ namespace Client.Lobby.Collections;
 /// </summary>
 public sealed class CollectionScreensInstaller : IInstaller
 {
-    private readonly CardArt? _art;
+    private readonly Func<CardArt?> _art;
 
-    public CollectionScreensInstaller(CardArt? art) => _art = art;
+    public CollectionScreensInstaller(CardArt? art) => _art = () => art;
+
+    /// <summary>With the art read as each view is built: the lobby may bind the screens before its card art has loaded.</summary>
+    public CollectionScreensInstaller(Func<CardArt?> art) => _art = art ?? throw new ArgumentNullException(nameof(art));
 
     public void InstallBindings(InstallContext context)
     {
         ArgumentNullException.ThrowIfNull(context);
         context.Install(new CollectionInstaller(CollectionTemplates.InspectingCard(_art), CollectionTemplates.CollectionCard(_art), CollectionTemplates.CardContext));
+        // The card views' frames read the art from the container; it is asked for only by views built with art.
+        if (!context.HasBinding<CardArt>())
+            context.Builder.Register(_ => _art() ?? throw new InvalidOperationException("The card views ask for the card art before it has loaded.")).As<CardArt>();
         context.Builder.RegisterInstance(DeckEditorTemplate.Templates(_art)).AsSelf();
         context.Builder.Register(c => new DeckEditView.Factory(c.Resolve<ILifetimeScope>(), c.Resolve<DeckEditorTemplates>())).AsSelf().SingleInstance();
     }

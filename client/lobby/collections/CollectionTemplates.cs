@@ -59,12 +59,17 @@ public static class CollectionTemplates
     };
 
     /// <summary>A collection card: the mini card (or a plate), its copy count below, the in-deck marker.</summary>
-    public static ObjectTemplate CollectionCard(CardArt? art) =>
-        new("CollectionCard", b => BuildCollectionCard(b, art), () => new RectTransform { SizeDelta = new Vector2(CARD_WIDTH, CARD_HEIGHT) });
+    public static ObjectTemplate CollectionCard(CardArt? art) => CollectionCard(() => art);
+
+    /// <summary>The collection card with its art read as each copy is built, so it can be bound before the art has loaded.</summary>
+    public static ObjectTemplate CollectionCard(Func<CardArt?> art) =>
+        new("CollectionCard", b => BuildCollectionCard(b, art()), () => new RectTransform { SizeDelta = new Vector2(CARD_WIDTH, CARD_HEIGHT) });
 
     /// <summary>A card of the deck editor's list: the collection card's look with the minus icon that removes it.</summary>
-    public static ObjectTemplate DeckCard(CardArt? art) =>
-        new("DeckCard", b => BuildDeckCard(b, art), () => new RectTransform { SizeDelta = new Vector2(CARD_WIDTH * 0.6f, CARD_HEIGHT * 0.6f) });
+    public static ObjectTemplate DeckCard(CardArt? art) => DeckCard(() => art);
+
+    public static ObjectTemplate DeckCard(Func<CardArt?> art) =>
+        new("DeckCard", b => BuildDeckCard(b, art()), () => new RectTransform { SizeDelta = new Vector2(CARD_WIDTH * 0.6f, CARD_HEIGHT * 0.6f) });
 
     public const float CONTEXT_WIDTH = CARD_WIDTH + 120;
     public const float CONTEXT_HEIGHT = CARD_HEIGHT + 200;
@@ -83,8 +88,10 @@ public static class CollectionTemplates
     });
 
     /// <summary>The enlarged card with its crafting controls below it.</summary>
-    public static ObjectTemplate InspectingCard(CardArt? art) =>
-        new("InspectingCard", b => BuildInspectingCard(b, art), () => new RectTransform { SizeDelta = new Vector2(FULL_WIDTH + 160, FULL_HEIGHT + 420) });
+    public static ObjectTemplate InspectingCard(CardArt? art) => InspectingCard(() => art);
+
+    public static ObjectTemplate InspectingCard(Func<CardArt?> art) =>
+        new("InspectingCard", b => BuildInspectingCard(b, art()), () => new RectTransform { SizeDelta = new Vector2(FULL_WIDTH + 160, FULL_HEIGHT + 420) });
 
     /// <summary>The lobby's collection screen.</summary>
     public static ObjectTemplate Screen { get; } = new("Collection", BuildScreen, () => new RectTransform());

@@ -27,7 +27,9 @@ public static class DeckEditorTemplate
     public static ObjectTemplate Default { get; } = new("DeckEditor", Build, () => new RectTransform());
 
     /// <summary>The editor and its card templates, drawn with the card art when it is loaded.</summary>
-    public static DeckEditorTemplates Templates(CardArt? art) =>
+    public static DeckEditorTemplates Templates(CardArt? art) => Templates(() => art);
+
+    public static DeckEditorTemplates Templates(Func<CardArt?> art) =>
         new(Default, CollectionTemplates.DeckCard(art), CollectionTemplates.CollectionCard(art), CollectionTemplates.CardContext);
 
     private static void Build(TemplateBuilder b)

@@ -33,11 +33,12 @@ public sealed class CollectionRig : IDisposable
 {
     public const double FRAME_SECONDS = 0.02;
 
-    public CollectionRig(IUserModel? user = null, IInventoryService? inventory = null, RaylibWindowOptions? window = null, CardMap? cards = null)
+    public CollectionRig(IUserModel? user = null, IInventoryService? inventory = null, RaylibWindowOptions? window = null, CardMap? cards = null, bool cardArt = false)
     {
         User = user ?? new MemoryUserModel();
         Inventory = inventory ?? new ScriptedCrafts();
-        Cards = cards ?? ContentCards.Build();
+        Tarvik.Lang.IKeywordRegistry? keywords = null;
+        Cards = cards ?? ContentCards.Build(out keywords);
         CardMap = new SharedLoad<CardMap>(() => Task.FromResult(Cards));
         Collection = new CollectionModel(User, CardMap, Logger);
         var project = new Platform.Composition.Installer(context =>
@@ -47,7 +48,15 @@ public sealed class CollectionRig : IDisposable
             builder.RegisterInstance(User).As<IUserModel>().ExternallyOwned();
             builder.RegisterInstance(CardMap).ExternallyOwned();
             builder.RegisterInstance(Collection).ExternallyOwned();
-            builder.RegisterInstance(new GameSettings());
+            if (cardArt)
+            {
+                if (keywords == null) throw new ArgumentException("Card art needs the rig's own card map (its keyword registry).", nameof(cards));
+                CardArtServices.Register(builder, keywords);
+            }
+            else
+            {
+                builder.RegisterInstance(new GameSettings());
+            }
             builder.RegisterInstance<ILobbyPresenter>(Lobby).ExternallyOwned();
             builder.RegisterType<Client.Lobby.Tracking.TrackedObjects>().As<Client.Lobby.Tracking.ITrackedObjects>().SingleInstance();
             for (var slot = 0; slot < 5; slot++)
@@ -64,7 +73,7 @@ public sealed class CollectionRig : IDisposable
         try
         {
             var lobby = new SceneDefinition("GameLobbyScene")
-                .WithInstaller(new CollectionScreensInstaller(null))
+                .WithInstaller(new CollectionScreensInstaller(() => Art))
                 .WithInstaller(c =>
                 {
                     c.Builder.RegisterInstance(Inventory).As<IInventoryService>().ExternallyOwned();
@@ -76,6 +85,7 @@ public sealed class CollectionRig : IDisposable
                         return cc.Resolve<ILifetimeScope>().AddComponent<PopupPresenter>(holder);
                     }).SingleInstance();
                 });
+            if (cardArt) Art = CardArtServices.Load(Game);
             Scene = Game.LoadScene(lobby);
             Canvas = Scene.CreateCanvas();
         }
@@ -87,6 +97,9 @@ public sealed class CollectionRig : IDisposable
     }
 
     public RecordingLogger Logger { get; } = new();
+
+    /// <summary>The card art the screens are drawn with; none draws plain plates.</summary>
+    public Client.Battle.Presentation.Cards.Art.CardArt? Art { get; private set; }
 
     public RecordingLobby Lobby { get; } = new();
 
