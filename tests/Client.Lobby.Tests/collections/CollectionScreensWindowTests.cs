@@ -179,4 +179,48 @@ public sealed class CollectionScreensWindowTests
         var after = Capture(rig, "crafting-closed");
         AssertShows(LobbyWidgets.SCREEN_COLOR, PixelOf(rig, after, screen, dx: -0.48f, dy: 0.3f), "the screen, no longer dimmed", dimmed);
     }
+
+    [Fact]
+    public void With_the_card_art_each_collection_card_draws_its_own_card_over_the_grid_with_its_count_below()
+    {
+        RequireDisplay();
+        using var rig = new CollectionRig(User(), window: WINDOW, cardArt: true);
+        var screen = rig.Show(CollectionTemplates.Screen);
+        rig.Step(2);
+        var (_, presenter) = Browse(rig, screen, 3);
+        var portraits = presenter.CardViews.Select(v => v.GetComponentInChildren<Client.Battle.Presentation.Cards.Portraits.CardPortraitView>(includeInactive: true)!).ToList();
+        var deadline = DateTime.UtcNow + TimeSpan.FromSeconds(60);
+        while (!portraits.All(p => p.Root!.ActiveSelf) && DateTime.UtcNow < deadline)
+        {
+            rig.Step();
+            Thread.Sleep(1);
+        }
+        rig.Step(2);
+        var shown = Capture(rig, "art");
+
+        var apartness = new Dictionary<string, float>();
+        foreach (var card in presenter.CardViews)
+        {
+            // The card's own picture: most of its rectangle differs from the grid, and on average by a clear margin.
+            var rect = rig.Game.ScreenRect(card.SceneObject);
+            var apart = 0;
+            var total = 0;
+            double distance = 0;
+            for (var x = (int)rect.X + 2; x < (int)rect.XMax - 2; x += 2)
+                for (var y = (int)rect.Y + 2; y < (int)rect.YMax - 2; y += 2)
+                {
+                    total++;
+                    var p = shown.PixelAt(x, shown.Height - y);
+                    if (!Near(LobbyWidgets.PANEL_COLOR, p, 12)) apart++;
+                    distance += (Math.Abs(p.R - LobbyWidgets.PANEL_COLOR.R * 255) + Math.Abs(p.G - LobbyWidgets.PANEL_COLOR.G * 255) + Math.Abs(p.B - LobbyWidgets.PANEL_COLOR.B * 255)) / 255.0;
+                }
+            var id = card.RequireCard().CardId!;
+            apartness[id] = (float)(distance / total);
+            Assert.True(apart > total * 0.6, $"the card {id} is hardly drawn ({apart} of {total} pixels apart from the grid)");
+            AssertShows(Over(LobbyWidgets.PANEL_COLOR, CollectionTemplates.COUNT_COLOR, CollectionTemplates.COUNT_COLOR.A),
+                PixelOf(rig, shown, card.SceneObject.Find("Count")!, dx: -0.42f), "the count badge", LobbyWidgets.PANEL_COLOR);
+        }
+        // The card not owned is faded towards the grid: nearer to it than any owned card.
+        Assert.True(apartness["VAN678"] < apartness.Where(a => a.Key != "VAN678").Min(a => a.Value), $"the unowned card is not faded: {string.Join(", ", apartness)}");
+    }
 }
