@@ -224,4 +224,45 @@ public sealed class CollectionScreenTests : IDisposable
         Assert.Empty(Panels());
         Assert.All(Presenter.CardViews, v => Assert.Equal(Faction.Enum.Divine, v.RequireCard().Entity.GetComponent<Faction>()!.Group));
     }
+
+    [Fact]
+    public void A_panel_that_fits_in_the_view_scrolls_nothing_and_leaves_the_grid_as_it_is()
+    {
+        SelectTab(3);
+        var content = View.scrollRect.Content!;
+        var grid = content.SceneObject.GetComponent<GridLayoutGroup>()!;
+        var before = content.Position;
+
+        _rig.Game.Pointer.Click(ViewOf("VAN318").SceneObject);
+        _rig.StepSeconds(0.3);
+
+        Assert.Single(Panels());
+        Assert.Equal(0, grid.Padding.Bottom);
+        Assert.Equal(before, content.Position);
+    }
+
+    [Fact]
+    public void A_panel_reaching_below_the_view_grows_the_grid_and_scrolls_up_to_it_and_the_room_goes_once_no_card_is_in_context()
+    {
+        SelectTab(3);
+        var content = View.scrollRect.Content!;
+        var viewport = ((RectTransform)View.scrollRect.Transform).WorldRect;
+        var grid = content.SceneObject.GetComponent<GridLayoutGroup>()!;
+        // The first row pushed down to the bottom of the view, as if the grid had been scrolled.
+        grid.Padding = grid.Padding with { Top = viewport.Height - 330 };
+        _rig.Step(2);
+
+        _rig.Game.Pointer.Click(ViewOf("VAN318").SceneObject);
+        _rig.StepSeconds(CollectionPresenter.CONTEXT_EXPAND_DURATION + 0.1);
+        var panel = Assert.Single(Panels());
+
+        Assert.True(grid.Padding.Bottom > 0);
+        Assert.True(panel.Container.WorldRect.Y >= viewport.Y - 2, $"the panel's bottom {panel.Container.WorldRect.Y} is still below the view's {viewport.Y}");
+
+        _rig.Start(() => _rig.Context.ContextCard.Value = null);
+        _rig.StepSeconds(0.06);
+        Assert.True(grid.Padding.Bottom > 0);
+        _rig.StepSeconds(0.1);
+        Assert.Equal(0, grid.Padding.Bottom);
+    }
 }
