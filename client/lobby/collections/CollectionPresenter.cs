@@ -96,7 +96,13 @@ public class CollectionPresenter : ICollectionPresenter
             ShowTab(Faction.Enum.Neutral, true);
             foreach (var faction in deck.Factions) ShowTab(faction, true);
             deck.Factions.ObserveAdd().Subscribe(this, static (e, p) => p.ShowTab(e.Value, true)).AddTo(until);
-            deck.Factions.ObserveRemove().Subscribe(this, static (e, p) => p.ShowTab(e.Value, false)).AddTo(until);
+            deck.Factions.ObserveRemove().Subscribe(this, static (e, p) =>
+            {
+                p.ShowTab(e.Value, false);
+                p.SelectVisibleTab();
+            }).AddTo(until);
+            // The strip's first tab may belong to a faction the deck lacks: the selection moves to one shown.
+            SelectVisibleTab();
         }
 
         view.factionTabs.Selection.Subscribe(this, static (index, p) => p.ScheduleDisplayCard(p.FactionOf(index), p.Filter)).AddTo(until);
@@ -171,6 +177,19 @@ public class CollectionPresenter : ICollectionPresenter
         if (index < 0 || index >= toggles.Count)
             throw new ArgumentOutOfRangeException(nameof(index), index, $"The collection has {toggles.Count} faction tabs.");
         return toggles[index].GetComponent<FactionData>()!.faction;
+    }
+
+    private void SelectVisibleTab()
+    {
+        var tabs = RequireView().factionTabs;
+        var selected = tabs.Selection.Value;
+        if (selected >= 0 && selected < tabs.Toggles.Count && tabs.Toggles[selected].SceneObject.ActiveSelf) return;
+        for (var i = 0; i < tabs.Toggles.Count; i++)
+        {
+            if (!tabs.Toggles[i].SceneObject.ActiveSelf) continue;
+            tabs.Selection.Value = i;
+            return;
+        }
     }
 
     private void ShowTab(Faction.Enum faction, bool shown)

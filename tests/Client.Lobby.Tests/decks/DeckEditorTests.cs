@@ -32,6 +32,7 @@ public sealed class DeckEditorTests : IDisposable
             ("VAN607", 1), ("VAN611", 1), ("VAN614", 1), ("VAN617", 1), ("VAN112", 1));
         _user.Decks[0] = new Deck { cards = NINE, factions = Faction.Enum.Divine | Faction.Enum.Cabal };
         _user.Decks[1] = new Deck { cards = [], factions = Faction.Enum.Neutral };
+        _user.Decks[2] = new Deck { cards = ["VAN112", "VAN245"], factions = Faction.Enum.Grove | Faction.Enum.Empire };
         _rig = new CollectionRig(_user);
         foreach (var deck in _rig.Decks) _rig.Game.StepUntilComplete(deck.LoadDeck());
     }
@@ -348,5 +349,22 @@ public sealed class DeckEditorTests : IDisposable
         Assert.NotEqual(cabal, strip._selectBox.LocalPosition.X, 3);
         _rig.StepSeconds(strip._selectTime);
         Assert.Equal(cabal, strip._selectBox.LocalPosition.X, 3);
+    }
+
+    [Fact]
+    public void A_deck_without_the_first_tabs_faction_opens_on_its_first_shown_tab_and_a_dropped_selected_faction_moves_the_selection()
+    {
+        // The strip's first tab (Divine) stayed selected though hidden, and the grid showed no card.
+        var editor = Open(2);
+        _rig.StepUntil(() => Collection(editor).CardsLoadingTask is { IsCompleted: true });
+        var tabs = Selection(editor).collectionPresenter.factionTabs;
+
+        Assert.Equal(Faction.Enum.Grove, tabs.SelectedToggle.GetComponent<FactionData>()!.faction);
+        Assert.Equal(["VAN112"], Collection(editor).CardViews.Select(v => v.RequireCard().CardId));
+
+        _rig.Game.Pointer.Click(editor.openFactionPicker[0].SceneObject);
+        var picker = editor.GetComponentInChildren<FactionSelectionPresenter>()!;
+        _rig.Game.Pointer.Click(picker._factionToggles.Single(t => t.GetComponent<FactionData>()!.faction == Faction.Enum.Grove).SceneObject);
+        Assert.Equal(Faction.Enum.Empire, tabs.SelectedToggle.GetComponent<FactionData>()!.faction);
     }
 }
