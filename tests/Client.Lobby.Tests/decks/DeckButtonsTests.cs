@@ -81,4 +81,41 @@ public sealed class DeckButtonsTests : IDisposable
         _rig.Start(() => group.Selection.Value = 3);
         Assert.Equal(3, _user.SelectedSlot);
     }
+
+    [Fact]
+    public void A_slots_faction_icons_show_one_image_per_faction_of_its_deck_and_follow_its_changes()
+    {
+        _rig.Game.StepUntilComplete(_rig.Decks[0].LoadDeck());
+        var strip = _rig.Show(new ObjectTemplate("Factions", b =>
+        {
+            var view = b.Add<DeckFactionView>();
+            view._slot = 0;
+            view._images = [Panel(b, Child(b.Root, "A", 40, 40, x: -30), BUTTON_COLOR), Panel(b, Child(b.Root, "B", 40, 40, x: 30), BUTTON_COLOR)];
+        }, () => new RectTransform { SizeDelta = new System.Numerics.Vector2(100, 50) }));
+        _rig.Step(2);
+        var images = strip.GetComponent<DeckFactionView>()!._images;
+        Assert.All(images, i => Assert.True(i.SceneObject.ActiveSelf));
+
+        _rig.Start(() => _rig.Decks[0].Factions.Remove(Faction.Enum.Divine));
+        Assert.Equal([true, false], images.Select(i => i.SceneObject.ActiveSelf));
+    }
+
+    [Fact]
+    public void A_cards_faction_view_shows_only_the_images_of_its_faction_group()
+    {
+        var part = _rig.Show(new ObjectTemplate("Faction", b =>
+        {
+            var view = b.Add<Client.Lobby.Factions.FactionView>();
+            view._images = new Dictionary<Faction.Enum, IReadOnlyList<Image>>
+            {
+                [Faction.Enum.Cabal] = [Panel(b, Child(b.Root, "Cabal", 10, 10), BUTTON_COLOR)],
+                [Faction.Enum.Neutral] = [Panel(b, Child(b.Root, "Neutral", 10, 10), BUTTON_COLOR)],
+            };
+        }, () => new RectTransform())).GetComponent<Client.Lobby.Factions.FactionView>()!;
+
+        part.Reinitialize(_rig.Card("VAN678").Entity, R3.Observable.Never<SceneObject>());
+
+        Assert.True(part._images[Faction.Enum.Cabal][0].SceneObject.ActiveSelf);
+        Assert.False(part._images[Faction.Enum.Neutral][0].SceneObject.ActiveSelf);
+    }
 }
