@@ -49,6 +49,7 @@ public class CollectionPresenter : ICollectionPresenter
     private readonly List<CardView> _collectionCardViews = [];
     private readonly Dictionary<Faction.Enum, SceneObject> _tabs = [];
     private Dictionary<string, Card>? _collectableCards;
+    private CompositeDisposable _cardClicks = new();
     private CollectionView? _view;
 
     public CollectionPresenter(CollectionModel collectionModel, CardContextModel cardContextModel, SharedLoad<CardMap> allCardsTask,
@@ -254,6 +255,9 @@ public class CollectionPresenter : ICollectionPresenter
         // A panel open on a view that goes back to its pool would reappear on that view's next card.
         if (_cardContextModel.ContextCard.Value != null && _collectionCardViews.Any(v => v.Card == _cardContextModel.ContextCard.Value))
             _cardContextModel.ContextCard.Value = null;
+        // The taps of these spawns end here: a view goes back to its pool and a later spawn watches anew.
+        _cardClicks.Dispose();
+        _cardClicks = new CompositeDisposable();
         foreach (var cardView in _collectionCardViews)
         {
             if (!cardView.IsDestroyed) _collectionCardPool.Despawn(cardView);
@@ -264,17 +268,18 @@ public class CollectionPresenter : ICollectionPresenter
     private void ObserveCardClick(CardView cardView)
     {
         var view = RequireView();
-        // The clicks of this spawn only: the view goes back to its pool disabled, and a later spawn watches anew.
+        // The clicks of this spawn only, until the next display clears it or the screen ends. Not ended by the view's
+        // disabling: a screen shown again displays while its objects are still being enabled.
         var clicks = cardView.OnTimedPointerClickAsObservable()
-            .TakeUntil(cardView.SceneObject.OnDisableAsObservable())
+            .Where(_ => cardView.IsActiveAndEnabled)
             .TakeUntil(view.SceneObject.OnDestroyAsObservable())
             .Share();
-        clicks.Where(held => cardView.IsActiveAndEnabled && held < INSPECT_DURATION && _cardContextModel.ContextCard.Value != cardView.Card)
-            .Subscribe((presenter: this, cardView), static (_, s) => s.presenter.ClickCard(s.cardView));
+        clicks.Where(held => held < INSPECT_DURATION && _cardContextModel.ContextCard.Value != cardView.Card)
+            .Subscribe((presenter: this, cardView), static (_, s) => s.presenter.ClickCard(s.cardView)).AddTo(_cardClicks);
         if (_deckModel == null) return;
         clicks.Chunk(clicks.Debounce(DOUBLE_TAP_GAP))
             .Where(burst => burst.Length > 1 && cardView.IsActiveAndEnabled)
-            .Subscribe((presenter: this, cardView), static (_, s) => s.presenter.ToggleInDeck(s.cardView));
+            .Subscribe((presenter: this, cardView), static (_, s) => s.presenter.ToggleInDeck(s.cardView)).AddTo(_cardClicks);
     }
 
     private void ToggleInDeck(CardView cardView)

@@ -1,6 +1,7 @@
 using Autofac;
 using Client.Battle.Presentation.Cards.Art;
 using Client.Lobby.Decks;
+using Client.Lobby.LobbyScreen;
 using Platform.Composition;
 
 namespace Client.Lobby.Collections;
@@ -8,8 +9,8 @@ namespace Client.Lobby.Collections;
 /// <summary>
 /// What the lobby scene needs for its collection screens, in one installer: the collection's bindings (inspection
 /// model, pools, presenter) and the deck editor's factory with its templates, all drawn with the card art when it is
-/// given. The lobby shows <see cref="CollectionTemplates.Screen"/> and opens an editor with
-/// <see cref="DeckEditView.Factory.Create"/>.
+/// given. The lobby shows <see cref="CollectionTemplates.Screen"/> as its collection menu and opens an editor through
+/// <see cref="IDeckEditorFactory"/>.
 /// </summary>
 public sealed class CollectionScreensInstaller : IInstaller
 {
@@ -28,6 +29,7 @@ public sealed class CollectionScreensInstaller : IInstaller
         if (!context.HasBinding<CardArt>())
             context.Builder.Register(_ => _art() ?? throw new InvalidOperationException("The card views ask for the card art before it has loaded.")).As<CardArt>();
         context.Builder.RegisterInstance(DeckEditorTemplate.Templates(_art)).AsSelf();
-        context.Builder.Register(c => new DeckEditView.Factory(c.Resolve<ILifetimeScope>(), c.Resolve<DeckEditorTemplates>())).AsSelf().SingleInstance();
+        context.Builder.Register(c => new DeckEditView.Factory(c.Resolve<ILifetimeScope>(), c.Resolve<DeckEditorTemplates>()))
+            .As<IDeckEditorFactory>().AsSelf().SingleInstance();
     }
 }

@@ -1,5 +1,6 @@
 using Autofac;
 using Client.Foundation.Decks;
+using Client.Lobby.LobbyScreen;
 using Platform.Composition;
 using Platform.Scenes;
 
@@ -11,7 +12,7 @@ public sealed partial class DeckEditView
     /// Builds a deck editor for one of the lobby's decks, from the editor's template in a sub-container of its own
     /// (filled by <see cref="DeckEditorInstaller"/>) that ends when the editor is destroyed.
     /// </summary>
-    public sealed class Factory
+    public sealed class Factory : IDeckEditorFactory
     {
         private readonly ILifetimeScope _scope;
         private readonly DeckEditorTemplates _templates;
@@ -21,6 +22,9 @@ public sealed partial class DeckEditView
             _scope = scope ?? throw new ArgumentNullException(nameof(scope));
             _templates = templates ?? throw new ArgumentNullException(nameof(templates));
         }
+
+        /// <summary>The lobby's way in: the editor as a new root object, which the lobby puts under its view.</summary>
+        public SceneObject Create(DeckModel deckModel) => Create(deckModel, null).SceneObject;
 
         public DeckEditView Create(DeckModel deckModel, Transform? parent)
         {

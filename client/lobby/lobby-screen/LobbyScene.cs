@@ -2,6 +2,7 @@ using Autofac;
 using Client.Foundation.Popups;
 using Client.Foundation.Scenes;
 using Client.Lobby.Art;
+using Client.Lobby.Collections;
 using Client.Lobby.Purchase;
 using Client.Lobby.Shop;
 using Platform.Composition;
@@ -24,11 +25,11 @@ public sealed class LobbyScene : ISceneModule
     private readonly ObjectTemplate _screen;
     private readonly LobbyInstaller _lobbyInstaller;
 
-    /// <param name="screen">The lobby screen's template; the default one with an empty collection menu when none.</param>
+    /// <param name="screen">The lobby screen's template; the default one with the collection screen as its menu when none.</param>
     public LobbyScene(ObjectTemplate? screen = null, LobbyInstaller? lobbyInstaller = null)
     {
         _lobbyInstaller = lobbyInstaller ?? new LobbyInstaller();
-        _screen = screen ?? LobbyScreenTemplate.Build(null, _lobbyInstaller._packOpenTemplates);
+        _screen = screen ?? LobbyScreenTemplate.Build(CollectionTemplates.Screen, _lobbyInstaller._packOpenTemplates);
     }
 
     public static IReadOnlyList<ISceneModule> Modules { get; } = [new LobbyScene()];
@@ -41,6 +42,7 @@ public sealed class LobbyScene : ISceneModule
             .WithInstaller(new ShopInstaller())
             .WithInstaller(ProductContentData.Default)
             .WithInstaller(new LobbyPopupInstaller())
+            .WithInstaller(new CollectionScreensInstaller((Client.Battle.Presentation.Cards.Art.CardArt?)null))
             .WithInstaller(Bindings)
             .WithInstaller(_lobbyInstaller)
             .WithBuilder(Build);

@@ -95,6 +95,8 @@ public sealed class CollectionBackendTests : IAsyncLifetime
         _rig.Step();
         var presenter = (CollectionPresenter)view.Presenter;
         await _rig.PumpUntil(() => presenter.CardsLoadingTask is { IsCompleted: true });
+        // The grid places the new views at the next frame's layout.
+        _rig.Step();
     }
 
     private void DoubleTap(CollectionPresenter presenter, string cardId)
@@ -137,7 +139,9 @@ public sealed class CollectionBackendTests : IAsyncLifetime
 
         await _backend.RestartAsync();
         using var again = await SignIn();
-        var reread = new DeckModel(again, new SharedLoad<CardMap>(() => Task.FromResult(_cards)), 2, new SignalBus(), new Qoz.NullLogger());
+        var bus = new SignalBus();
+        bus.Declare<CardAddedToDeckSignal>(SignalMissingSubscriber.Ignore);
+        var reread = new DeckModel(again, new SharedLoad<CardMap>(() => Task.FromResult(_cards)), 2, bus, new Qoz.NullLogger());
         var load = await reread.LoadDeck();
         Assert.True(load.Success, load.Error?.Message);
         Assert.Equal(built, reread.Cards.Keys);

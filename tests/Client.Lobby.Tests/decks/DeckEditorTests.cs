@@ -59,6 +59,8 @@ public sealed class DeckEditorTests : IDisposable
         _rig.Game.Pointer.Click(tab.SceneObject);
         _rig.Step();
         _rig.StepUntil(() => Collection(editor).CardsLoadingTask is { IsCompleted: true });
+        // The grid places the new views at the next frame's layout.
+        _rig.Step();
     }
 
     private CardView ViewOf(DeckEditView editor, string id) => Collection(editor).CardViews.Single(v => v.RequireCard().CardId == id);
@@ -366,5 +368,29 @@ public sealed class DeckEditorTests : IDisposable
         var picker = editor.GetComponentInChildren<FactionSelectionPresenter>()!;
         _rig.Game.Pointer.Click(picker._factionToggles.Single(t => t.GetComponent<FactionData>()!.faction == Faction.Enum.Grove).SceneObject);
         Assert.Equal(Faction.Enum.Empire, tabs.SelectedToggle.GetComponent<FactionData>()!.faction);
+    }
+
+    [Fact]
+    public void Cards_shown_again_after_a_visit_to_the_faction_picker_still_answer_taps()
+    {
+        // The views' taps were ended by their disabling, and the screen shown again displayed while still being
+        // enabled: back from the picker, no card answered a tap or a double tap.
+        var editor = Open(0);
+        _rig.Game.Pointer.Click(Selection(editor).resetButton.SceneObject);
+        _rig.Game.Pointer.Click(editor.openFactionPicker[0].SceneObject);
+        var picker = editor.GetComponentInChildren<FactionSelectionPresenter>()!;
+        foreach (var faction in new[] { Faction.Enum.Divine, Faction.Enum.Cabal })
+            _rig.Game.Pointer.Click(picker._factionToggles.Single(t => t.GetComponent<FactionData>()!.faction == faction).SceneObject);
+        _rig.Game.Pointer.Click(editor.openDeckEditor[0].SceneObject);
+        _rig.Step(2);
+        Assert.True(editor.deckEditor.ActiveSelf);
+        // The strip selected its first shown tab (Divine) itself while the panel was being shown again.
+        _rig.StepUntil(() => Collection(editor).CardsLoadingTask is { IsCompleted: true });
+        _rig.Step();
+        Assert.Equal(Faction.Enum.Divine, Selection(editor).collectionPresenter.factionTabs.SelectedToggle.GetComponent<FactionData>()!.faction);
+
+        Clicks(ViewOf(editor, "VAN405"), 2);
+
+        Assert.True(Selected(editor).Cards.ContainsKey("VAN405"));
     }
 }

@@ -44,6 +44,7 @@ public sealed class CollectionRig : IDisposable
         var project = new Platform.Composition.Installer(context =>
         {
             var builder = context.Builder;
+            context.DeclareSignal<CardAddedToDeckSignal>(SignalMissingSubscriber.Ignore);
             builder.RegisterInstance<ILogger>(Logger).ExternallyOwned();
             builder.RegisterInstance(User).As<IUserModel>().ExternallyOwned();
             builder.RegisterInstance(CardMap).ExternallyOwned();
