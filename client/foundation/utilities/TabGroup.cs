@@ -30,13 +30,14 @@ public sealed class TabGroup : SceneComponent
         if (Toggles != null) return;
         var toggles = GetComponentsInChildren<Toggle>();
         var group = GetComponent<ToggleGroup>();
+        // Before the subscriptions: a toggle already on reports itself at once and selects its tab.
+        Selection = new ReactiveProperty<int>(_initialTab);
         for (var i = 0; i < toggles.Count; i++)
         {
             var index = i;
             toggles[i].Group = group;
             _subscriptions.Add(toggles[i].OnValueChangedAsObservable().Where(on => on).Subscribe(this, (_, tabs) => tabs.Selection.Value = index));
         }
-        Selection = new ReactiveProperty<int>(_initialTab);
         Toggles = toggles;
     }
 

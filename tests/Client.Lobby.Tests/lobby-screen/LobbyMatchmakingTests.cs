@@ -77,7 +77,9 @@ public sealed class LobbyMatchmakingTests : IAsyncLifetime
         await _client.RunUntil(() => load.IsCompleted);
         var lobby = await load;
         LobbyView? view = null;
-        await _client.RunUntil(() => (view = lobby.GetComponentInChildren<LobbyView>()) is { battleButton.Interactable: true });
+        // Until the lobby has shown its battle menu alone, the other menus (the collection's screen) lie over its button.
+        await _client.RunUntil(() => (view = lobby.GetComponentInChildren<LobbyView>()) is { battleButton.Interactable: true }
+            && !view.menus[LobbyScreenTemplate.COLLECTION_MENU].ActiveSelf);
 
         _client.Game.Pointer.Click(view!.battleButton.SceneObject);
         await _client.RunUntil(() => _client.SceneLoader.LoadedScenes.Any(s => s.Name == settings.FindingMatchSceneId));
