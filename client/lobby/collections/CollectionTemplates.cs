@@ -167,8 +167,9 @@ public static class CollectionTemplates
         root.Rect().Stretch();
         Panel(b, root, SCREEN_COLOR, 0);
         Text(b, Child(root, "Header", 1080, 150, y: 885), "Title", "Collection", 700, 120, x: -170, size: 80, alignment: TextAnchor.MiddleLeft);
-        var area = Child(root, "Browser", 1040, 1640, y: -110);
-        BuildCollection(b, area, 1040, 1640);
+        // Clear of the lobby's bottom navigation (170 high at the screen's foot).
+        var area = Child(root, "Browser", 1040, 1480, y: -30);
+        BuildCollection(b, area, 1040, 1480);
         AddInspection(b, root);
     }
 
