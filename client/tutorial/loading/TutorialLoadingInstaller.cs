@@ -1,6 +1,7 @@
 using Autofac;
 using Client.Foundation.Battle;
 using Client.Foundation.Settings;
+using Client.Tutorial.Preloading;
 using Platform.Composition;
 using Platform.Preferences;
 using Qoz;
@@ -8,8 +9,9 @@ using Qoz;
 namespace Client.Tutorial.Loading;
 
 /// <summary>
-/// The tutorial loading scene's installer: it settles the checkpoint to play (the one its loader bound, else the
-/// preference "GameMode", default Tutorial_1) and, for a tutorial checkpoint, binds the scene's event processor.
+/// The tutorial loading scene's installer: it starts the tutorial preloader (the deck's portraits and rigs warm while
+/// the curtain is closed), settles the checkpoint to play (the one its loader bound, else the preference
+/// "GameMode", default Tutorial_1) and, for a tutorial checkpoint, binds the scene's event processor.
 /// </summary>
 public sealed class TutorialLoadingInstaller : IInstaller
 {
@@ -22,6 +24,7 @@ public sealed class TutorialLoadingInstaller : IInstaller
     {
         ArgumentNullException.ThrowIfNull(context);
         var builder = context.Builder;
+        builder.RegisterType<TutorialPreloader>().AsSelf().SingleInstance().AutoActivate();
 
         if (context.HasBinding<GameMode>())
         {

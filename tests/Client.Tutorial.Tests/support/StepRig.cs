@@ -58,7 +58,7 @@ public sealed class StepRig : IDisposable
 
     public UserModel User { get; }
 
-    public RecordingLogger Logger { get; } = new();
+    public LineLogger Logger { get; } = new();
 
     public TestHost Game { get; }
 

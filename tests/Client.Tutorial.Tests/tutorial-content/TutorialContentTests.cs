@@ -1,6 +1,6 @@
 using Newtonsoft.Json.Linq;
 
-namespace Client.Tutorial.Tests.Content;
+namespace Client.Tutorial.Tests.TutorialContent;
 
 /// <summary>The content the tutorial names: the card the crafting stretch points at and the packs that lead to it.</summary>
 public sealed class TutorialContentTests

@@ -3,7 +3,7 @@ using Qoz;
 namespace Client.Tutorial.Tests.Support;
 
 /// <summary>Keeps every line logged, with its level.</summary>
-public sealed class RecordingLogger : ILogger
+public sealed class LineLogger : ILogger
 {
     public List<(string Level, string Message)> Lines { get; } = new();
 
