@@ -10,6 +10,7 @@ using Client.Foundation.Logging;
 using Client.Foundation.Login;
 using Client.Foundation.Scenes;
 using Client.Foundation.Settings;
+using Client.Tutorial;
 using Client.Lobby.LobbyScreen;
 using Platform.Application;
 using Platform.Composition;
@@ -97,7 +98,7 @@ public static class GameProgram
             var presentation = new BattlePresentation(new AnimatorGraphs(Path.Combine(AppContext.BaseDirectory, ANIMATORS_FOLDER)));
             presentation.RegisterTemplates(resources);
             var scenes = new GameScenes(gameSettings).With(FoundationScenes.Modules).With(LobbyScene.Modules)
-                .With([new FindingMatchScene(matchmakerPort)]);
+                .With([new FindingMatchScene(matchmakerPort)]).With(TutorialScenes.Modules);
             BattlePresentation.AddTo(scenes.Scene(gameSettings.CardBattleSceneId));
             if (developer.Enabled) scenes.With(DeveloperScenes.Modules);
             var program = new Installer(context =>
@@ -115,6 +116,7 @@ public static class GameProgram
                 presentation.ProjectInstaller,
                 new GlobalGameSettingsInstaller(gameSettings),
                 new GlobalInstaller(new BuildSettingsInstaller(buildSettings), logging, developer, timeline, new ConsoleLevelFilter(new ConsoleLogHandler(error))),
+                TutorialScenes.ProjectInstaller,
             ]);
             host.InstallOnCurrentThread();
             var log = project.Container.Resolve<Qoz.ILogger>();

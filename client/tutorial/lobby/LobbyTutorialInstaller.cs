@@ -1,6 +1,8 @@
 using Autofac;
 using Client.Foundation.Inventory;
 using Client.Lobby;
+using Client.Lobby.LobbyScreen;
+using Client.Lobby.Packs;
 using Client.Tutorial.Signals;
 using Platform.Composition;
 using Platform.Composition.Signals;
@@ -13,6 +15,10 @@ namespace Client.Tutorial.Lobby;
 /// and turns the lobby into its tutorial form: the tutorial signals, the tutorial inventory model and service over the
 /// lobby's own, and the runner of the lobby's step sequence, made under the lobby's root once the scene is built.
 /// </summary>
+/// <remarks>
+/// Each tutorial screen takes the lobby's binding by interface and by its base type alike, so nobody in the lobby
+/// can reach the ordinary screen beside the tutorial's.
+/// </remarks>
 public sealed class LobbyTutorialInstaller : IInstaller
 {
     public LobbyTutorialInstaller(ObjectTemplate lobbyTutorialFlowTemplate) =>
@@ -21,16 +27,14 @@ public sealed class LobbyTutorialInstaller : IInstaller
     /// <summary>The runner's object: its presenter and its steps (template data).</summary>
     public ObjectTemplate _lobbyTutorialFlowTemplate { get; }
 
-    /// <summary>Further bindings in place of the lobby's screens (the tutorial's lobby, collection and pack screens).</summary>
-    public List<Action<InstallContext>> Replacements { get; } = [];
-
     public void InstallBindings(InstallContext context)
     {
         ArgumentNullException.ThrowIfNull(context);
         var builder = context.Builder;
 
         context.DeclareSignal<TutorialMoveNextSignal>(SignalMissingSubscriber.Ignore);
-        foreach (var replace in Replacements) replace(context);
+        builder.RegisterType<TutorialPackOpenScreenPresenter>().As<IPackOpenScreenPresenter>().As<PackOpenScreenPresenter>().AsSelf().SingleInstance();
+        builder.RegisterType<TutorialLobbyPresenter>().As<ILobbyPresenter>().As<LobbyPresenter>().AsSelf().SingleInstance();
 
         // Whoever asks for the lobby's inventory gets the tutorial's, which holds the lobby's own.
         builder.RegisterDecorator<TutorialInventoryService, IInventoryService>();

@@ -8,6 +8,8 @@ using Client.Testing.Startup;
 using Client.Tutorial.Checkpoints;
 using Client.Tutorial.Loading;
 using Client.Tutorial.Lobby;
+using Client.Tutorial.Tracking;
+using Client.Lobby.LobbyScreen;
 using Platform.SceneManagement;
 using R3;
 
@@ -15,25 +17,22 @@ namespace Client.Tutorial.Tests.Lobby;
 
 /// <summary>
 /// The lobby tutorial's decorator on the composed client against the backend: the tutorial loading scene opens the
-/// lobby (its services only, standing in for the whole lobby) with the decorator at a lobby checkpoint.
+/// lobby (the lobby's own scene module) with the decorator at a lobby checkpoint.
 /// </summary>
 public sealed class LobbyTutorialDecoratorTests : IAsyncLifetime
 {
-    private sealed class LobbyServicesOnly : ISceneModule
-    {
-        public void Register(GameScenes scenes) =>
-            scenes.Scene(scenes.Settings.LobbySceneId).WithInstaller(new LobbyServicesInstaller());
-    }
-
     private ComposedClient _client = null!;
 
     public async ValueTask InitializeAsync()
     {
         _client = await ComposedClient.StartAsync(new ComposedClientOptions
         {
-            Modules = [new TutorialLoadingScene(), new LobbyServicesOnly(), new LobbyTutorialDecoratorScene()],
+            Modules = [.. LobbyScene.Modules, new TutorialLoadingScene(), new LobbyTutorialDecoratorScene()],
+            Installers = [new TutorialProjectInstaller()],
         });
-        await _client.StartAndReachFirstScene();
+        var first = await _client.StartAndReachFirstScene();
+        var loading = first.GetComponentInChildren<TutorialLoadingPresenter>()!;
+        await _client.RunUntil(() => loading.Sequence is { IsCompleted: true });
     }
 
     public async ValueTask DisposeAsync() => await _client.DisposeAsync();
@@ -47,6 +46,7 @@ public sealed class LobbyTutorialDecoratorTests : IAsyncLifetime
         var presenter = (await load).GetComponentInChildren<TutorialLoadingPresenter>()!;
         await _client.RunUntil(() => presenter.Sequence is { IsCompleted: true });
         await presenter.Sequence!;
+        Assert.True(presenter.MainScene != null, string.Join("\n", _client.Log.Lines.Where(l => l.Contains("Error", StringComparison.Ordinal))));
         return _client.SceneLoader.GetContext(presenter.MainScene!)!.Container;
     }
 
