@@ -56,9 +56,17 @@ public sealed class TutorialLoadingPresenter : SceneComponent
         {
             var own = SceneObject.Scene;
             await _sceneTransition.PlayIntro();
+            // Another flow replaced this scene meanwhile (a single load, the developer's local battle): it owns the
+            // screen now, and unloading its scenes would take them from under it.
+            if (!own.IsLoaded)
+            {
+                _logger.Info("The tutorial loading scene was unloaded before it loaded checkpoint {0}", _gameMode.ToString());
+                return;
+            }
 
             var leaving = _sceneLoader.LoadedScenes.Where(scene => scene.Name != _gameSettings.StartingTutorialSceneId).ToList();
-            await Task.WhenAll(leaving.Select(scene => _sceneLoader.UnloadSceneAsync(scene)));
+            await Task.WhenAll(leaving.Where(scene => scene.IsLoaded).Select(scene => _sceneLoader.UnloadSceneAsync(scene)));
+            if (!own.IsLoaded) return;
 
             var main = await LoadScenes();
             if (main == null) return;

@@ -106,6 +106,23 @@ public sealed class TutorialLoadingPresenterTests : IAsyncLifetime
     }
 
     [Fact]
+    public async Task A_loading_scene_replaced_before_it_loads_leaves_the_scene_that_replaced_it_alone()
+    {
+        // It went on to unload whatever was open and load its checkpoint, taking a battle opened in its place
+        // (the program's local battle) from under it.
+        var load = _client.SceneLoader.LoadSceneAsync(LOADING, LoadSceneMode.Additive, SceneBindings.Mode(GameMode.Tutorial_1));
+        await _client.RunUntil(() => load.IsCompleted);
+        var presenter = (await load).GetComponentInChildren<TutorialLoadingPresenter>()!;
+        await _client.RunUntil(() => presenter.Sequence != null);
+        var replaced = _client.SceneLoader.LoadSceneAsync(BATTLE, LoadSceneMode.Single, SceneBindings.Mode(GameMode.Local));
+        await _client.RunUntil(() => replaced.IsCompleted && presenter.Sequence!.IsCompleted);
+        await presenter.Sequence!;
+
+        Assert.Equal([BATTLE], Loaded);
+        Assert.Equal([(BATTLE, (GameMode?)GameMode.Local)], _recorder.Built);
+    }
+
+    [Fact]
     public async Task With_no_mode_bound_the_preference_names_the_checkpoint()
     {
         _client.Preferences.SetInt(PreferenceKeys.GAME_MODE, (int)GameMode.Tutorial_Crafting_Craft);
