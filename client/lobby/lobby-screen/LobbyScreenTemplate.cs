@@ -166,6 +166,7 @@ public static class LobbyScreenTemplate
             toggle.SetIsOnWithoutNotify(i == BATTLE_MENU);
             if (i == SHOP_MENU) builder.Add<TrackingId>(toggle.SceneObject).value = LobbyTrackingIds.LOBBY_STORE_NAV;
             if (i == BATTLE_MENU) builder.Add<TrackingId>(toggle.SceneObject).value = LobbyTrackingIds.LOBBY_BATTLE_NAV;
+            if (i == COLLECTION_MENU) builder.Add<TrackingId>(toggle.SceneObject).value = LobbyTrackingIds.LOBBY_CARDS_NAV;
         }
         var tabs = builder.Add<TabGroup>(nav);
         tabs._initialTab = BATTLE_MENU;

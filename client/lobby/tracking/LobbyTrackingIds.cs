@@ -7,6 +7,9 @@ public static class LobbyTrackingIds
     public const string TUTORIAL_PRODUCT_LOCATION = "TutorialProductLocation";
     public const string LOBBY_STORE_NAV = "LobbyStoreNav";
     public const string LOBBY_BATTLE_NAV = "LobbyBattleNav";
+
+    /// <summary>The bottom bar's cards tab, which the deck-building and crafting tutorials wait for.</summary>
+    public const string LOBBY_CARDS_NAV = "LobbyCardsNav";
     public const string BATTLE_BUTTON = "LobbyBattleButton";
     public const string PACK_OPEN_BUTTON = "LobbyPackOpenButton";
 

@@ -166,4 +166,14 @@ public sealed class TutorialLobbyTests : IAsyncLifetime
         var tab = _client.Resolve<TrackingIdManager>().Get("LobbyStoreNav").GetComponent<Toggle>()!;
         Assert.Equal(usable, tab.Interactable);
     }
+
+    [Fact]
+    public async Task The_lobbys_bottom_tabs_are_tracked_under_the_ids_the_tutorial_waits_for()
+    {
+        var (view, _) = await OpenLobbyAt(GameMode.Tutorial_DeckEditing);
+
+        var ids = _client.Resolve<TrackingIdManager>();
+        foreach (var (id, menu) in new[] { ("LobbyStoreNav", LobbyScreenTemplate.SHOP_MENU), ("LobbyBattleNav", LobbyScreenTemplate.BATTLE_MENU), ("LobbyCardsNav", LobbyScreenTemplate.COLLECTION_MENU) })
+            Assert.Same(view.bottomNav.Toggles[menu], ids.Get(id).GetComponent<Toggle>());
+    }
 }
