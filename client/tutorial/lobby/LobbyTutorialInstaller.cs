@@ -1,6 +1,7 @@
 using Autofac;
 using Client.Foundation.Inventory;
 using Client.Lobby;
+using Client.Lobby.Collections;
 using Client.Lobby.LobbyScreen;
 using Client.Lobby.Packs;
 using Client.Tutorial.Signals;
@@ -35,6 +36,8 @@ public sealed class LobbyTutorialInstaller : IInstaller
         context.DeclareSignal<TutorialMoveNextSignal>(SignalMissingSubscriber.Ignore);
         builder.RegisterType<TutorialPackOpenScreenPresenter>().As<IPackOpenScreenPresenter>().As<PackOpenScreenPresenter>().AsSelf().SingleInstance();
         builder.RegisterType<TutorialLobbyPresenter>().As<ILobbyPresenter>().As<LobbyPresenter>().AsSelf().SingleInstance();
+        builder.Register(c => Injector.Instantiate<TutorialCollectionPresenter>(c.Resolve<ILifetimeScope>()))
+            .As<ICollectionPresenter>().As<CollectionPresenter>().AsSelf().SingleInstance();
 
         // Whoever asks for the lobby's inventory gets the tutorial's, which holds the lobby's own.
         builder.RegisterDecorator<TutorialInventoryService, IInventoryService>();
