@@ -106,23 +106,35 @@ public sealed class CraftTutorialSelectAssasinate : TutorialStep
         var select = _selectAssasinateOverlay is { } selectTemplate ? Scope.InstantiateTemplate(selectTemplate, Transform) : null;
         await TutorialWaits.Until(() => _cardView is { IsDestroyed: false, IsActiveAndEnabled: true }, Host, "The tutorial card's view appearing", token);
         var cardView = _cardView!;
-        OverlayPointer.Of(select).MoveTo(cardView.Transform);
 
         var timed = cardView.SceneObject.GetComponent<ObservableTimedPointerClickTrigger>();
         if (timed != null) timed.Enabled = false;
         var cardRect = cardView.Transform as RectTransform
             ?? throw new InvalidOperationException($"The card view '{cardView.Name}' has no rect transform.");
-        var scrim = await BuildDynamicScrim([cardRect]);
+        // A release goes to the object that took the press: with the card's timed trigger off, the card itself must
+        // take presses for its release to reach it.
+        var pressWatch = cardView.SceneObject.OnPointerDownAsObservable().Subscribe(static _ => { });
+        var pointer = OverlayPointer.Of(select);
         try
         {
-            await cardView.SceneObject.OnPointerUpAsObservable().FirstAsync(token);
+            // The grid lays its cards out after making them and may scroll: the opening and the hand follow the card.
+            var released = cardView.SceneObject.OnPointerUpAsObservable().FirstAsync(token);
+            while (!released.IsCompleted)
+            {
+                await BuildDynamicScrim([cardRect]);
+                pointer.MoveTo(cardView.Transform);
+                await Task.WhenAny(released, Host.NextFrame(token));
+                token.ThrowIfCancellationRequested();
+            }
+            await released;
         }
         finally
         {
+            pressWatch.Dispose();
             if (cardView.SceneObject.GetComponent<ObservablePointerDownTrigger>() is { } down) down.Enabled = true;
             if (timed is { IsDestroyed: false }) timed.Enabled = true;
             if (select is { IsDestroyed: false }) select.Destroy();
-            scrim?.RemoveAllInputs();
+            SceneObject.GetComponent<Scrim.DynamicScrim>()?.RemoveAllInputs();
         }
 
         var craftOverlay = _craftAssasinateOverlay is { } craftTemplate ? Scope.InstantiateTemplate(craftTemplate, Transform) : null;
@@ -130,13 +142,13 @@ public sealed class CraftTutorialSelectAssasinate : TutorialStep
         {
             var panel = collection.SelctCard(cardView);
             var craftButton = panel._craftBtn;
-            var pointer = OverlayPointer.Of(craftOverlay);
+            var craftPointer = OverlayPointer.Of(craftOverlay);
             var click = panel.CraftBtnClick.FirstAsync(token);
             var gone = panel.SceneObject.OnDisableAsObservable().Merge(panel.SceneObject.OnDestroyAsObservable()).FirstAsync(token);
             while (!click.IsCompleted && !gone.IsCompleted)
             {
                 if (craftButton.Transform is RectTransform rect) await BuildDynamicScrim([rect]);
-                pointer.MoveTo(craftButton.Transform);
+                craftPointer.MoveTo(craftButton.Transform);
                 await Task.WhenAny(click, gone, Host.NextFrame(token));
                 token.ThrowIfCancellationRequested();
             }
