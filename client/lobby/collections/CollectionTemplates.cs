@@ -257,6 +257,7 @@ public static class CollectionTemplates
         var controls = Child(root, "Crafting", FULL_WIDTH + 160, 340, y: -(FULL_HEIGHT + 420) / 2 + 170);
         Panel(b, controls, CRAFT_PANEL_COLOR, 30);
         var craft = Button(b, controls, "Craft", "Craft", 240, 90, x: -130, y: 60, color: CONFIRM_COLOR);
+        b.Add<TrackingId>(craft.SceneObject).value = LobbyTrackingIds.INSPECTING_CARD_CRAFT;
         var noCraft = Button(b, controls, "NoCraft", "Craft", 240, 90, x: -130, y: 60, color: DISABLED_COLOR);
         var back = Button(b, controls, "Back", "Back", 240, 90, x: 130, y: 60, color: CANCEL_COLOR);
         var corrective = Text(b, controls, "Corrective", CRAFT_CORRECTIVE_TEXT, FULL_WIDTH + 100, 110, y: -80, size: 30);

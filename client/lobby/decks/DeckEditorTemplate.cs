@@ -86,6 +86,7 @@ public static class DeckEditorTemplate
         grid.ChildAlignment = TextAnchor.MiddleCenter;
 
         var save = Button(b, selection, "Save", "Save", 300, 110, x: 350, y: -870, color: CONFIRM_COLOR);
+        b.Add<TrackingId>(save.SceneObject).value = LobbyTrackingIds.DECK_EDIT_SAVE;
         var noSave = Button(b, selection, "NoSave", "Save", 300, 110, x: 350, y: -870, color: DISABLED_COLOR);
         var reset = Button(b, selection, "Reset", "Reset", 220, 110, x: 60, y: -870, color: ROW_COLOR);
         var back = Button(b, selection, "Factions", "Factions", 260, 110, x: -200, y: -870, color: BUTTON_COLOR);

@@ -10,6 +10,12 @@ public static class LobbyTrackingIds
 
     /// <summary>The bottom bar's cards tab, which the deck-building and crafting tutorials wait for.</summary>
     public const string LOBBY_CARDS_NAV = "LobbyCardsNav";
+
+    /// <summary>The deck editor's save button, which the deck-building tutorial waits for.</summary>
+    public const string DECK_EDIT_SAVE = "DeckEditSave";
+
+    /// <summary>The crafting view's craft button, which the crafting tutorial waits for.</summary>
+    public const string INSPECTING_CARD_CRAFT = "InspectingCardCraft";
     public const string BATTLE_BUTTON = "LobbyBattleButton";
     public const string PACK_OPEN_BUTTON = "LobbyPackOpenButton";
 

@@ -100,10 +100,10 @@ public sealed class CraftingTutorialBackendTests : IAsyncLifetime
         _client.Game.Step(30);
         _client.Game.Pointer.Click(panel!._craftBtn.SceneObject);
 
-        // The crafting view opens; the lobby's crafting button is tracked as the tutorial expects.
+        // The crafting view opens, its craft button tracked where the tutorial looks.
         CraftingPopupPresenter? popup = null;
         await _client.RunUntil(() => (popup = loading.MainScene!.GetComponentInChildren<CraftingPopupPresenter>()) is { _craftButton.Interactable: true }, LIMIT);
-        _client.Resolve<TrackingIdManager>().Track(TutorialTrackingIds.INSPECTING_CARD_CRAFT, popup!._craftButton.SceneObject);
+        Assert.Same(popup!._craftButton.SceneObject, _client.Resolve<TrackingIdManager>().Get(TutorialTrackingIds.INSPECTING_CARD_CRAFT));
         _client.Game.Step(10);
         _client.Game.Pointer.Click(popup._craftButton.SceneObject);
         await _client.RunUntil(() => user.Checkpoint == GameMode.Tutorial_Crafting_PlayBattle && popup.Crafting is { IsCompleted: true }, LIMIT);
