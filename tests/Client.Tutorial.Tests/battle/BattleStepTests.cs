@@ -125,6 +125,8 @@ public sealed class BattleStepTests : IDisposable
         Assert.False(animator.IsTriggerSet(TutorialStepPresenter.GAME_READY));
 
         _rig.RunUntilStarted();
+        // The greeting is set from the ready event's continuation, which the host runs on one of the next frames.
+        _rig.RunUntil(() => animator.IsTriggerSet(TutorialStepPresenter.GAME_READY), 30);
         Assert.True(animator.IsTriggerSet(TutorialStepPresenter.GAME_READY));
     }
 }
