@@ -19,7 +19,7 @@ namespace Client.Testing.Startup;
 
 /// <summary>
 /// The whole client composed headless as the desktop program composes it (the composition root, the game settings,
-/// the named game scenes with the foundation's and the caller's modules), against a real backend on a free loopback
+/// the named game scenes with the foundation's and the caller's modules), or in a real window when asked, against a real backend on a free loopback
 /// port that serves a copy of the bundles the build packed. The host is stepped by hand; <see cref="RunUntil"/> lets
 /// real I/O finish between frames, bounded in time.
 /// </summary>
@@ -111,7 +111,10 @@ public sealed class ComposedClient : IAsyncDisposable
             });
             var root = new GlobalInstaller(new BuildSettingsInstaller(buildSettings), new LoggingSettings { WriteFile = false },
                 options.Developer ? DeveloperBuild.On : DeveloperBuild.Off, null, log);
-            var game = TestHost.Headless([program, new GlobalGameSettingsInstaller(gameSettings), root, .. options.Installers], scenes.Registry);
+            IInstaller[] installers = [program, new GlobalGameSettingsInstaller(gameSettings), root, .. options.Installers];
+            var game = options.Window is { } window
+                ? TestHost.InWindow(window, installers, scenes.Registry, options.FrameSeconds)
+                : TestHost.Headless(installers, scenes.Registry, options.FrameSeconds);
             return new ComposedClient(game, backend, ownsBackend, scenes, folder, dataFolder, log, preferences, bundleFolder);
         }
         catch
