@@ -157,6 +157,35 @@ public sealed class ComposedClient : IAsyncDisposable
         }
     }
 
+    /// <summary>
+    /// Steps frames on this thread until the condition holds, sleeping a moment between them for the pool's I/O;
+    /// fails after the limit. A window's drawing context belongs to the thread that opened it, which an await could leave.
+    /// </summary>
+    public void PumpUntil(Func<bool> condition, TimeSpan? limit = null)
+    {
+        var deadline = DateTime.UtcNow + (limit ?? DEFAULT_LIMIT);
+        while (!condition())
+        {
+            if (DateTime.UtcNow > deadline) throw new TimeoutException($"The condition did not hold within {(limit ?? DEFAULT_LIMIT).TotalSeconds} s.");
+            Game.Step();
+            if (!condition()) Thread.Sleep(1);
+        }
+    }
+
+    /// <summary>As <see cref="StartAndReachFirstScene"/>, stepping on this thread only (see <see cref="PumpUntil"/>).</summary>
+    public Scene ReachFirstSceneOnThisThread(TimeSpan? limit = null)
+    {
+        var settings = Resolve<GameSettings>();
+        var load = SceneLoader.LoadSceneAsync(settings.StartSceneId);
+        PumpUntil(() => load.IsCompleted);
+        var scene = load.GetAwaiter().GetResult();
+        LoginPresenter? presenter = null;
+        PumpUntil(() => (presenter = scene.GetComponentInChildren<LoginPresenter>()) is { Sequence: not null });
+        PumpUntil(() => presenter!.Sequence is { IsCompleted: true }, limit);
+        presenter!.Sequence!.GetAwaiter().GetResult();
+        return presenter.OpenedScene!;
+    }
+
     public async ValueTask DisposeAsync()
     {
         Game.Dispose();
