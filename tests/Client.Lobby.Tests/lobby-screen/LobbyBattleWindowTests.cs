@@ -102,7 +102,9 @@ public sealed class LobbyBattleWindowTests : IAsyncLifetime
         client.PumpUntil(() => load.IsCompleted);
         var lobby = load.GetAwaiter().GetResult();
         LobbyView? view = null;
-        client.PumpUntil(() => (view = lobby.GetComponentInChildren<LobbyView>()) is { battleButton.Interactable: true });
+        // Until the lobby has shown its battle menu alone, the other menus (the collection's screen) lie over its button.
+        client.PumpUntil(() => (view = lobby.GetComponentInChildren<LobbyView>()) is { battleButton.Interactable: true }
+            && !view.menus[LobbyScreenTemplate.COLLECTION_MENU].ActiveSelf);
         game.Step(3);
 
         var before = Capture(game, "battle-from-lobby");
