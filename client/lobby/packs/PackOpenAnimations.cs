@@ -21,6 +21,9 @@ public static class PackOpenAnimations
     public const float REVEAL_SECONDS = 0.5f;
     public const float LEAVE_SECONDS = 0.3f;
     public const float DEAL_SECONDS = 0.6f;
+    public const float FLYOUT_OPEN_SECONDS = 0.25f;
+    public const float DOOBER_BOUNCE_SECONDS = 0.25f;
+    public const string BOUNCE = "bounce";
 
     public static readonly Vector2 FRONT = new(0, 80);
     public static readonly Vector2 WAITING = new(420, 520);
@@ -42,6 +45,8 @@ public static class PackOpenAnimations
 
     /// <summary>The fly-out: shown until "onTap", then hidden.</summary>
     public static AnimatorController Flyout { get; } = BuildFlyout();
+
+    public static AnimatorController Doober { get; } = BuildDoober();
 
     private static AnimatorController BuildOpenButton()
     {
@@ -132,12 +137,37 @@ public static class PackOpenAnimations
 
     private static AnimatorController BuildFlyout()
     {
+        // Closing ends in a marked state: the fly-out hides itself as it enters it.
         var controller = new AnimatorController("WildcardFlyout").AddTrigger(ON_TAP);
-        var shown = controller.Root.AddState("Shown");
-        var hidden = controller.Root.AddState("Hidden", LEAVE_SECONDS);
-        hidden.Motion = new PackMotion(Vector2.Zero, Vector2.Zero, 1f, 0f);
-        controller.Root.SetDefault(shown);
-        shown.AddTransition(hidden).When(ON_TAP);
+        var opening = controller.Root.AddState("Opening", FLYOUT_OPEN_SECONDS);
+        opening.Motion = new Client.Foundation.Scenes.FadeMotion(0f, 1f);
+        var open = controller.Root.AddState("Open");
+        var closing = controller.Root.AddState("Closing", LEAVE_SECONDS);
+        closing.Motion = new Client.Foundation.Scenes.FadeMotion(1f, 0f);
+        var closed = controller.Root.AddState("Closed", 0.05f).AddBehaviour<AnimatorStateTrigger>();
+        controller.Root.SetDefault(opening);
+        opening.AddTransition(open).AfterExitTime();
+        opening.AddTransition(closing).When(ON_TAP);
+        open.AddTransition(closing).When(ON_TAP);
+        closing.AddTransition(closed).AfterExitTime();
+        // Never reached in practice: entering the marked state hides the panel, and showing it again starts at Opening.
+        closed.AddTransition(opening).AfterExitTime();
+        controller.EnsureValid();
+        return controller;
+    }
+
+    /// <summary>A token lands: it fades away where it landed (the tween placed it; a motion moving it would not), and its end state gives it back to its pool.</summary>
+    private static AnimatorController BuildDoober()
+    {
+        var controller = new AnimatorController("WildcardDoober").AddTrigger(BOUNCE);
+        var flying = controller.Root.AddState("Flying");
+        var bounce = controller.Root.AddState("Bounce", DOOBER_BOUNCE_SECONDS);
+        bounce.Motion = new Client.Foundation.Scenes.FadeMotion(1f, 0f);
+        var landed = controller.Root.AddState("Landed", 0.05f).AddBehaviour<AnimatorStateTrigger>();
+        controller.Root.SetDefault(flying);
+        flying.AddTransition(bounce).When(BOUNCE);
+        bounce.AddTransition(landed).AfterExitTime();
+        landed.AddTransition(flying).AfterExitTime();
         controller.EnsureValid();
         return controller;
     }

@@ -7,7 +7,8 @@ namespace Client.Lobby.Packs;
 
 /// <summary>
 /// The container of one pack's sequence: the pack's items; the card-view pools "CardFlip" and "MiniCard" (five
-/// views each, given back when the sequence ends); the wildcard view factories "Large" and "Small".
+/// views each, given back when the sequence ends); the wildcard view factories "Large" and "Small"; the fly-out
+/// panel's tokens.
 /// </summary>
 public sealed class PackOpenSequenceInstaller : IInstaller
 {
@@ -33,5 +34,6 @@ public sealed class PackOpenSequenceInstaller : IInstaller
         var small = _templates.WildcardSmall;
         builder.Register(c => new WildcardView.Factory(c.Resolve<ILifetimeScope>(), large)).Keyed<WildcardView.Factory>(PackOpenSequencePresenter.LARGE).SingleInstance();
         builder.Register(c => new WildcardView.Factory(c.Resolve<ILifetimeScope>(), small)).Keyed<WildcardView.Factory>(PackOpenSequencePresenter.SMALL).SingleInstance();
+        new WildcardFlyoutInstaller(_templates.Doober).InstallBindings(context);
     }
 }

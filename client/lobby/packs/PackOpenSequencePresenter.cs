@@ -2,6 +2,7 @@ using System.Numerics;
 using Autofac;
 using Autofac.Features.Indexed;
 using Client.Battle.Presentation.Cards;
+using Client.Battle.Presentation.Flyout;
 using Client.Foundation.Animation;
 using Client.Foundation.Assets;
 using Client.Foundation.Cards;
@@ -75,7 +76,7 @@ public sealed class PackOpenSequencePresenter : SceneComponent
     public Button _completeButton { get; set; } = null!;
 
     /// <summary>The fly-out panel of the sequence's template, which won wildcards fly into.</summary>
-    public IWildcardFlyout _wildcardFlyout { get; set; } = null!;
+    public WildcardFlyoutPresenter _wildcardFlyout { get; set; } = null!;
 
     /// <summary>The pending wait of the flip phase; none between taps.</summary>
     public Task? _sequenceFinished { get; private set; }
@@ -129,7 +130,7 @@ public sealed class PackOpenSequencePresenter : SceneComponent
     public async Task AnimateDoober((Rarity rarity, Transform transform) doober)
     {
         var world = doober.transform.Position;
-        await _wildcardFlyout.AnimateDoober(doober.rarity, new Vector2(world.X, world.Y), DestroyCancellationToken);
+        await _wildcardFlyout.AnimateDoober(doober.rarity, new Vector2(world.X, world.Y)).WaitAsync(DestroyCancellationToken);
         _collectionModel.AddWildcard(doober.rarity);
     }
 
@@ -276,7 +277,8 @@ public sealed class PackOpenSequencePresenter : SceneComponent
             position++;
         }
 
-        _wildcardFlyout.SceneObject.SetActive(doobers.Count > 0);
+        if (doobers.Count > 0) _wildcardFlyout.Show();
+        else _wildcardFlyout.SceneObject.SetActive(false);
         var dealt = _miniCardSequence.GetBehaviour<AnimatorStateTrigger>();
         if (dealt != null) await dealt.OnStateExitAsObservable().FirstOrDefaultAsync(cancellationToken: token);
         await Task.WhenAll(doobers.Select(AnimateDoober));
@@ -284,7 +286,7 @@ public sealed class PackOpenSequencePresenter : SceneComponent
         _subscriptions.Add(_completeButton.OnClickAsObservable().Subscribe(this, static (_, sequence) =>
         {
             sequence._miniCardSequence.SetTrigger(PackOpenAnimations.ON_TAP);
-            sequence._wildcardFlyout.Animator?.SetTrigger(PackOpenAnimations.ON_TAP);
+            sequence._wildcardFlyout.GetComponent<Animator>()?.SetTrigger(PackOpenAnimations.ON_TAP);
         }));
         var layout = _miniCardSequence.GetBehaviour<AnimatorLayerTrigger>();
         if (layout != null)

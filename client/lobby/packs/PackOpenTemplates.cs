@@ -1,4 +1,5 @@
 using Client.Battle.Presentation.Cards;
+using Client.Battle.Presentation.Flyout;
 using Client.Foundation.Utilities;
 using Platform.Animation;
 using Platform.Scenes;
@@ -23,6 +24,7 @@ public sealed class PackOpenTemplates
     public const string BACK = "Back";
     public const string COMPLETE = "Done";
     public const string TAP_HINT = "Tap to reveal";
+    public const float DOOBER_SIZE = 90f;
 
     public static readonly Color CARD_BACK_COLOR = new(0.35f, 0.16f, 0.5f);
     public static readonly Color CARD_FACE_COLOR = new(0.92f, 0.88f, 0.78f);
@@ -42,6 +44,9 @@ public sealed class PackOpenTemplates
     public ObjectTemplate WildcardLarge { get; init; } = Wildcard("WildcardLarge", 560, 800, 64);
 
     public ObjectTemplate WildcardSmall { get; init; } = Wildcard("WildcardSmall", 180, 260, 28);
+
+    /// <summary>The token that flies into the fly-out: a disc in each rarity's colour, the spawned rarity's shown.</summary>
+    public ObjectTemplate Doober { get; init; } = new("WildcardDoober", BuildDoober, () => new RectTransform { SizeDelta = new System.Numerics.Vector2(DOOBER_SIZE, DOOBER_SIZE) });
 
     /// <summary>The mini-card places of the sequence, left to right, in item order.</summary>
     public static float PlaceX(int index) => (index - (MINI_CARD_PLACES - 1) / 2f) * 200;
@@ -99,17 +104,22 @@ public sealed class PackOpenTemplates
 
         var flyoutObject = Child(root, "WildcardFlyout", 1000, 180, y: -760);
         Panel(builder, flyoutObject, FLYOUT_COLOR, 40).RaycastTarget = false;
+        builder.Add<CanvasGroup>(flyoutObject);
         var flyoutAnimator = builder.Add<Animator>(flyoutObject);
         flyoutAnimator.Controller = PackOpenAnimations.Flyout;
-        var flyout = builder.Add<WildcardFlyoutPanel>(flyoutObject);
-        flyout._animator = flyoutAnimator;
+        var counts = new List<Label>();
         var index = 0;
         foreach (var rarity in PackOpenAnimations.Rarities)
         {
             var slot = Child(flyoutObject, $"Slot_{rarity}", 170, 150, (index++ - 2) * 190, 0);
             Text(builder, slot, "Name", rarity.ToString(), 170, 60, y: -45, size: 30, color: MUTED_TEXT_COLOR);
-            flyout._slots[rarity] = slot.Transform;
+            counts.Add(Text(builder, slot, "Count", "0", 170, 70, y: 25, size: 44, color: GOLD_COLOR));
         }
+        var tokens = Fill(flyoutObject, "Doobers");
+        var flyout = builder.Add<WildcardFlyoutPresenter>(flyoutObject);
+        flyout.WildcardCounts = counts;
+        flyout.DooberContainer = tokens.Transform;
+        flyoutObject.SetActive(false);
 
         var presenter = builder.Add<PackOpenSequencePresenter>(root);
         presenter._packOpenIntro = introAnimator;
@@ -119,6 +129,36 @@ public sealed class PackOpenTemplates
         presenter._screenClicker = clicker.SceneObject;
         presenter._completeButton = complete;
         presenter._wildcardFlyout = flyout;
+    }
+
+    /// <summary>A token's colour for its rarity.</summary>
+    public static Color RarityColor(Rarity rarity) => rarity switch
+    {
+        Rarity.Uncommon => new Color(0.3f, 0.75f, 0.35f),
+        Rarity.Rare => new Color(0.25f, 0.5f, 0.95f),
+        Rarity.Epic => new Color(0.7f, 0.3f, 0.9f),
+        Rarity.Legendary => new Color(0.98f, 0.6f, 0.15f),
+        _ => new Color(0.8f, 0.8f, 0.8f),
+    };
+
+    private static void BuildDoober(TemplateBuilder builder)
+    {
+        var root = builder.Root;
+        builder.Add<CanvasGroup>(root);
+        var icons = new List<SceneObject>();
+        foreach (var rarity in PackOpenAnimations.Rarities)
+        {
+            var icon = Child(root, $"Icon_{rarity}", DOOBER_SIZE, DOOBER_SIZE);
+            var image = builder.Add<Image>(icon);
+            image.Color = RarityColor(rarity);
+            image.Shape = ImageShape.RoundedRectangle;
+            image.CornerRadius = DOOBER_SIZE / 2;
+            image.RaycastTarget = false;
+            icons.Add(icon);
+        }
+        var animator = builder.Add<Animator>(root);
+        animator.Controller = PackOpenAnimations.Doober;
+        builder.Add<WildcardDooberPresenter>(root).RarityIcons = icons;
     }
 
     private static ObjectTemplate PlainCard(string name, float width, float height, float size) => new(name, builder =>

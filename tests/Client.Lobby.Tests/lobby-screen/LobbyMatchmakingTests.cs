@@ -1,9 +1,8 @@
 using Autofac;
-using Client.Battle.Control.Composition;
+using Client.Battle.Presentation.GameEnd;
 using Client.Battle.Control.Controllers;
 using Client.Foundation.Scenes;
 using Client.Lobby.Tests.Support;
-using Platform.Application;
 using Client.Battle.Control.Matchmaking;
 using Client.Foundation.Settings;
 using Client.Foundation.User;
@@ -19,8 +18,8 @@ namespace Client.Lobby.Tests.LobbyScreen;
 /// The lobby's battle button in the whole composed client against the backend's own API server, matchmaker and game
 /// server on loopback: the finding-match scene opens over the lobby, the matchmaker seats a computer opponent, the
 /// API server names the game server, the battle scene is loaded with that server and the match's token bound, the
-/// battle plays there to its end, and the splash opens the lobby anew. The battle's presentation is stood in for by
-/// <see cref="BattleStandIn"/>. The servers run on the real clock.
+/// battle, with its whole presentation, plays there to its end, its end panel's continue button opens the splash,
+/// and the splash opens the lobby anew. The servers run on the real clock.
 /// </summary>
 public sealed class LobbyMatchmakingTests : IAsyncLifetime
 {
@@ -37,12 +36,13 @@ public sealed class LobbyMatchmakingTests : IAsyncLifetime
             options.Matchmaker = matchmaker => matchmaker.ComputerOpponentAfter = TimeSpan.FromMilliseconds(300);
         });
         var servers = _servers;
+        var battle = new LobbyBattle();
         _client = await ComposedClient.StartAsync(new ComposedClientOptions
         {
             Backend = servers.Backend,
             Settings = settings => settings.matchmakingHost = servers.Matchmaker.Host,
-            Modules = [.. LobbyScene.Modules, new FindingMatchScene(servers.Matchmaker.Port), new BattleSceneStandIn()],
-            Installers = [new Platform.Composition.Installer(c => c.Builder.RegisterInstance(new ResourceCatalog(Path.Combine(AppContext.BaseDirectory, "content", "settings"))))],
+            Modules = [.. LobbyScene.Modules, new FindingMatchScene(servers.Matchmaker.Port), battle],
+            Installers = battle.Installers(),
         });
     }
 
@@ -57,13 +57,6 @@ public sealed class LobbyMatchmakingTests : IAsyncLifetime
         catch (IOException)
         {
         }
-    }
-
-    /// <summary>The battle scene with the battle's composition and <see cref="BattleStandIn"/> in place of its presentation.</summary>
-    private sealed class BattleSceneStandIn : ISceneModule
-    {
-        public void Register(GameScenes scenes) =>
-            scenes.Scene(scenes.Settings.CardBattleSceneId).WithInstaller(new CardBattleInstaller()).WithBuilder(BattleStandIn.Build);
     }
 
     [Fact]
@@ -90,7 +83,8 @@ public sealed class LobbyMatchmakingTests : IAsyncLifetime
         await _client.RunUntil(() => _client.SceneLoader.LoadedScenes.Any(s => s.Name == settings.CardBattleSceneId), TimeSpan.FromSeconds(60));
         Assert.DoesNotContain(_client.SceneLoader.LoadedScenes, s => s.Name == settings.LobbySceneId);
         Assert.True(presenter.LoadingGameText!.ActiveSelf);
-        var battle = _client.SceneLoader.GetContext(_client.SceneLoader.LoadedScenes.First(s => s.Name == settings.CardBattleSceneId))!.Container;
+        var battleScene = _client.SceneLoader.LoadedScenes.First(s => s.Name == settings.CardBattleSceneId);
+        var battle = _client.SceneLoader.GetContext(battleScene)!.Container;
         Assert.Equal(_servers.GameServer.Port, battle.Resolve<ServerConnectionIdentifier>().Port);
         Assert.False(string.IsNullOrEmpty(battle.ResolveKeyed<string>(NetworkedCardBattleController.SETUP_TOKEN_ID)));
         Assert.Equal(GameMode.Battle, battle.Resolve<GameMode>());
@@ -102,6 +96,9 @@ public sealed class LobbyMatchmakingTests : IAsyncLifetime
         await _client.RunUntil(() => client.Negotiator.GameEndResponse.IsCompleted, TimeSpan.FromSeconds(30));
         Assert.NotEmpty((await client.Negotiator.GameEndResponse).awards!);
         Assert.Null(client.Desync);
+        var end = battleScene.GetComponentInChildren<GameEndPresenter>(includeInactive: true)!;
+        await _client.RunUntil(() => end.Result != null && end.ContinueButtons.Any(b => b.SceneObject.ActiveInHierarchy), TimeSpan.FromSeconds(30));
+        _client.Game.Pointer.Click(end.ContinueButtons.First(b => b.SceneObject.ActiveInHierarchy).SceneObject);
         await _client.RunUntil(() => _client.SceneLoader.LoadedScenes.Any(s => s.Name == settings.LobbySceneId)
             && _client.SceneLoader.LoadedScenes.All(s => s.Name != settings.CardBattleSceneId && s.Name != settings.FindingMatchSceneId), TimeSpan.FromSeconds(30));
         var back = _client.SceneLoader.LoadedScenes.First(s => s.Name == settings.LobbySceneId);

@@ -1,4 +1,5 @@
 using Autofac;
+using Client.Battle.Presentation.Flyout;
 using Client.Foundation.Cards;
 using Client.Foundation.Decks;
 using Client.Foundation.Inventory;
@@ -139,8 +140,17 @@ public sealed class LobbyWindowTests
             rig.StepUntil(() => sequence._sequenceFinished == null);
             rig.Step(20);
         }
-        rig.Game.StepSeconds(1.5);
+        // The battle's fly-out: the won Rare's token flies from its mini card to the panel's Rare count, then the count is 1.
+        var flyout = sequence._wildcardFlyout;
+        rig.StepUntil(() => flyout.Doober != null);
+        rig.Game.StepSeconds(WildcardFlyoutPresenter.FLIGHT_SECONDS / 2);
+        var flying = Capture(rig, "pack-doober");
+        AssertNear(PackOpenTemplates.RarityColor(Tarvik.Rarity.Rare), PixelOf(rig, flying, flyout.Doober!.SceneObject.Find("Icon_Rare")!), "the flying Rare token");
+        rig.StepUntil(() => rig.Collection.Wildcards[Tarvik.Rarity.Rare].Value == 1 && flyout.Doober == null);
+        rig.Game.StepSeconds(0.3);
         var minis = Capture(rig, "pack-mini-cards");
+        Assert.Equal("1", flyout.WildcardCounts[(int)Tarvik.Rarity.Rare - 1].Text);
+        Assert.True(PixelsApart(rig, minis, flyout.WildcardCounts[(int)Tarvik.Rarity.Rare - 1].SceneObject, PackOpenTemplates.FLYOUT_COLOR) > 20, "the Rare count is not drawn");
         for (var i = 0; i < PackOpenTemplates.MINI_CARD_PLACES; i++)
         {
             var place = sequence._miniCardPositions[i].SceneObject;

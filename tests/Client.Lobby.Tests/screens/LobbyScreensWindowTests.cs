@@ -5,6 +5,7 @@ using Client.Lobby.Screens;
 using Client.Lobby.Shop;
 using Client.Lobby.Tests.Support;
 using Platform.Raylib;
+using Platform.Testing;
 using Platform.Scenes;
 using Platform.UI;
 
@@ -35,19 +36,24 @@ public sealed class LobbyScreensWindowTests
         Assert.Fail("No display although xvfb-run exists: run the tests under xvfb-run, as scripts/test.sh does.");
     }
 
-    internal static ScreenCapture Capture(LobbyRig rig, string name)
+    internal static ScreenCapture Capture(LobbyRig rig, string name) => Capture(rig.Game, name);
+
+    internal static ScreenCapture Capture(TestHost game, string name)
     {
-        rig.Game.Window!.RequestCapture();
-        rig.Step();
-        var capture = Assert.IsType<ScreenCapture>(rig.Game.Window.LastCapture);
+        game.Window!.RequestCapture();
+        game.Step();
+        var capture = Assert.IsType<ScreenCapture>(game.Window.LastCapture);
         RaylibWindow.SavePng(capture, Path.Combine(Path.GetTempPath(), $"lobby-{name}-{Environment.ProcessId}.png"));
         return capture;
     }
 
     /// <summary>The pixel at a share of the object's screen rectangle from its centre (-0.5 to 0.5 each way).</summary>
-    internal static (byte R, byte G, byte B) PixelOf(LobbyRig rig, ScreenCapture capture, SceneObject target, float dx = 0, float dy = 0)
+    internal static (byte R, byte G, byte B) PixelOf(LobbyRig rig, ScreenCapture capture, SceneObject target, float dx = 0, float dy = 0) =>
+        PixelOf(rig.Game, capture, target, dx, dy);
+
+    internal static (byte R, byte G, byte B) PixelOf(TestHost game, ScreenCapture capture, SceneObject target, float dx = 0, float dy = 0)
     {
-        var rect = rig.Game.ScreenRect(target);
+        var rect = game.ScreenRect(target);
         return capture.PixelAt((int)(rect.Center.X + dx * rect.Width), capture.Height - (int)(rect.Center.Y + dy * rect.Height));
     }
 
@@ -58,9 +64,11 @@ public sealed class LobbyScreensWindowTests
         Assert.True(Near(expected, actual), $"expected {what} ({expected.R * 255:0},{expected.G * 255:0},{expected.B * 255:0}) at its place, found {actual}");
 
     /// <summary>How many pixels of the object's rectangle differ from the colour: a picture drawn there shows as many.</summary>
-    internal static int PixelsApart(LobbyRig rig, ScreenCapture capture, SceneObject target, Color from)
+    internal static int PixelsApart(LobbyRig rig, ScreenCapture capture, SceneObject target, Color from) => PixelsApart(rig.Game, capture, target, from);
+
+    internal static int PixelsApart(TestHost game, ScreenCapture capture, SceneObject target, Color from)
     {
-        var rect = rig.Game.ScreenRect(target);
+        var rect = game.ScreenRect(target);
         var apart = 0;
         for (var x = (int)rect.X + 1; x < (int)(rect.X + rect.Width) - 1; x++)
         {

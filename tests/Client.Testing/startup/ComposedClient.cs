@@ -19,7 +19,7 @@ namespace Client.Testing.Startup;
 
 /// <summary>
 /// The whole client composed headless as the desktop program composes it (the composition root, the game settings,
-/// the named game scenes with the foundation's and the caller's modules), against a real backend on a free loopback
+/// the named game scenes with the foundation's and the caller's modules), or in a real window when asked, against a real backend on a free loopback
 /// port that serves a copy of the bundles the build packed. The host is stepped by hand; <see cref="RunUntil"/> lets
 /// real I/O finish between frames, bounded in time.
 /// </summary>
@@ -111,7 +111,10 @@ public sealed class ComposedClient : IAsyncDisposable
             });
             var root = new GlobalInstaller(new BuildSettingsInstaller(buildSettings), new LoggingSettings { WriteFile = false },
                 options.Developer ? DeveloperBuild.On : DeveloperBuild.Off, null, log);
-            var game = TestHost.Headless([program, new GlobalGameSettingsInstaller(gameSettings), root, .. options.Installers], scenes.Registry);
+            IInstaller[] installers = [program, new GlobalGameSettingsInstaller(gameSettings), root, .. options.Installers];
+            var game = options.Window is { } window
+                ? TestHost.InWindow(window, installers, scenes.Registry, options.FrameSeconds)
+                : TestHost.Headless(installers, scenes.Registry, options.FrameSeconds);
             return new ComposedClient(game, backend, ownsBackend, scenes, folder, dataFolder, log, preferences, bundleFolder);
         }
         catch
@@ -152,6 +155,35 @@ public sealed class ComposedClient : IAsyncDisposable
             Game.Step();
             if (!condition()) await Task.Delay(1);
         }
+    }
+
+    /// <summary>
+    /// Steps frames on this thread until the condition holds, sleeping a moment between them for the pool's I/O;
+    /// fails after the limit. A window's drawing context belongs to the thread that opened it, which an await could leave.
+    /// </summary>
+    public void PumpUntil(Func<bool> condition, TimeSpan? limit = null)
+    {
+        var deadline = DateTime.UtcNow + (limit ?? DEFAULT_LIMIT);
+        while (!condition())
+        {
+            if (DateTime.UtcNow > deadline) throw new TimeoutException($"The condition did not hold within {(limit ?? DEFAULT_LIMIT).TotalSeconds} s.");
+            Game.Step();
+            if (!condition()) Thread.Sleep(1);
+        }
+    }
+
+    /// <summary>As <see cref="StartAndReachFirstScene"/>, stepping on this thread only (see <see cref="PumpUntil"/>).</summary>
+    public Scene ReachFirstSceneOnThisThread(TimeSpan? limit = null)
+    {
+        var settings = Resolve<GameSettings>();
+        var load = SceneLoader.LoadSceneAsync(settings.StartSceneId);
+        PumpUntil(() => load.IsCompleted);
+        var scene = load.GetAwaiter().GetResult();
+        LoginPresenter? presenter = null;
+        PumpUntil(() => (presenter = scene.GetComponentInChildren<LoginPresenter>()) is { Sequence: not null });
+        PumpUntil(() => presenter!.Sequence is { IsCompleted: true }, limit);
+        presenter!.Sequence!.GetAwaiter().GetResult();
+        return presenter.OpenedScene!;
     }
 
     public async ValueTask DisposeAsync()

@@ -2,6 +2,7 @@ using Client.Foundation.Scenes;
 using Client.Foundation.Settings;
 using Platform.Composition;
 using Platform.Preferences;
+using Platform.Raylib;
 using Tarvik.Backend.Testing;
 
 namespace Client.Testing.Startup;
@@ -27,4 +28,10 @@ public sealed record ComposedClientOptions
     public IReadOnlyList<IInstaller> Installers { get; init; } = [];
 
     public bool Developer { get; init; }
+
+    /// <summary>A real window (under a display) in place of the headless backend; its input stays the test's pointer.</summary>
+    public RaylibWindowOptions? Window { get; init; }
+
+    /// <summary>The host's fixed frame step.</summary>
+    public double FrameSeconds { get; init; } = 1.0 / 60;
 }
