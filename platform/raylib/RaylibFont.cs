@@ -36,6 +36,8 @@ internal sealed class RaylibFont : ITextMeasurer, IDisposable
 
     public int GlyphCount => _codepoints.Count;
 
+    public int Generation { get; private set; }
+
     public static RaylibFont Load(string? path, int atlasSize)
     {
         var font = new RaylibFont(path != null && File.Exists(path) ? path : null, atlasSize);
@@ -85,6 +87,7 @@ internal sealed class RaylibFont : ITextMeasurer, IDisposable
 
     private void Rasterise()
     {
+        Generation++;
         if (_path == null)
         {
             _font = GetFontDefault();

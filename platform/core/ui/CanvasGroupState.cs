@@ -13,9 +13,10 @@ public readonly record struct CanvasGroupState(float Alpha, bool Interactable, b
         var state = Open;
         for (var current = sceneObject; current != null; current = current.Parent)
         {
-            foreach (var group in current.GetComponents<CanvasGroup>())
+            var components = current.Components;
+            for (int i = 0; i < components.Count; i++)
             {
-                if (!group.Enabled) continue;
+                if (components[i] is not CanvasGroup { IsDestroyed: false } group || !group.Enabled) continue;
                 state = new CanvasGroupState(state.Alpha * group.Alpha, state.Interactable && group.Interactable, state.BlocksRaycasts && group.BlocksRaycasts);
                 if (group.IgnoreParentGroups) return state;
             }
@@ -27,9 +28,11 @@ public readonly record struct CanvasGroupState(float Alpha, bool Interactable, b
     public CanvasGroupState Enter(SceneObject sceneObject)
     {
         var state = this;
-        foreach (var group in sceneObject.GetComponents<CanvasGroup>())
+        // Walked for every object drawn in every frame, so the components are read in place rather than gathered.
+        var components = sceneObject.Components;
+        for (int i = 0; i < components.Count; i++)
         {
-            if (!group.Enabled) continue;
+            if (components[i] is not CanvasGroup { IsDestroyed: false } group || !group.Enabled) continue;
             state = group.IgnoreParentGroups
                 ? new CanvasGroupState(group.Alpha, group.Interactable, group.BlocksRaycasts)
                 : new CanvasGroupState(state.Alpha * group.Alpha, state.Interactable && group.Interactable, state.BlocksRaycasts && group.BlocksRaycasts);

@@ -23,6 +23,10 @@ public sealed class Label : Graphic
     private bool _wrap = true;
     private TextLayout? _layout;
     private float _layoutWidth;
+    // Laid out on one line per paragraph; layout asks for it every frame, so it is kept until the text or its style changes.
+    private TextLayout? _unwrapped;
+    private IReadOnlyList<TextRun>? _runs;
+    private int _measuredGeneration;
 
     /// <summary>A label measured by the host's text measurer (its backend's font).</summary>
     public Label(ITextMeasurer measurer)
@@ -38,14 +42,19 @@ public sealed class Label : Graphic
             value ??= "";
             if (_text == value) return;
             _text = value;
-            _layout = null;
+            Invalidate();
         }
     }
 
     public bool RichText
     {
         get => _richText;
-        set { _richText = value; _layout = null; }
+        set
+        {
+            if (_richText == value) return;
+            _richText = value;
+            Invalidate();
+        }
     }
 
     /// <summary>Size in canvas units.</summary>
@@ -56,8 +65,9 @@ public sealed class Label : Graphic
         {
             if (!(value > 0))
                 throw new ArgumentOutOfRangeException(nameof(value), value, $"The font size of '{Name}' must be positive.");
+            if (_fontSize == value) return;
             _fontSize = value;
-            _layout = null;
+            Invalidate();
         }
     }
 
@@ -66,7 +76,12 @@ public sealed class Label : Graphic
     public bool WordWrap
     {
         get => _wrap;
-        set { _wrap = value; _layout = null; }
+        set
+        {
+            if (_wrap == value) return;
+            _wrap = value;
+            _layout = null;
+        }
     }
 
     /// <summary>Shows text literally, whatever it holds: for user handles and other outside text.</summary>
@@ -77,12 +92,19 @@ public sealed class Label : Graphic
     }
 
     /// <summary>The runs shown, after tags are applied (colours are the label's where no tag sets one).</summary>
-    public IReadOnlyList<TextRun> Runs => _richText
+    public IReadOnlyList<TextRun> Runs => _runs ??= _richText
         ? Markup.Parse(_text, Color.White, _fontSize)
         : Markup.Plain(_text, Color.White, _fontSize);
 
     /// <summary>The width the text takes on one line per paragraph.</summary>
-    public float PreferredWidth => BuildLayout(float.PositiveInfinity).Width;
+    public float PreferredWidth
+    {
+        get
+        {
+            Remeasure();
+            return (_unwrapped ??= BuildLayout(float.PositiveInfinity)).Width;
+        }
+    }
 
     /// <summary>The height of the text wrapped at the label's current width.</summary>
     public float PreferredHeight => Layout.Height;
@@ -91,10 +113,11 @@ public sealed class Label : Graphic
     {
         get
         {
+            Remeasure();
             float width = _wrap ? RectTransform.Rect.Width : float.PositiveInfinity;
             if (_layout == null || _layoutWidth != width)
             {
-                _layout = BuildLayout(width);
+                _layout = float.IsPositiveInfinity(width) ? _unwrapped ??= BuildLayout(width) : BuildLayout(width);
                 _layoutWidth = width;
             }
             return _layout;
@@ -115,17 +138,22 @@ public sealed class Label : Graphic
             1 => rect.YMax - (rect.Height - layout.Height) / 2,
             _ => rect.YMin + layout.Height,
         };
-        foreach (var line in layout.Lines)
+        var lines = layout.Lines;
+        for (int l = 0; l < lines.Count; l++)
         {
+            var line = lines[l];
             float left = column switch
             {
                 0 => rect.XMin,
                 1 => rect.XMin + (rect.Width - line.Width) / 2,
                 _ => rect.XMax - line.Width,
             };
-            float lineSize = line.Segments.Count > 0 ? line.Segments.Max(s => s.Run.Size) : 0;
-            foreach (var segment in line.Segments)
+            var segments = line.Segments;
+            float lineSize = 0;
+            for (int i = 0; i < segments.Count; i++) lineSize = i == 0 ? segments[i].Run.Size : MathF.Max(lineSize, segments[i].Run.Size);
+            for (int i = 0; i < segments.Count; i++)
             {
+                var segment = segments[i];
                 // Smaller runs move down so that the line's letters share one baseline.
                 float baselineShift = (lineSize - segment.Run.Size) * BASELINE_SHARE;
                 // Runs carry white where no tag set a colour; the label's colour tints them.
@@ -135,6 +163,23 @@ public sealed class Label : Graphic
                 list.AddText(new Vector2(world.X, world.Y), segment.Run.Text, segment.Run.Size * scale, color);
             }
         }
+    }
+
+    // Laid-out text is dropped when the measurer's widths may have changed since it was measured.
+    private void Remeasure()
+    {
+        int generation = _measurer.Generation;
+        if (generation == _measuredGeneration) return;
+        _measuredGeneration = generation;
+        _layout = null;
+        _unwrapped = null;
+    }
+
+    private void Invalidate()
+    {
+        _layout = null;
+        _unwrapped = null;
+        _runs = null;
     }
 
     private TextLayout BuildLayout(float width) => TextLayout.Build(Runs, _measurer, width, _fontSize);

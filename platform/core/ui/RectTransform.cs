@@ -157,8 +157,10 @@ public class RectTransform : Transform
 
     private void PlaceChildren()
     {
-        foreach (var child in Children)
-            if (child is RectTransform rect)
+        // Read by index: placing runs for every moved rectangle's subtree, and an interface enumerator is garbage each time.
+        var children = Children;
+        for (int i = 0; i < children.Count; i++)
+            if (children[i] is RectTransform rect)
                 rect.Place();
     }
 

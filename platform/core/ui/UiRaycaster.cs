@@ -15,9 +15,10 @@ public static class UiRaycaster
         ArgumentNullException.ThrowIfNull(canvases);
         var hits = new List<Graphic>();
         var deferred = new Queue<(SceneObject Tree, CanvasGroupState Above, Rect? Clip)>();
-        foreach (var canvas in canvases.Canvases)
+        var roots = canvases.Canvases;
+        for (int i = 0; i < roots.Count; i++)
         {
-            Visit(canvas.SceneObject, CanvasGroupState.Open, null, screenPoint, hits, deferred, root: true);
+            Visit(roots[i].SceneObject, CanvasGroupState.Open, null, screenPoint, hits, deferred, root: true);
             // Drawn above the rest of their canvas, so hit after it: later hits are on top.
             while (deferred.TryDequeue(out var next))
                 Visit(next.Tree, next.Above, next.Clip, screenPoint, hits, deferred, root: true);
@@ -40,16 +41,18 @@ public static class UiRaycaster
         var state = above.Enter(sceneObject);
         if (!state.BlocksRaycasts) return;
         bool insideClip = clip is not { } c || c.Contains(point);
+        var components = sceneObject.Components;
         if (insideClip)
-            foreach (var component in sceneObject.Components)
-                if (component is Graphic { IsActiveAndEnabled: true, RaycastTarget: true } graphic && graphic.IsRaycastHit(point))
+            for (int i = 0; i < components.Count; i++)
+                if (components[i] is Graphic { IsActiveAndEnabled: true, RaycastTarget: true } graphic && graphic.IsRaycastHit(point))
                     hits.Add(graphic);
         if (sceneObject.GetComponent<RectMask>() is { Enabled: true } && sceneObject.Transform is RectTransform rect)
         {
             var own = rect.WorldRect;
             clip = clip is { } outer ? outer.Intersect(own) : own;
         }
-        foreach (var child in sceneObject.Transform.Children)
-            Visit(child.SceneObject, state, clip, point, hits, deferred);
+        var children = sceneObject.Transform.Children;
+        for (int i = 0; i < children.Count; i++)
+            Visit(children[i].SceneObject, state, clip, point, hits, deferred);
     }
 }

@@ -17,6 +17,8 @@ public sealed class Animator : SceneComponent, IAnimated
     private readonly Dictionary<string, float> _values = new(StringComparer.Ordinal);
     private readonly Dictionary<object, List<StateMachineBehaviour>> _behaviours = [];
     private readonly List<StateMachineBehaviour> _allBehaviours = [];
+    private readonly Dictionary<AnimatorStateDefinition, List<StateMachineBehaviour>> _outerFirst = [];
+    private readonly Dictionary<AnimatorStateDefinition, List<StateMachineBehaviour>> _innerFirst = [];
     private AnimatorController? _controller;
     private AnimatorStateDefinition? _current;
     private AnimatorStateDefinition? _pendingPlay;
@@ -44,6 +46,8 @@ public sealed class Animator : SceneComponent, IAnimated
             _values.Clear();
             _behaviours.Clear();
             _allBehaviours.Clear();
+            _outerFirst.Clear();
+            _innerFirst.Clear();
             if (value == null) return;
             foreach (var parameter in value.Parameters)
                 _values[parameter.Name] = parameter.DefaultValue;
@@ -144,8 +148,13 @@ public sealed class Animator : SceneComponent, IAnimated
         // its state was exited then, and there is nothing left to update.
         if (_current is not { } state) return;
         var info = new AnimatorStateInfo(state, _time, Normalized(state, _time));
-        foreach (var behaviour in BehavioursFor(state, outerFirst: true))
-            Call(behaviour, b => b.OnStateUpdate(this, info));
+        // Every animator updates on every frame: no closure here, and the state's behaviours are a list kept for it.
+        var behaviours = BehavioursFor(state, outerFirst: true);
+        for (int i = 0; i < behaviours.Count; i++)
+        {
+            try { behaviours[i].OnStateUpdate(this, info); }
+            catch (Exception e) when (IsAttached) { Host.ReportError(e); }
+        }
         state.Motion?.Sample(SceneObject, _time, info.NormalizedTime);
     }
 
@@ -169,6 +178,8 @@ public sealed class Animator : SceneComponent, IAnimated
         var list = factories.Select(f => f() ?? throw new AnimatorControllerException("A behaviour factory returned none.")).ToList();
         _behaviours[owner] = list;
         _allBehaviours.AddRange(list);
+        _outerFirst.Clear();
+        _innerFirst.Clear();
     }
 
     private float Get(string name, AnimatorParameterType type)
@@ -197,14 +208,18 @@ public sealed class Animator : SceneComponent, IAnimated
     {
         var state = _current!;
         float normalized = Normalized(state, _time);
-        foreach (var transition in _controller!.AnyStateTransitions)
+        // Index loops: this runs for every animator on every frame, and the lists are read through their interfaces.
+        var any = _controller!.AnyStateTransitions;
+        for (int i = 0; i < any.Count; i++)
         {
+            var transition = any[i];
             if (transition.DestinationState == state && !transition.CanTransitionToSelf) continue;
             if (Passes(transition, normalized) && Resolve(transition, state, out next))
                 return true;
         }
-        foreach (var transition in state.Transitions)
-            if (Passes(transition, normalized) && Resolve(transition, state, out next))
+        var own = state.Transitions;
+        for (int i = 0; i < own.Count; i++)
+            if (Passes(own[i], normalized) && Resolve(own[i], state, out next))
                 return true;
         next = null!;
         return false;
@@ -214,8 +229,10 @@ public sealed class Animator : SceneComponent, IAnimated
     {
         if (transition.ExitTime is { } exitTime && normalizedTime < exitTime)
             return false;
-        foreach (var condition in transition.Conditions)
+        var conditions = transition.Conditions;
+        for (int i = 0; i < conditions.Count; i++)
         {
+            var condition = conditions[i];
             float value = _values[condition.Parameter];
             bool holds = condition.Mode switch
             {
@@ -350,6 +367,17 @@ public sealed class Animator : SceneComponent, IAnimated
 
     /// <summary>The state's own behaviours and those of every machine that holds it (the root's too).</summary>
     private List<StateMachineBehaviour> BehavioursFor(AnimatorStateDefinition state, bool outerFirst)
+    {
+        // Kept per state once made; a list handed out is never changed, since a callback may change the controller
+        // while its caller still walks it.
+        var cache = outerFirst ? _outerFirst : _innerFirst;
+        if (cache.TryGetValue(state, out var kept)) return kept;
+        kept = Collect(state, outerFirst);
+        cache[state] = kept;
+        return kept;
+    }
+
+    private List<StateMachineBehaviour> Collect(AnimatorStateDefinition state, bool outerFirst)
     {
         var owners = new List<object> { state };
         for (var machine = state.Machine; machine != null; machine = machine.Parent)

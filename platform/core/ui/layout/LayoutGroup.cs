@@ -23,11 +23,14 @@ public abstract class LayoutGroup : SceneComponent
     /// <summary>Sizes and places the children in the group's rectangle.</summary>
     internal abstract void Arrange(IReadOnlyList<RectTransform> children, Func<RectTransform, Vector2> preferred);
 
-    internal IReadOnlyList<RectTransform> LayoutChildren()
+    /// <summary>Fills the list (cleared first) with the children the group places.</summary>
+    internal List<RectTransform> LayoutChildren(List<RectTransform> children)
     {
-        var children = new List<RectTransform>();
-        foreach (var child in Transform.Children)
+        children.Clear();
+        var all = Transform.Children;
+        for (int i = 0; i < all.Count; i++)
         {
+            var child = all[i];
             if (child is not RectTransform rect || !child.SceneObject.ActiveInHierarchy) continue;
             if (child.SceneObject.GetComponent<LayoutElement>() is { IgnoreLayout: true }) continue;
             children.Add(rect);

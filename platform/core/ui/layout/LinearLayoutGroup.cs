@@ -5,6 +5,8 @@ namespace Platform.UI;
 /// <summary>A row or a column of children with spacing; the group may set their sizes.</summary>
 public abstract class LinearLayoutGroup : LayoutGroup
 {
+    private readonly List<Vector2> _sizes = [];
+
     public float Spacing { get; set; }
 
     /// <summary>Sets each child's width to what it prefers (or to the whole inner width with force expand).</summary>
@@ -19,9 +21,9 @@ public abstract class LinearLayoutGroup : LayoutGroup
     internal override Vector2 Preferred(IReadOnlyList<RectTransform> children, Func<RectTransform, Vector2> preferred)
     {
         float along = 0, across = 0;
-        foreach (var child in children)
+        for (int i = 0; i < children.Count; i++)
         {
-            var size = ChildSize(child, preferred, Inner);
+            var size = ChildSize(children[i], preferred, Inner);
             along += Along(size);
             across = MathF.Max(across, Across(size));
         }
@@ -34,8 +36,16 @@ public abstract class LinearLayoutGroup : LayoutGroup
     internal override void Arrange(IReadOnlyList<RectTransform> children, Func<RectTransform, Vector2> preferred)
     {
         var inner = Inner;
-        var sizes = children.Select(c => ChildSize(c, preferred, inner)).ToList();
-        float total = sizes.Sum(Along) + Spacing * Math.Max(0, children.Count - 1);
+        // Layout runs every frame: the sizes' list is the group's own, filled again on each pass.
+        var sizes = _sizes;
+        sizes.Clear();
+        float total = Spacing * Math.Max(0, children.Count - 1);
+        for (int i = 0; i < children.Count; i++)
+        {
+            var size = ChildSize(children[i], preferred, inner);
+            sizes.Add(size);
+            total += Along(size);
+        }
         bool expandAlong = Axis == 0 ? ChildForceExpandWidth && ControlChildWidth : ChildForceExpandHeight && ControlChildHeight;
         float innerAlong = Axis == 0 ? inner.X : inner.Y;
         if (expandAlong && children.Count > 0 && total < innerAlong)
@@ -45,7 +55,8 @@ public abstract class LinearLayoutGroup : LayoutGroup
                 sizes[i] = Axis == 0 ? sizes[i] with { X = sizes[i].X + extra } : sizes[i] with { Y = sizes[i].Y + extra };
             total = innerAlong;
         }
-        float across = sizes.Count == 0 ? 0 : sizes.Max(Across);
+        float across = 0;
+        for (int i = 0; i < sizes.Count; i++) across = i == 0 ? Across(sizes[i]) : MathF.Max(across, Across(sizes[i]));
         var block = Axis == 0 ? new Vector2(total, across) : new Vector2(across, total);
         var offset = AlignedOffset(inner, block);
         float cursor = 0;

@@ -10,10 +10,24 @@ public static class UiRenderer
         ArgumentNullException.ThrowIfNull(canvases);
         ArgumentNullException.ThrowIfNull(list);
         list.Clear();
-        var deferred = new Queue<(SceneObject Tree, CanvasGroupState Above, Rect? Clip)>();
-        foreach (var canvas in canvases.Canvases)
+        // Built on every frame: the queue of deferred trees is kept (a build inside a build takes one of its own).
+        var deferred = _spare ?? new Queue<(SceneObject, CanvasGroupState, Rect?)>();
+        _spare = null;
+        try { Build(canvases.Canvases, list, deferred); }
+        finally
         {
-            Visit(canvas.SceneObject, CanvasGroupState.Open, null, list, deferred, root: true);
+            deferred.Clear();
+            _spare = deferred;
+        }
+    }
+
+    [ThreadStatic] private static Queue<(SceneObject, CanvasGroupState, Rect?)>? _spare;
+
+    private static void Build(IReadOnlyList<Canvas> roots, DrawList list, Queue<(SceneObject Tree, CanvasGroupState Above, Rect? Clip)> deferred)
+    {
+        for (int i = 0; i < roots.Count; i++)
+        {
+            Visit(roots[i].SceneObject, CanvasGroupState.Open, null, list, deferred, root: true);
             // Trees above the rest of this canvas, in the order met; one may defer a tree of its own.
             while (deferred.TryDequeue(out var next))
             {
@@ -43,8 +57,10 @@ public static class UiRenderer
             maskImage = image;
             showMask = imageMask.ShowMaskGraphic;
         }
-        foreach (var component in sceneObject.Components)
-            if (component is Graphic { IsActiveAndEnabled: true } graphic && (graphic != maskImage || showMask))
+        // Index loops: the lists are read through their interfaces, whose enumerators would be garbage on every object.
+        var components = sceneObject.Components;
+        for (int i = 0; i < components.Count; i++)
+            if (components[i] is Graphic { IsActiveAndEnabled: true } graphic && (graphic != maskImage || showMask))
                 graphic.Populate(list, state.Alpha);
         if (maskImage != null)
             list.PushMask(maskImage.Texture!, maskImage.Transform.LocalToWorld, maskImage.RectTransform.Rect);
@@ -55,8 +71,9 @@ public static class UiRenderer
             list.PushClip(mask.WorldRect);
             clip = clip is { } outer ? outer.Intersect(mask.WorldRect) : mask.WorldRect;
         }
-        foreach (var child in sceneObject.Transform.Children)
-            Visit(child.SceneObject, state, clip, list, deferred);
+        var children = sceneObject.Transform.Children;
+        for (int i = 0; i < children.Count; i++)
+            Visit(children[i].SceneObject, state, clip, list, deferred);
         if (mask != null) list.PopClip();
         if (maskImage != null) list.PopMask();
     }
