@@ -28,13 +28,16 @@ const int WARM_UP_LIMIT_FRAMES = 60 * 90;
 const int SETTLE_FRAMES = 120;
 
 int frames = 1200;
+bool sampleTypes = false;
 for (int i = 0; i < args.Length; i++)
 {
-    if (args[i] == "--frames" && i + 1 < args.Length && int.TryParse(args[++i], NumberStyles.Integer, CultureInfo.InvariantCulture, out var n) && n >= 100)
+    if (args[i] == "--types")
+        sampleTypes = true;
+    else if (args[i] == "--frames" && i + 1 < args.Length && int.TryParse(args[++i], NumberStyles.Integer, CultureInfo.InvariantCulture, out var n) && n >= 100)
         frames = n;
     else
     {
-        Console.Error.WriteLine($"Unknown or bad option '{args[i]}'. Usage: {COMMAND} [-- --frames N (at least 100, default 1200)]");
+        Console.Error.WriteLine($"Unknown or bad option '{args[i]}'. Usage: {COMMAND} [-- --frames N (at least 100, default 1200)] [--types (which types the garbage is made of)]");
         return 2;
     }
 }
@@ -87,6 +90,8 @@ if (rig.Errors() is { Length: > 0 } errors)
 Console.WriteLine($"busy after {warmUp + SETTLE_FRAMES} frames ({(AllSlotsFilled(registry) ? "every slot filled" : "not every slot filled")}); measuring {frames} frames");
 
 var times = new double[frames];
+using var sampler = sampleTypes ? new Battle.Bench.AllocationSampler() : null;
+sampler?.Start();
 long heapBefore = GC.GetTotalMemory(forceFullCollection: true);
 long allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
 long allBefore = GC.GetTotalAllocatedBytes(precise: true);
@@ -102,6 +107,7 @@ for (int i = 0; i < frames; i++)
     handCards += hand.Presenters.Count;
 }
 long allocatedAfter = GC.GetAllocatedBytesForCurrentThread();
+sampler?.Stop();
 long allAfter = GC.GetTotalAllocatedBytes(precise: true);
 long heapAfter = GC.GetTotalMemory(forceFullCollection: true);
 
@@ -128,6 +134,11 @@ Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"frame time: p50 
 Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
     $"allocated per frame: {perFrame:0} bytes on the main thread (first half {firstHalf:0}, second half {secondHalf:0}), {allThreads:0} bytes in all threads"));
 Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"live heap: {heapBefore / 1024.0:0} KB before, {heapAfter / 1024.0:0} KB after ({growth / 1024.0:+0;-0;0} KB)"));
+if (sampler != null)
+{
+    Console.WriteLine("allocation samples by type (with the sampler on, the figures above include its own cost):");
+    foreach (var line in sampler.Report(30)) Console.WriteLine("  " + line);
+}
 bool met = fps >= FPS_GOAL && p99 < P99_GOAL_MS && growth <= HEAP_GROWTH_ALLOWED;
 Console.WriteLine($"goal {(met ? "met" : "not met")}: {(fps >= FPS_GOAL ? "frame rate met" : "frame rate not met")}, "
     + $"{(p99 < P99_GOAL_MS ? "p99 met" : "p99 not met")}, {(growth <= HEAP_GROWTH_ALLOWED ? "no heap growth" : "the heap grew")}");
