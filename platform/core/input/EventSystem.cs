@@ -18,6 +18,8 @@ public sealed class EventSystem
     private const double DOUBLE_CLICK_SECONDS = 0.3;
 
     private readonly Dictionary<int, PointerEventData> _pointers = [];
+    private readonly HashSet<int> _seenPointers = [];
+    private readonly List<int> _liftedPointers = [];
     private readonly CanvasRegistry _canvases;
     private int _dragThreshold = 10;
 
@@ -63,13 +65,20 @@ public sealed class EventSystem
     {
         if (Selected is { IsDestroyed: true } or { ActiveInHierarchy: false })
             Selected = null;
-        var seen = new HashSet<int>();
-        foreach (var pointer in frame.Pointers)
+        // Runs every frame: the pointer ids seen and lifted are gathered in sets kept for it.
+        var seen = _seenPointers;
+        seen.Clear();
+        var pointers = frame.Pointers;
+        for (int i = 0; i < pointers.Count; i++)
         {
-            seen.Add(pointer.Id);
-            ProcessPointer(pointer, realTime, frame.ScrollDelta);
+            seen.Add(pointers[i].Id);
+            ProcessPointer(pointers[i], realTime, frame.ScrollDelta);
         }
-        foreach (var id in _pointers.Keys.Where(id => !seen.Contains(id)).ToList())
+        var lifted = _liftedPointers;
+        lifted.Clear();
+        foreach (var id in _pointers.Keys)
+            if (!seen.Contains(id)) lifted.Add(id);
+        foreach (var id in lifted)
         {
             // A finger lifted: release it where it was, then it leaves everything it was over.
             var data = _pointers[id];

@@ -21,6 +21,8 @@ public sealed class InputSystem
     private readonly HashSet<Key> _pressed = [];
     private readonly List<Touch> _touches = [];
     private readonly Dictionary<int, Vector2> _lastTouch = [];
+    private readonly HashSet<int> _touchesDown = [];
+    private readonly List<int> _ended = [];
 
     internal InputSystem(IInputSource source, CanvasRegistry canvases, IScreen screen, GameTime time)
     {
@@ -96,9 +98,13 @@ public sealed class InputSystem
     private void UpdateTouches(InputFrame frame)
     {
         _touches.Clear();
-        var down = new HashSet<int>();
-        foreach (var pointer in frame.Pointers)
+        // Runs every frame: the ids held down and let go are gathered in collections kept for it.
+        var down = _touchesDown;
+        down.Clear();
+        var pointers = frame.Pointers;
+        for (int i = 0; i < pointers.Count; i++)
         {
+            var pointer = pointers[i];
             if (pointer == frame.Pointers[0])
             {
                 PointerPosition = pointer.Position;
@@ -118,7 +124,11 @@ public sealed class InputSystem
             _lastTouch[pointer.Id] = pointer.Position;
         }
         if (frame.Pointers.Count == 0) IsPointerDown = false;
-        foreach (var id in _lastTouch.Keys.Where(id => !down.Contains(id)).ToList())
+        var ended = _ended;
+        ended.Clear();
+        foreach (var id in _lastTouch.Keys)
+            if (!down.Contains(id)) ended.Add(id);
+        foreach (var id in ended)
         {
             _touches.Add(new Touch(id, _lastTouch[id], Vector2.Zero, TouchPhase.Ended));
             _lastTouch.Remove(id);

@@ -11,7 +11,21 @@ public sealed class RoutineScheduler
     private List<Routine> _fixed = new();
     private List<Routine> _endOfFrame = new();
 
-    internal RoutineScheduler(GameHost host) => Host = host;
+    // The passes run on every frame: their tests are made once and read the frame or step from a field, and the
+    // routines of a pass are copied into a buffer kept for it.
+    private readonly Func<Routine, bool> _updateReady;
+    private readonly Func<Routine, bool> _fixedReady;
+    private long _frameMark;
+    private long _stepMark;
+    private Routine?[] _batch = [];
+    private bool _running;
+
+    internal RoutineScheduler(GameHost host)
+    {
+        Host = host;
+        _updateReady = r => r.WaitFrame < _frameMark && !r.Wait!.IsWaiting(Host, r.WaitMark);
+        _fixedReady = r => r.WaitFixedStep < _stepMark;
+    }
 
     public GameHost Host { get; }
 
@@ -39,14 +53,14 @@ public sealed class RoutineScheduler
 
     internal void RunUpdate()
     {
-        var frame = Host.Time.FrameCount;
-        Run(ref _update, r => r.WaitFrame < frame && !r.Wait!.IsWaiting(Host, r.WaitMark));
+        _frameMark = Host.Time.FrameCount;
+        Run(ref _update, _updateReady);
     }
 
     internal void RunFixedStep()
     {
-        var step = Host.FixedStepCount;
-        Run(ref _fixed, r => r.WaitFixedStep < step);
+        _stepMark = Host.FixedStepCount;
+        Run(ref _fixed, _fixedReady);
     }
 
     internal void RunEndOfFrame() => Run(ref _endOfFrame, static _ => true);
@@ -55,21 +69,37 @@ public sealed class RoutineScheduler
     {
         if (list.Count == 0) return;
         // Routines that yield while this pass runs land in the fresh list and wait for the next pass.
-        var batch = list.ToArray();
+        int count = list.Count;
+        // A pass started from inside another (never done by the host itself) copies into an array of its own.
+        var batch = _running ? new Routine?[count] : _batch.Length >= count ? _batch : _batch = new Routine?[Math.Max(count, _batch.Length * 2)];
+        bool outer = !_running;
+        _running = true;
+        list.CopyTo(batch!, 0);
         list.Clear();
-        foreach (var routine in batch)
+        try
         {
-            if (routine.IsDone) continue;
-            bool resume;
-            try { resume = ready(routine); }
-            catch (Exception e)
-            {
-                Host.ReportError(e);
-                routine.Stop();
-                continue;
-            }
-            if (resume) routine.Advance();
-            else list.Add(routine);
+            for (int i = 0; i < count; i++)
+                Step(list, ready, batch[i]!);
         }
+        finally
+        {
+            Array.Clear(batch, 0, count);
+            if (outer) _running = false;
+        }
+    }
+
+    private void Step(List<Routine> list, Func<Routine, bool> ready, Routine routine)
+    {
+        if (routine.IsDone) return;
+        bool resume;
+        try { resume = ready(routine); }
+        catch (Exception e)
+        {
+            Host.ReportError(e);
+            routine.Stop();
+            return;
+        }
+        if (resume) routine.Advance();
+        else list.Add(routine);
     }
 }

@@ -96,8 +96,10 @@ public class SkeletonAnimation : Graphic, ISkeletonAnimation, IAnimated
     private bool DrawSlots(DrawList list, in Matrix4x4 posed, Rect rect, Color tint)
     {
         bool drawn = false;
-        foreach (var slot in _skeleton!.Slots)
+        var slots = _skeleton!.Slots;
+        for (int i = 0; i < slots.Count; i++)
         {
+            var slot = slots[i];
             if (slot.Picture == null) continue;
             var centre = rect.Center + slot.Position;
             list.AddLocalQuad(posed, new Rect(centre.X - slot.Size.X / 2, centre.Y - slot.Size.Y / 2, slot.Size.X, slot.Size.Y), tint, slot.Picture);
