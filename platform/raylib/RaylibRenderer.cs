@@ -23,7 +23,7 @@ internal sealed class RaylibRenderer(RaylibFont font) : IDisposable
     public void Draw(DrawList list, int screenHeight)
     {
         _clips.Clear();
-        foreach (var command in list.Commands)
+        foreach (ref readonly var command in list.CommandSpan)
         {
             switch (command.Kind)
             {

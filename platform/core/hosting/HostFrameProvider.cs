@@ -8,6 +8,8 @@ public sealed class HostFrameProvider : FrameProvider
     private readonly GameHost _host;
     private readonly object _gate = new();
     private readonly List<IFrameRunnerWorkItem> _items = new();
+    private IFrameRunnerWorkItem?[] _batch = [];
+    private bool _stepping;
 
     internal HostFrameProvider(GameHost host) => _host = host;
 
@@ -26,16 +28,35 @@ public sealed class HostFrameProvider : FrameProvider
 
     internal void Step()
     {
-        IFrameRunnerWorkItem[] batch;
+        IFrameRunnerWorkItem?[] batch;
+        int count;
         lock (_gate)
         {
             if (_items.Count == 0) return;
-            batch = _items.ToArray();
+            count = _items.Count;
+            // Stepped on every frame: the work items are copied into a buffer kept for it (a step inside a step, never
+            // done by the host, copies into an array of its own).
+            batch = _stepping || _batch.Length < count ? new IFrameRunnerWorkItem?[Math.Max(count, _batch.Length * 2)] : _batch;
+            if (!_stepping) _batch = batch;
+            _items.CopyTo(batch!, 0);
         }
+        bool outer = !_stepping;
+        _stepping = true;
+        try { StepItems(batch, count); }
+        finally
+        {
+            Array.Clear(batch, 0, count);
+            if (outer) _stepping = false;
+        }
+    }
+
+    private void StepItems(IFrameRunnerWorkItem?[] batch, int count)
+    {
         var frame = _host.Time.FrameCount;
         List<IFrameRunnerWorkItem>? finished = null;
-        foreach (var item in batch)
+        for (int i = 0; i < count; i++)
         {
+            var item = batch[i]!;
             bool more;
             try { more = item.MoveNext(frame); }
             catch (Exception e)

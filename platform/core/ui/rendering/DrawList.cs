@@ -11,6 +11,12 @@ public sealed class DrawList
 
     public IReadOnlyList<DrawCommand> Commands => _commands;
 
+    /// <summary>
+    /// The commands in place, for a backend that walks them every frame: read by reference, without an enumerator or
+    /// a copy of each command. Valid until the list is next changed.
+    /// </summary>
+    public ReadOnlySpan<DrawCommand> CommandSpan => System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_commands);
+
     /// <summary>The current clip in world units, or none.</summary>
     public Rect? CurrentClip => _clips.Count > 0 ? _clips.Peek() : null;
 

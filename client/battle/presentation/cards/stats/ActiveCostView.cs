@@ -8,6 +8,8 @@ public sealed class ActiveCostView : BaseCostView
 {
     private int _mana;
     private int _cost;
+    // The numbers the label shows: the presenter sets both on every frame, and the text is made only when one changes.
+    private (int Mana, int Cost, Label? Label)? _shown;
 
     public Label? CostLabel { get; set; }
 
@@ -25,6 +27,8 @@ public sealed class ActiveCostView : BaseCostView
 
     private void Refresh()
     {
+        if (_shown == (_mana, _cost, CostLabel)) return;
+        _shown = (_mana, _cost, CostLabel);
         // Numbers only: nothing a tag could be read from.
         CostLabel?.SetPlainText(_mana.ToString(CultureInfo.InvariantCulture) + "/" + _cost.ToString(CultureInfo.InvariantCulture));
     }
