@@ -103,7 +103,8 @@ for (int i = 0; i < frames; i++)
     long start = Stopwatch.GetTimestamp();
     player.Frame();
     times[i] = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
-    filled += registry.FriendlySlots.Concat(registry.OpponentSlots).Count(s => s.HasMinion());
+    // Counted without LINQ, so that the harness's own garbage stays out of the figure per frame.
+    filled += Filled(registry.FriendlySlots) + Filled(registry.OpponentSlots);
     handCards += hand.Presenters.Count;
 }
 long allocatedAfter = GC.GetAllocatedBytesForCurrentThread();
@@ -146,6 +147,14 @@ return 0;
 
 static bool AllSlotsFilled(SceneObjectRegistry registry) =>
     registry.FriendlySlots.Concat(registry.OpponentSlots).All(slot => slot.HasMinion());
+
+static int Filled(IReadOnlyList<SlotComponent> slots)
+{
+    int filled = 0;
+    for (int i = 0; i < slots.Count; i++)
+        if (slots[i].HasMinion()) filled++;
+    return filled;
+}
 
 static double Percentile(double[] sorted, double share) => sorted[Math.Min(sorted.Length - 1, (int)Math.Ceiling(share * sorted.Length) - 1)];
 
