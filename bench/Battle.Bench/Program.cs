@@ -94,6 +94,7 @@ using var sampler = sampleTypes ? new Battle.Bench.AllocationSampler() : null;
 sampler?.Start();
 long heapBefore = GC.GetTotalMemory(forceFullCollection: true);
 long allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
+int[] collectionsBefore = [GC.CollectionCount(0), GC.CollectionCount(1), GC.CollectionCount(2)];
 long allBefore = GC.GetTotalAllocatedBytes(precise: true);
 long allocatedHalf = 0;
 int filled = 0, handCards = 0, plays = player.Plays;
@@ -110,6 +111,7 @@ for (int i = 0; i < frames; i++)
 long allocatedAfter = GC.GetAllocatedBytesForCurrentThread();
 sampler?.Stop();
 long allAfter = GC.GetTotalAllocatedBytes(precise: true);
+int[] collections = [GC.CollectionCount(0) - collectionsBefore[0], GC.CollectionCount(1) - collectionsBefore[1], GC.CollectionCount(2) - collectionsBefore[2]];
 long heapAfter = GC.GetTotalMemory(forceFullCollection: true);
 
 if (rig.Errors() is { Length: > 0 } later)
@@ -134,6 +136,8 @@ Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"frames per secon
 Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"frame time: p50 {p50:0.00} ms, p99 {p99:0.00} ms, worst {worst:0.00} ms"));
 Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
     $"allocated per frame: {perFrame:0} bytes on the main thread (first half {firstHalf:0}, second half {secondHalf:0}), {allThreads:0} bytes in all threads"));
+// Counted as gen0, gen1 and gen2 each: a gen1 collection also counts as gen0, and a gen2 also counts as gen1 and gen0.
+Console.WriteLine($"collections while measured: gen0 {collections[0]}, gen1 {collections[1]}, gen2 {collections[2]}");
 Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"live heap: {heapBefore / 1024.0:0} KB before, {heapAfter / 1024.0:0} KB after ({growth / 1024.0:+0;-0;0} KB)"));
 if (sampler != null)
 {
