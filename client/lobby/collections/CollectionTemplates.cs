@@ -247,6 +247,8 @@ public static class CollectionTemplates
         counter._disables = [];
         // The plate itself catches the taps: the parts above it are not raycast targets.
         b.Add<Image>(root).Color = Color.Clear;
+        // A press held for half a second shows the card enlarged with its keywords (the tap handlers ignore such holds).
+        b.Add<Client.Battle.Presentation.Inspection.CardInspectPresenter>(root);
     }
 
     private static void BuildDeckCard(TemplateBuilder b, CardArt? art)
