@@ -72,6 +72,19 @@ public sealed class ComposedCollectionArtTests
             Assert.True(portrait.Root!.ActiveSelf, $"the portrait of {card.RequireCard().CardId} did not load");
         }
         Assert.DoesNotContain(client.Log.Lines, line => line.Contains("card art", StringComparison.Ordinal));
+
+        // The first deck's edit button opens the deck editor: its collection and its deck list draw the card art too.
+        var lobby = presenter.CardViews[0].SceneObject.Scene;
+        var edit = lobby.GetComponentsInChildren<Client.Lobby.Decks.DeckEditPresenter>().Single(b => b._slot == 0);
+        client.Game.Pointer.Click(edit.SceneObject);
+        Client.Lobby.Decks.CardSelectionView? selection = null;
+        await client.RunUntil(() => (selection = lobby.GetComponentsInChildren<Client.Lobby.Decks.CardSelectionView>(includeInactive: true).FirstOrDefault()) != null);
+        var editorCollection = (CollectionPresenter)selection!.collectionPresenter.Presenter;
+        await client.RunUntil(() => editorCollection.CardsLoadingTask is { IsCompleted: true } && editorCollection.CardViews.Count > 0);
+        Assert.All(editorCollection.CardViews, v => Assert.NotNull(v.GetComponentInChildren<CardFrameView>()));
+        var deckCards = selection.SceneObject.GetComponentsInChildren<Client.Lobby.Decks.DeckCardPresenter>();
+        Assert.NotEmpty(deckCards);
+        Assert.All(deckCards, d => Assert.NotNull(d.SceneObject.GetComponentInChildren<CardFrameView>()));
     }
 
     [Fact]
