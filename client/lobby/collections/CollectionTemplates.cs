@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using Client.Battle.Presentation.Cards;
 using Client.Battle.Presentation.Cards.Art;
@@ -31,6 +32,10 @@ public static class CollectionTemplates
     public const float FULL_HEIGHT = 560;
     public const string COUNT_FORMAT = "x{0}";
     public const string CRAFT_BUTTON_PATH = "container/craft-btn";
+    public const float DECK_SLOT_WIDTH = 190;
+
+    /// <summary>A deck slot's edit button, by slot number from 1; also its tracked id ("CollectionDeck1" the tutorial waits for).</summary>
+    public const string DECK_SLOT_NAME = "CollectionDeck{0}";
     public const string CRAFT_CORRECTIVE_TEXT = "You need a wildcard of this card's rarity to craft it.";
 
     /// <summary>The faction tabs from left to right: the six factions in their order, then Neutral (Cabal is tab 3).</summary>
@@ -170,7 +175,42 @@ public static class CollectionTemplates
         // Clear of the lobby's bottom navigation (170 high at the screen's foot).
         var area = Child(root, "Browser", 1040, 1480, y: -30);
         BuildCollection(b, area, 1040, 1480);
+        DeckSlots(b, Child(root, "Decks", 1040, 84, y: 760));
         AddInspection(b, root);
+    }
+
+    /// <summary>
+    /// The row of the five deck slots' edit buttons between the title and the browser: each shows its slot's number
+    /// (or "+" while its deck is not valid) and its deck's faction icons, and opens the deck editor when pressed.
+    /// </summary>
+    private static void DeckSlots(TemplateBuilder b, SceneObject row)
+    {
+        for (var slot = 0; slot < LobbyScreen.LobbyInstaller.DECK_SLOTS; slot++)
+        {
+            var button = Button(b, row, string.Format(CultureInfo.InvariantCulture, DECK_SLOT_NAME, slot + 1), "", DECK_SLOT_WIDTH, 84,
+                x: (slot - 2) * (DECK_SLOT_WIDTH + 16), color: Color.White, size: 44);
+            var label = button.SceneObject.GetComponentInChildren<Label>(includeInactive: true)!;
+            label.Color = SCREEN_COLOR;
+            label.SceneObject.Rect().AnchoredPosition = new Vector2(-40, 0);
+            var edit = b.Add<DeckEditPresenter>(button.SceneObject);
+            edit._slot = slot;
+            edit._editButton = button.SceneObject;
+            edit._label = label;
+            edit._image = button.SceneObject.GetComponent<Image>()!;
+            b.Add<TrackingId>(button.SceneObject).value = string.Format(CultureInfo.InvariantCulture, DECK_SLOT_NAME, slot + 1);
+
+            var icons = new List<Image>();
+            for (var i = 0; i < 2; i++)
+            {
+                var icon = Panel(b, Child(button.SceneObject, $"Faction{i + 1}", 36, 36, x: 34 + i * 42), Color.White, 18);
+                icon.RaycastTarget = false;
+                icon.SceneObject.SetActive(false);
+                icons.Add(icon);
+            }
+            var factions = b.Add<DeckFactionView>(button.SceneObject);
+            factions._slot = slot;
+            factions._images = icons;
+        }
     }
 
     /// <summary>The overlay that shows the inspected card enlarged over the whole screen, above everything else.</summary>
@@ -207,6 +247,8 @@ public static class CollectionTemplates
         counter._disables = [];
         // The plate itself catches the taps: the parts above it are not raycast targets.
         b.Add<Image>(root).Color = Color.Clear;
+        // A press held for half a second shows the card enlarged with its keywords (the tap handlers ignore such holds).
+        b.Add<Client.Battle.Presentation.Inspection.CardInspectPresenter>(root);
     }
 
     private static void BuildDeckCard(TemplateBuilder b, CardArt? art)

@@ -3,6 +3,7 @@ using System.Numerics;
 using Client.Foundation.Leagues;
 using Client.Foundation.Utilities;
 using Client.Lobby.Bank;
+using Client.Lobby.Decks;
 using Client.Lobby.HappyHour;
 using Client.Lobby.Leaderboard;
 using Client.Lobby.Packs;
@@ -124,6 +125,8 @@ public static class LobbyScreenTemplate
             toggle.SetIsOnWithoutNotify(slot == 0);
         }
         view.deckNav = builder.Add<TabGroup>(decks);
+        // The tabs start on the stored slot, store each choice, and offer only decks that can go into battle.
+        builder.Add<DeckSelectPresenter>(decks)._tabs = view.deckNav;
 
         var battle = Button(builder, menu, "BattleButton", BATTLE, 640, 260, y: 220, color: BATTLE_COLOR, size: 90);
         builder.Add<TrackingId>(battle.SceneObject).value = LobbyTrackingIds.BATTLE_BUTTON;

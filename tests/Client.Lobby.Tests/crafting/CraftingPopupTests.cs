@@ -56,6 +56,42 @@ public sealed class CraftingPopupTests : IDisposable
     private bool ServerErrorShown() =>
         Rig.Canvas.SceneObject.GetComponentsInChildren<PopupView>().Any(p => p.description.Text == PopupPresenter.SERVER_ERROR);
 
+    [Theory]
+    [InlineData(0.4, false)]
+    [InlineData(0.6, true)]
+    public void A_press_held_on_a_collection_card_for_half_a_second_shows_it_enlarged_for_reading(double seconds, bool shown)
+    {
+        _user.Collection = new Collection { cards = [new CardItem { itemId = "VAN318", count = 1 }], wildcards = [] };
+        _rig = new CollectionRig(_user, _crafts);
+        _screen = Rig.Show(CollectionTemplates.Screen);
+        Rig.Step(2);
+        var view = _screen.GetComponentInChildren<CollectionView>()!;
+        var presenter = (CollectionPresenter)view.Presenter;
+        Rig.Game.Pointer.Click(view.factionTabs.Toggles[3].SceneObject);
+        Rig.StepUntil(() => presenter.CardsLoadingTask is { IsCompleted: true } && presenter.CardViews.Count > 0);
+        var card = presenter.CardViews.Single(v => v.RequireCard().CardId == "VAN318");
+        Rig.Game.Pointer.Click(card.SceneObject);
+        Assert.Same(card.Card, Rig.Context.ContextCard.Value);
+
+        Rig.Game.Pointer.Hold(card.SceneObject, seconds);
+        Rig.Step();
+
+        var inspection = _screen.GetComponentInChildren<CardInspectionPresenter>()!;
+        if (!shown)
+        {
+            Assert.Null(Rig.Context.InspectingCard.Value);
+            Assert.Null(inspection.Shown);
+            Assert.Same(card.Card, Rig.Context.ContextCard.Value);
+            return;
+        }
+        Assert.Same(card.Card, Rig.Context.InspectingCard.Value);
+        Assert.Null(Rig.Context.ContextCard.Value);
+        Assert.Equal(CardContextModel.Context.Inspect, Rig.Context.InspectingContext.Value);
+        Assert.Same(card.Card, inspection.Shown!.Card);
+        // Read, not crafted: the enlarged card shows without its crafting controls.
+        Assert.False(inspection.Shown.GetComponent<CraftingPopupPresenter>()!._controls!.ActiveSelf);
+    }
+
     [Fact]
     public void Crafting_a_card_not_owned_with_the_last_wildcard_spends_it_adds_the_card_and_plays_the_new_craft()
     {

@@ -61,6 +61,23 @@ public sealed class DeckButtonsTests : IDisposable
     }
 
     [Fact]
+    public void The_collection_screen_holds_a_tracked_edit_button_per_slot_with_its_factions_and_a_press_opens_that_deck()
+    {
+        var screen = _rig.Show(Client.Lobby.Collections.CollectionTemplates.Screen);
+        _rig.Step(3);
+        var buttons = screen.GetComponentsInChildren<DeckEditPresenter>();
+        Assert.Equal(Enumerable.Range(0, 5), buttons.Select(b => b._slot));
+        Assert.Equal(["CollectionDeck1", "CollectionDeck2", "CollectionDeck3", "CollectionDeck4", "CollectionDeck5"],
+            buttons.Select(b => b.SceneObject.GetComponent<Client.Lobby.Tracking.TrackingId>()!.value));
+        Assert.Equal(["1", "+", "+", "+", "+"], buttons.Select(b => b._label.Text));
+        var factions = screen.GetComponentsInChildren<DeckFactionView>();
+        Assert.Equal([2, 2, 0, 0, 0], factions.Select(f => f._images.Count(i => i.SceneObject.ActiveSelf)));
+
+        _rig.Game.Pointer.Click(buttons[1].SceneObject);
+        Assert.Equal([_rig.Decks[1]], _rig.Lobby.Edited);
+    }
+
+    [Fact]
     public void The_deck_tabs_select_the_stored_slot_store_each_choice_and_offer_only_valid_decks()
     {
         var tabs = _rig.Show(new ObjectTemplate("DeckTabs", b =>

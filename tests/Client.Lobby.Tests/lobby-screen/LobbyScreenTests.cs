@@ -101,14 +101,22 @@ public sealed class LobbyScreenTests : IDisposable
         MakeValid(_decks[0]);
         Assert.True(View.battleButton.Interactable);
 
+        // The tab of a deck that cannot go into battle takes no press.
+        _rig.Game.Pointer.Click(View.deckNav.Toggles[1].SceneObject);
+        _rig.Step(2);
+        Assert.Equal(0, View.deckNav.Selection.Value);
+        MakeValid(_decks[1]);
         _rig.Game.Pointer.Click(View.deckNav.Toggles[1].SceneObject);
         _rig.Step(2);
         Assert.Equal(1, View.deckNav.Selection.Value);
-        Assert.False(View.battleButton.Interactable);
+        Assert.True(View.battleButton.Interactable);
         // A change to a deck that is not selected leaves the button alone.
         _decks[0].Cards.Remove("card0");
+        Assert.True(View.battleButton.Interactable);
+        // The selected deck losing a card turns the button off; completing it again turns it on.
+        _decks[1].Cards.Remove("card0");
         Assert.False(View.battleButton.Interactable);
-        MakeValid(_decks[1]);
+        _decks[1].Cards.Add("card0", new Card());
         Assert.True(View.battleButton.Interactable);
     }
 

@@ -153,7 +153,10 @@ public sealed class ComposedClient : IAsyncDisposable
         {
             if (DateTime.UtcNow > deadline) throw new TimeoutException($"The condition did not hold within {(limit ?? DEFAULT_LIMIT).TotalSeconds} s.");
             Game.Step();
-            if (!condition()) await Task.Delay(1);
+            if (condition()) break;
+            // A window's drawing context belongs to the thread that opened it: with a window the wait stays on it.
+            if (Game.Window != null) Thread.Sleep(1);
+            else await Task.Delay(1);
         }
     }
 
