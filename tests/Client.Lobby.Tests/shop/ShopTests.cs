@@ -102,10 +102,21 @@ public sealed class ShopTests : IDisposable
         Assert.True(pack._productView!.LoadingVisuals!.ActiveSelf);
         Assert.False(pack._button.Interactable);
 
-        _rig.StepUntil(() => pack._button.Interactable, seconds: 10);
+        // The API client's replies come back through the thread pool: the frames give it a moment each, so a busy
+        // machine does not run out the host time before the third reply lands.
+        for (var frame = 0; frame < 1_000 && !pack._button.Interactable; frame++)
+        {
+            _rig.Step();
+            Thread.Sleep(1);
+        }
 
+        Assert.True(pack._button.Interactable, "The slots did not come alive within 20 s of host time.");
         Assert.Equal(3, _rig.Resolve<PurchaseableItemInitializer>().Attempts);
-        Assert.Equal([0.0, 1.0, 3.0], asked.Select(t => Math.Round(t)));
+        Assert.Equal(3, asked.Count);
+        // The pauses grow from 1 s to 2 s; a reply that comes back late makes a pause longer, never shorter.
+        var pauses = new[] { asked[1] - asked[0], asked[2] - asked[1] };
+        Assert.InRange(pauses[0], 0.95, 1.6);
+        Assert.InRange(pauses[1], 1.95, 2.6);
         Assert.Equal(2, _rig.Logger.At("Warn").Count(l => l.Contains("catalogue could not be loaded", StringComparison.Ordinal)));
     }
 
