@@ -3,6 +3,8 @@ using Autofac;
 using Client.Battle.Control.Interaction;
 using Client.Battle.Control.Settings;
 using Client.Battle.Presentation.Board;
+using Client.Battle.Presentation.Cards.Stats;
+using Client.Battle.Presentation.Scene;
 using Client.Battle.Presentation.Dragging;
 using Client.Battle.Presentation.GameEnd;
 using Client.Battle.Presentation.Hand;
@@ -93,6 +95,7 @@ public sealed class LocalBattleWindowTests
                 midViews = [.. standing.Select(u => ($"the unit in {u.SceneObject.Parent?.Parent?.Name}", rig.Test.ScreenRect(u.SceneObject))),
                     .. shown.Select(p => ($"the hand card {p.View.Card!.CardId}", rig.Test.ScreenRect(p.SceneObject)))];
                 CheckPanels(rig, registry, mid);
+                foreach (var unit in standing) CheckBadges(rig, unit, mid);
             }
 
             if (NextPlay(rig, registry, shown, refused) is { } play)
@@ -188,6 +191,20 @@ public sealed class LocalBattleWindowTests
         var meter = registry.FriendlyPlayer!.SceneObject.Parent!.GetComponentInChildren<ManaComponent>()!.Meter!;
         var blue = Share(rig, shot, meter.SceneObject, c => c.B > 0.55f && c.B > c.R + 0.3f);
         Assert.True(blue > 0.05f, $"the mana meter shows its blue in {blue:P1} of its rectangle");
+    }
+
+    /// <summary>A unit's attack and health badges show the minion's numbers, on their own discs.</summary>
+    private static void CheckBadges(BattleRig rig, BattleUnitViewController unit, ScreenCapture shot)
+    {
+        var health = unit.SceneObject.GetComponentInChildren<HealthView>()!;
+        var attack = unit.SceneObject.GetComponentInChildren<AttackView>()!;
+        Assert.Equal(unit.Entity!.GetComponent<Health>()!.Current.ToString(System.Globalization.CultureInfo.InvariantCulture), health.AmountLabel!.Text);
+        Assert.Equal(unit.Entity.GetComponent<Attack>()!.Power.ToString(System.Globalization.CultureInfo.InvariantCulture), attack.AmountLabel!.Text);
+        foreach (var (badge, back) in new[] { (health.SceneObject, UnitBadges.HEALTH_BACK), (attack.SceneObject, UnitBadges.ATTACK_BACK) })
+        {
+            var share = Share(rig, shot, badge, c => Near(c, back, 0.1f));
+            Assert.True(share > 0.2f, $"{unit.SceneObject.Parent?.Parent?.Name}'s {badge.Name} badge shows its disc in {share:P0} of its rectangle");
+        }
     }
 
     /// <summary>The view's rectangle on the later capture differs from the same rectangle on the earlier one (the board there).</summary>
