@@ -44,6 +44,8 @@ public sealed class Image : Graphic
         var rect = RectTransform.Rect;
         var color = EffectiveColor;
         color = color with { A = color.A * alpha };
+        // A clear image (a touch surface, a faded-out picture) changes no pixel: drawing it would only cost fill.
+        if (color.A <= 0f) return;
         if (Texture == null && _desaturation > 0f) color = Greyed(color, _desaturation);
         if (PreserveAspect && Texture is { Width: > 0, Height: > 0 } texture)
             rect = FitAspect(rect, (float)texture.Width / texture.Height);

@@ -34,6 +34,8 @@ public sealed class PlayerViewTests : IDisposable
         _rig.Player.GetComponent<Health>()!.DamageTaken = 4;
         var hit = _rig.Present(new DamageEvent { amount = -4, target = _rig.Player });
         Assert.Equal("21", panel.HealthView.AmountLabel.Text);
+        // A hurt leader's number stands out from the red badge it is drawn on (the cards' red would vanish there).
+        Assert.Equal(PlayerPanelTemplate.HURT_ON_BADGE, panel.HealthView.AmountLabel.Color);
         _rig.Game.StepUntilComplete(hit, maxFrames: 1200);
         Assert.Throws<InvalidOperationException>(() => panel.Bind(_rig.Battle.Engine.Player2));
     }

@@ -3,7 +3,10 @@ using Autofac;
 using Client.Battle.Control.Interaction;
 using Client.Battle.Control.Settings;
 using Client.Battle.Presentation.Board;
+using Client.Battle.Presentation.Cards.Stats;
+using Client.Battle.Presentation.Scene;
 using Client.Battle.Presentation.Dragging;
+using Client.Battle.Presentation.GameEnd;
 using Client.Battle.Presentation.Hand;
 using Client.Battle.Presentation.ManaBar;
 using Client.Battle.Presentation.Players;
@@ -24,7 +27,7 @@ namespace Client.Battle.Presentation.Tests.Window;
 /// A whole local battle against the computer played in a real window under the virtual display as a person plays it:
 /// the hand cards and the empty slots (or a spell's unit, leader or the spell area) are found by their screen
 /// rectangles from the scene graph, and each card is dragged there with the pointer through the platform's input
-/// source, until the game ends. The battle is short (a test setting) and the host steps a fixed 1/30 s per frame.
+/// source, until the game ends and the end overlay shows the engine's result. The battle is short (a test setting) and the host steps a fixed 1/30 s per frame.
 /// </summary>
 [Collection(WindowCollection.NAME)]
 public sealed class LocalBattleWindowTests
@@ -92,6 +95,7 @@ public sealed class LocalBattleWindowTests
                 midViews = [.. standing.Select(u => ($"the unit in {u.SceneObject.Parent?.Parent?.Name}", rig.Test.ScreenRect(u.SceneObject))),
                     .. shown.Select(p => ($"the hand card {p.View.Card!.CardId}", rig.Test.ScreenRect(p.SceneObject)))];
                 CheckPanels(rig, registry, mid);
+                foreach (var unit in standing) CheckBadges(rig, unit, mid);
             }
 
             if (NextPlay(rig, registry, shown, refused) is { } play)
@@ -113,8 +117,24 @@ public sealed class LocalBattleWindowTests
         }
 
         Assert.True(end != null, $"The game did not end within {FRAME_LIMIT} frames");
-        rig.Test.Step(30);
-        Capture(rig, "end");
+        // The end overlay shows the engine's result once both leaders' presentations are done.
+        var overlay = rig.Objects.Overlays!.SceneObject.GetComponentInChildren<GameEndPresenter>()!;
+        rig.PumpUntil(() => overlay.Result != null, "The result of the battle", failOnError: false);
+        var result = end.isTie ? GameCompleteState.Tie
+            : end.winningPlayer != null && rig.Players.IsFriendly(end.winningPlayer) ? GameCompleteState.Victory
+            : GameCompleteState.Loss;
+        Assert.Equal(result, overlay.Result);
+        var panel = result switch
+        {
+            GameCompleteState.Victory => overlay.WinPanel!,
+            GameCompleteState.Loss => overlay.LosePanel!,
+            _ => overlay.TiePanel!,
+        };
+        Assert.Equal([panel], new[] { overlay.WinPanel!, overlay.LosePanel!, overlay.TiePanel! }.Where(p => p.ActiveSelf));
+        rig.Test.Step(5);
+        var last = Capture(rig, "end");
+        // The result's panel is drawn over the board: its rectangle no longer shows the board of the start.
+        AssertChanged(empty, last, rig.Test.ScreenRect(panel), 0.12f, $"the {result} panel");
         Assert.True(rig.Controller.GameEnded, "The controller has not seen the game's end");
         Assert.True(played.Count >= 3, $"Only {played.Count} cards were played");
         Assert.True(requested >= played.Count, $"{requested} play requests for {played.Count} plays");
@@ -171,6 +191,20 @@ public sealed class LocalBattleWindowTests
         var meter = registry.FriendlyPlayer!.SceneObject.Parent!.GetComponentInChildren<ManaComponent>()!.Meter!;
         var blue = Share(rig, shot, meter.SceneObject, c => c.B > 0.55f && c.B > c.R + 0.3f);
         Assert.True(blue > 0.05f, $"the mana meter shows its blue in {blue:P1} of its rectangle");
+    }
+
+    /// <summary>A unit's attack and health badges show the minion's numbers, on their own discs.</summary>
+    private static void CheckBadges(BattleRig rig, BattleUnitViewController unit, ScreenCapture shot)
+    {
+        var health = unit.SceneObject.GetComponentInChildren<HealthView>()!;
+        var attack = unit.SceneObject.GetComponentInChildren<AttackView>()!;
+        Assert.Equal(unit.Entity!.GetComponent<Health>()!.Current.ToString(System.Globalization.CultureInfo.InvariantCulture), health.AmountLabel!.Text);
+        Assert.Equal(unit.Entity.GetComponent<Attack>()!.Power.ToString(System.Globalization.CultureInfo.InvariantCulture), attack.AmountLabel!.Text);
+        foreach (var (badge, back) in new[] { (health.SceneObject, UnitBadges.HEALTH_BACK), (attack.SceneObject, UnitBadges.ATTACK_BACK) })
+        {
+            var share = Share(rig, shot, badge, c => Near(c, back, 0.1f));
+            Assert.True(share > 0.2f, $"{unit.SceneObject.Parent?.Parent?.Name}'s {badge.Name} badge shows its disc in {share:P0} of its rectangle");
+        }
     }
 
     /// <summary>The view's rectangle on the later capture differs from the same rectangle on the earlier one (the board there).</summary>

@@ -133,4 +133,25 @@ public sealed class LayoutTests : IDisposable
         Assert.Equal(48f, label.PreferredHeight, 3);
         Assert.Equal(Color.Red, label.Layout.Lines[0].Segments[1].Run.Color);
     }
+
+    [Fact]
+    public void A_label_s_preferred_width_once_read_follows_its_text_size_and_markup()
+    {
+        // The one-line layout behind the preferred width is kept between frames; each change must drop it.
+        var box = Ui.CreateChild(_ui.Canvas.SceneObject, "text", 150, 10);
+        var label = _ui.Add<Label>(box);
+        label.FontSize = 20;
+        label.Text = "abc";
+        _ui.Host.Step();
+        float three = label.PreferredWidth;
+
+        label.Text = "abcdef";
+        Assert.Equal(2 * three, label.PreferredWidth, 3);
+        label.FontSize = 40;
+        Assert.Equal(4 * three, label.PreferredWidth, 3);
+        label.Text = "<#FF0000FF>abc</color>";
+        float tagged = label.PreferredWidth;
+        label.RichText = false;
+        Assert.True(label.PreferredWidth > tagged, $"the tags' letters are not counted when shown literally ({label.PreferredWidth} against {tagged})");
+    }
 }

@@ -25,6 +25,7 @@ public static class PlayerPanelTemplate
     public static readonly Color OPPOSING_AVATAR = new(0.6f, 0.22f, 0.2f);
     public static readonly Color HEALTH_BADGE = new(0.75f, 0.12f, 0.16f);
     public static readonly Color HANDLE_COLOR = new(0.95f, 0.9f, 0.75f);
+    public static readonly Color HURT_ON_BADGE = new(1f, 0.86f, 0.35f);
 
     /// <summary>
     /// A panel of its own, as wide and high as <see cref="WIDTH"/> and <see cref="HEIGHT"/>; the player's side carries
@@ -82,6 +83,8 @@ public static class PlayerPanelTemplate
         amount.RaycastTarget = false;
         var health = b.Add<HealthView>(badgeObject);
         health.AmountLabel = amount;
+        // A hurt leader's number in the card's red would vanish on the red badge.
+        if (badge == null) health.DamageColor = HURT_ON_BADGE;
         var spark = StatDisplays.AddDamageSpark(b, badgeObject, graphs, new Vector2(BADGE_SIZE, BADGE_SIZE), BADGE_SIZE);
         StatDisplays.AddHealth(b, health, graphs, AnimatedIconView.IconType.AvatarHealth, spark);
         // Hidden until the panel is bound to its player.

@@ -44,6 +44,9 @@ public static class UnitTemplate
             stun.SetActive(false);
             unit.StunEffectObject = stun;
 
+            // The minion's attack and health, over the rig and under the touch surfaces.
+            UnitBadges.AddTo(b, graphs, SIZE);
+
             unit.CanvasGroup = b.Root.AddComponent(new CanvasGroup());
             // The unit's touch surface: a touch inspects the minion's card.
             var interaction = BoardPlacement.Stretched(b.Root, "Interaction");
