@@ -190,6 +190,25 @@ public sealed class UnitAttackSequenceTests : IDisposable
     }
 
     [Fact]
+    public void A_hit_reaction_is_gone_once_its_time_is_up_so_a_long_battle_does_not_pile_them_up()
+    {
+        var unit = Unit(Mine(), new Vector3(100, 0, 0));
+        var near = _rig.Scene.CreateObject("Near").Transform;
+        var opponent = _game.Player2!.Entity;
+        _leaders.Locators[opponent] = [near];
+        var sequence = Sequence(unit);
+        Start(sequence, unit);
+        sequence.OnDamageEvent(new DamageEvent { source = unit.Entity, target = opponent });
+        var reaction = Assert.Single(near.Children).SceneObject;
+
+        _rig.Game.StepSeconds(UnitAttackSequence.EFFECT_SECONDS * 0.9);
+        Assert.False(reaction.IsDestroyed);
+        _rig.Game.StepSeconds(UnitAttackSequence.EFFECT_SECONDS * 0.2);
+        Assert.True(reaction.IsDestroyed);
+        Assert.Empty(near.Children);
+    }
+
+    [Fact]
     public void Among_equally_near_targets_the_later_one_is_the_closest()
     {
         var source = _rig.Scene.CreateObject("S").Transform;

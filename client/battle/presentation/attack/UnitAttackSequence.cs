@@ -33,6 +33,9 @@ public sealed class UnitAttackSequence : IUnitAttackSequence
     public const string HAS_STRIKE_THROUGH = "HasStrikeThrough";
     public const string HAS_RANGED = "HasRanged";
 
+    /// <summary>How long a slash or hit reaction stays at most, in seconds of game time.</summary>
+    public const float EFFECT_SECONDS = 2f;
+
     private readonly List<IDisposable> _disposables = new();
     private readonly IReadOnlyList<BattleUnitViewController> _battleUnits;
     private readonly Observable<string> _laneAttackEvents;
@@ -203,7 +206,11 @@ public sealed class UnitAttackSequence : IUnitAttackSequence
     private async Task<SceneObject?> Create(AssetName? name)
     {
         if (name == null || await _templates.Load(name) is not { } template) return null;
-        return _instantiate.Create(template);
+        var effect = _instantiate.Create(template);
+        // Slashes and hit reactions are one-shot: those whose template does not end itself go after a while, so a
+        // long battle does not pile them up.
+        effect.Destroy(EFFECT_SECONDS);
+        return effect;
     }
 
     private void Later(Task effect, string what)
