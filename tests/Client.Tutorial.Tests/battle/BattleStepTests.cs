@@ -125,8 +125,14 @@ public sealed class BattleStepTests : IDisposable
         Assert.False(animator.IsTriggerSet(TutorialStepPresenter.GAME_READY));
 
         _rig.RunUntilStarted();
-        // The greeting is set from the ready event's continuation, which the host runs on one of the next frames.
-        _rig.RunUntil(() => animator.IsTriggerSet(TutorialStepPresenter.GAME_READY), 30);
+        // The greeting is set from the ready event's continuation, which comes back through the thread pool and then
+        // the host's frames: a loaded machine takes a while, so the wait is bounded in real time, not in frames.
+        var deadline = DateTime.UtcNow.AddSeconds(10);
+        while (!animator.IsTriggerSet(TutorialStepPresenter.GAME_READY) && DateTime.UtcNow < deadline)
+        {
+            _rig.Test.Step();
+            Thread.Sleep(1);
+        }
         Assert.True(animator.IsTriggerSet(TutorialStepPresenter.GAME_READY));
     }
 }
