@@ -2,16 +2,12 @@ using System.Diagnostics;
 using System.Globalization;
 using Autofac;
 using Client.Battle.Control.Matchmaking;
-using Client.Battle.Presentation.Animation;
-using Client.Battle.Presentation.Scene;
 using Client.Foundation.Composition;
 using Client.Foundation.Developer;
 using Client.Foundation.Logging;
 using Client.Foundation.Login;
 using Client.Foundation.Scenes;
 using Client.Foundation.Settings;
-using Client.Tutorial;
-using Client.Lobby.LobbyScreen;
 using Platform.Application;
 using Platform.Composition;
 using Platform.Hosting;
@@ -94,29 +90,22 @@ public static class GameProgram
             PointAt(buildSettings, options.Server ?? new Uri($"http://127.0.0.1:{port}/"));
 
             var developer = new DeveloperBuild(options.Developer);
-            // The battle's presentation reads its animator graphs and the battle kinds' settings files beside the program.
-            var presentation = new BattlePresentation(new AnimatorGraphs(Path.Combine(AppContext.BaseDirectory, ANIMATORS_FOLDER)));
-            presentation.RegisterTemplates(resources);
-            var scenes = new GameScenes(gameSettings).With(FoundationScenes.Modules).With(LobbyScene.Modules)
-                .With([new FindingMatchScene(matchmakerPort)]).With(TutorialScenes.Modules);
-            BattlePresentation.AddTo(scenes.Scene(gameSettings.CardBattleSceneId));
-            if (developer.Enabled) scenes.With(DeveloperScenes.Modules);
+            var composition = new GameComposition(resources, matchmakerPort);
+            var scenes = composition.Scenes(gameSettings, developer);
             var program = new Installer(context =>
             {
                 context.Builder.Register(c => new DesktopApplication(c.Resolve<GameHost>(), APPLICATION_NAME, dataPath: dataFolder))
                     .As<IApplicationServices>().SingleInstance();
                 context.Builder.Register(_ => new FilePreferences(Path.Combine(dataFolder, PREFERENCES_FILE))).As<IPreferences>().SingleInstance();
                 context.Builder.RegisterInstance(crashes);
-                context.Builder.RegisterInstance(resources);
             });
             var logging = new LoggingSettings { WriteFile = true, FileFolder = dataFolder };
             using var project = new ProjectContext(host, window, scenes.Registry,
             [
                 program,
-                presentation.ProjectInstaller,
                 new GlobalGameSettingsInstaller(gameSettings),
                 new GlobalInstaller(new BuildSettingsInstaller(buildSettings), logging, developer, timeline, new ConsoleLevelFilter(new ConsoleLogHandler(error))),
-                TutorialScenes.ProjectInstaller,
+                .. composition.ProjectInstallers,
             ]);
             host.InstallOnCurrentThread();
             var log = project.Container.Resolve<Qoz.ILogger>();

@@ -1,0 +1,68 @@
+using Autofac;
+using Client.Foundation.Scenes;
+using Client.Foundation.Settings;
+using Client.Foundation.User;
+using Client.Lobby.Tracking;
+using Client.Testing.Startup;
+using Client.Tutorial.Battle;
+using Client.Tutorial.Hand;
+using Client.Tutorial.Tracking;
+using Platform.SceneManagement;
+using Platform.Scenes;
+
+namespace Client.Desktop.Tests;
+
+/// <summary>
+/// The program's composition (the scenes each layer fills and the project bindings) composed headless through the
+/// client kit against a real backend: a new install's start goes to the tutorial's loading scene at its first
+/// checkpoint, and the first tutorial battle's scene composes with the tutorial's flow and overlays.
+/// </summary>
+public sealed class GameCompositionTests : IAsyncLifetime
+{
+    private ComposedClient _client = null!;
+
+    public async ValueTask InitializeAsync()
+    {
+        var composition = new GameComposition(ClientResources.Load(), matchmakerPort: 1);
+        _client = await ComposedClient.StartAsync(new ComposedClientOptions
+        {
+            Modules = composition.Modules,
+            Installers = composition.ProjectInstallers,
+        });
+    }
+
+    public async ValueTask DisposeAsync() => await _client.DisposeAsync();
+
+    [Fact]
+    public async Task A_new_install_is_signed_in_at_the_first_checkpoint_and_opens_the_tutorials_loading_scene()
+    {
+        var settings = _client.Resolve<GameSettings>();
+        var opened = await _client.StartAndReachFirstScene();
+
+        Assert.Equal(GameMode.Tutorial_1, _client.Resolve<IUserModel>().Checkpoint);
+        Assert.Equal(settings.StartingTutorialSceneId, opened.Name);
+        // The lobby's tracked objects and the tutorial's steps meet in the one table.
+        Assert.IsType<TrackedObjectsBridge>(_client.Resolve<ITrackedObjects>());
+    }
+
+    [Fact]
+    public async Task The_first_tutorial_battle_opens_with_its_flow_presenter_opening_hand_and_corrective_text()
+    {
+        var settings = _client.Resolve<GameSettings>();
+        await _client.StartAndReachFirstScene();
+
+        // As the tutorial's loading scene opens a battle checkpoint: the battle scene with the checkpoint bound.
+        var load = _client.SceneLoader.LoadSceneAsync(settings.CardBattleSceneId, LoadSceneMode.Single, SceneBindings.Mode(GameMode.Tutorial_1));
+        await _client.RunUntil(() => load.IsCompleted);
+        var scene = await load;
+        TutorialPresenter? presenter = null;
+        await _client.RunUntil(() => (presenter = scene.GetComponentInChildren<TutorialPresenter>()) != null);
+
+        Assert.Equal(GameMode.Tutorial_1, presenter!.GameMode);
+        Assert.Equal(TutorialBattles.Of(GameMode.Tutorial_1).NextMode, presenter._nextMode);
+        var container = _client.SceneLoader.GetContext(scene)!.Container;
+        Assert.True(container.IsRegistered<TutorialHandPresenter.Factory>());
+        Assert.NotNull(presenter.GetComponent<TutorialHandLoader>());
+        Assert.True(container.IsRegisteredWithKey<Client.Tutorial.Corrective.CorrectiveTextView.Factory>(Client.Tutorial.Corrective.CorrectiveTextIds.SPEECH_BUBBLE));
+    }
+}
