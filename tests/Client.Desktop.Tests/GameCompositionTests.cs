@@ -1,4 +1,5 @@
 using Autofac;
+using Client.Foundation.Logging;
 using Client.Foundation.Scenes;
 using Client.Foundation.Settings;
 using Client.Foundation.User;
@@ -64,5 +65,21 @@ public sealed class GameCompositionTests : IAsyncLifetime
         Assert.True(container.IsRegistered<TutorialHandPresenter.Factory>());
         Assert.NotNull(presenter.GetComponent<TutorialHandLoader>());
         Assert.True(container.IsRegisteredWithKey<Client.Tutorial.Corrective.CorrectiveTextView.Factory>(Client.Tutorial.Corrective.CorrectiveTextIds.SPEECH_BUBBLE));
+
+        // The opening hand's flip cards pair with the cards the battle's own hand presenter deals.
+        var loader = presenter.GetComponent<TutorialHandLoader>()!;
+        Assert.IsType<PlayerHandEntries>(container.Resolve<IPlayerHandEntries>());
+        // The deal waits for the game's start, which the instructor's first texts hold back: the player taps through them.
+        var frame = 0;
+        await _client.RunUntil(() =>
+        {
+            if (++frame % 20 == 0 && presenter.InputBlocker is { } blocker && blocker.SceneObject.ActiveInHierarchy
+                && presenter.Instructor?.speechAnimator?.CurrentState?.Name == "Shown")
+                _client.Game.Pointer.Click(blocker.SceneObject);
+            return loader.Presenter is { Show.IsCompleted: true };
+        }, TimeSpan.FromSeconds(40));
+        Assert.Equal(loader.cardFlipCount, loader.Presenter!.Paired);
+        var errors = _client.Log.Entries.Where(e => e.Type is LogType.Error or LogType.Exception).Select(e => e.Line + " " + e.Exception).ToList();
+        Assert.True(errors.Count == 0, string.Join("\n", errors));
     }
 }

@@ -3,6 +3,7 @@ using Autofac;
 using Autofac.Features.AttributeFilters;
 using Client.Battle.Control.Composition;
 using Client.Battle.Control.Settings;
+using Client.Battle.Presentation.Battle;
 using Client.Foundation.Animation;
 using Client.Foundation.Battle;
 using Client.Foundation.Extensions;
@@ -32,10 +33,10 @@ namespace Client.Tutorial.Battle;
 /// that checkpoint.
 /// </summary>
 /// <remarks>
-/// Every wait of the flow is registered when the object wakes, before the controller can create the game, so none
-/// of the three moments (game created, game started, game complete) is missed.
+/// The three moments (game created, game started, game complete) come from the game flow it derives from, which the
+/// battle presenter looks for on the flow template's root.
 /// </remarks>
-public class TutorialPresenter : SceneComponent
+public class TutorialPresenter : GameFlowPresenter
 {
     public const float STEPS_SCRIM_ALPHA = 0.6f;
     public const string OUTRO_NO_BUTTON = "The tutorial outro '{0}' has no continue button; going on at once";
@@ -52,12 +53,14 @@ public class TutorialPresenter : SceneComponent
     private readonly RectTransform? _templateParent;
     private readonly ObjectGroup? _objectsToDisable;
     private readonly CorrectiveTextView.Factory? _correctTextFactory;
+    private Graphic? _inputBlocker;
 
     public TutorialPresenter(EventProcessor eventProcessor, SignalBus signalBus, IUserModel userModel, ISceneLoader sceneLoader,
         GameSettings gameSettings, ILifetimeScope scope, ILogger logger, GameMode gameMode = GameMode.Local,
         [KeyFilter(BattleTemplateIds.OVERLAYS)] RectTransform? templateParent = null,
         [KeyFilter(TutorialBattleIds.OBJECTS_TO_DISABLE)] ObjectGroup? objectsToDisable = null,
         [KeyFilter(CorrectiveTextIds.SPEECH_BUBBLE)] CorrectiveTextView.Factory? correctTextFactory = null)
+        : base(eventProcessor, signalBus, logger)
     {
         _eventProcessor = eventProcessor ?? throw new ArgumentNullException(nameof(eventProcessor));
         _signalBus = signalBus ?? throw new ArgumentNullException(nameof(signalBus));
@@ -73,7 +76,16 @@ public class TutorialPresenter : SceneComponent
     }
 
     /// <summary>The full-screen image over the battle whose object is active while input is blocked (template data).</summary>
-    public Graphic? InputBlocker { get; set; }
+    /// <remarks>The game flow blocks and frees input with its object; the steps also dim it through its colour.</remarks>
+    public new Graphic? InputBlocker
+    {
+        get => _inputBlocker;
+        set
+        {
+            _inputBlocker = value;
+            base.InputBlocker = value?.SceneObject;
+        }
+    }
 
     public ObjectTemplate? _speakerTemplate { get; set; }
 
@@ -117,22 +129,13 @@ public class TutorialPresenter : SceneComponent
     /// <summary>The corrective-text view made at the start.</summary>
     public CorrectiveTextView? CorrectiveText { get; private set; }
 
-    protected override void Awake()
-    {
-        var created = _eventProcessor.Await<ClientCreateGameEvent>().CancelWith(this);
-        var started = _eventProcessor.Await<StartGameEvent>().CancelWith(this);
-        var completed = _signalBus.GetStream<GameCompleteSignal>().FirstAsync(DestroyCancellationToken);
-        // Under the host's context, so every wait of the flow resumes on the main thread whoever made this object.
-        _ = Host.Invoke(() => Observe(RunFlow(created, started, completed), "The tutorial battle's flow"));
-    }
+    public override void OnStart() => Steps = Host.Invoke(() => Observe(RunSteps(), "The tutorial battle's steps"));
 
-    public virtual void OnStart() => Steps = Host.Invoke(() => Observe(RunSteps(), "The tutorial battle's steps"));
+    public override void OnVictory() => Outro = Host.Invoke(() => Observe(Victory(), "The tutorial battle's victory"));
 
-    public virtual void OnVictory() => Outro = Host.Invoke(() => Observe(Victory(), "The tutorial battle's victory"));
+    public override void OnDraw() => Outro = Host.Invoke(() => Observe(PlayDefeat(), "The tutorial battle's draw"));
 
-    public virtual void OnDraw() => Outro = Host.Invoke(() => Observe(PlayDefeat(), "The tutorial battle's draw"));
-
-    public virtual void OnDefeat() => Outro = Host.Invoke(() => Observe(PlayDefeat(), "The tutorial battle's defeat"));
+    public override void OnDefeat() => Outro = Host.Invoke(() => Observe(PlayDefeat(), "The tutorial battle's defeat"));
 
     public Task PlayDefeat() => PlayOutro(_defeatTemplate, _defeatText, _gameMode, "");
 
@@ -210,24 +213,6 @@ public class TutorialPresenter : SceneComponent
         }
 
         await _sceneLoader.LoadSceneAsync(_gameSettings.StartingTutorialSceneId, LoadSceneMode.Additive, SceneBindings.Mode(nextMode));
-    }
-
-    private async Task RunFlow(Task created, Task started, Task<GameCompleteSignal> completed)
-    {
-        InputBlocker?.SceneObject.SetActive(true);
-        await created;
-        OnStart();
-        await started;
-        InputBlocker?.SceneObject.SetActive(false);
-        var result = await completed;
-        InputBlocker?.SceneObject.SetActive(true);
-        switch (result.State)
-        {
-            case GameCompleteState.Victory: OnVictory(); break;
-            case GameCompleteState.Loss: OnDefeat(); break;
-            case GameCompleteState.Tie: OnDraw(); break;
-            default: throw new InvalidOperationException($"Unknown game result {result.State}");
-        }
     }
 
     private async Task RunSteps()

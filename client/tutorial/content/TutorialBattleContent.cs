@@ -5,6 +5,8 @@ using Client.Tutorial.Corrective;
 using Client.Tutorial.Hand;
 using Platform.Application;
 using Platform.Scenes;
+using Platform.UI;
+using Qoz;
 
 namespace Client.Tutorial.Content;
 
@@ -38,7 +40,16 @@ public static class TutorialBattleContent
     {
         ArgumentNullException.ThrowIfNull(factory);
         factory.BindTutorialHandPresenterFactory = static (context, template) =>
+        {
             context.Builder.Register(c => new TutorialHandPresenter.Factory(c.Resolve<ILifetimeScope>(), template)).AsSelf().SingleInstance();
+            // The show hears of the dealt cards from the battle's own hand presenter, unless the scene's loader gave another.
+            if (context.Scene is not { } scene) return;
+            if (!context.HasBinding<IPlayerHandEntries>())
+                context.Builder.Register(c => new PlayerHandEntries(scene, c.Resolve<ILogger>())).As<IPlayerHandEntries>().SingleInstance();
+            // The flip cards fly to the user's hand, an object of the board made after this container.
+            if (!context.HasBinding<RectTransform>(TutorialBattleIds.PLAYER_HAND))
+                context.Builder.Register(_ => PlayerHandEntries.HandRoot(scene)).Keyed<RectTransform>(TutorialBattleIds.PLAYER_HAND).ExternallyOwned();
+        };
         factory.BindCorrectiveText = static (context, template, parent) =>
             context.Builder.Register(c =>
                 {

@@ -152,6 +152,8 @@ public sealed partial class TutorialHandPresenter : SceneComponent
         var handComplete = new TaskCompletionSource<bool>();
         var lastEntry = Time.Time;
 
+        var firstEntry = new TaskCompletionSource();
+        using var cancelFirst = token.Register(() => firstEntry.TrySetCanceled());
         IDisposable entries = Disposable.Empty;
         if (_playerHandPresenter is null)
         {
@@ -163,6 +165,7 @@ public sealed partial class TutorialHandPresenter : SceneComponent
             entries = _playerHandPresenter.CardEnterHandObservable.Subscribe(view =>
             {
                 lastEntry = Time.Time;
+                firstEntry.TrySetResult();
                 if (Paired >= _cardFlipAnimators.Count)
                 {
                     handComplete.TrySetResult(true);
@@ -188,9 +191,16 @@ public sealed partial class TutorialHandPresenter : SceneComponent
             }
             await Task.WhenAll(flips);
 
-            // Dealing is over at the first card after the paired ones, or once the hand has been quiet a while.
+            // Dealing is over at the first card after the paired ones, or once the hand has been quiet a while after
+            // its first card: the deal waits for the game's start, which the player's first tap may hold back.
             while (!handComplete.Task.IsCompleted)
             {
+                if (!firstEntry.Task.IsCompleted)
+                {
+                    await Task.WhenAny(handComplete.Task, firstEntry.Task);
+                    token.ThrowIfCancellationRequested();
+                    continue;
+                }
                 var quietFor = Time.Time - lastEntry;
                 if (quietFor >= DEAL_SETTLE_SECONDS) break;
                 await Task.WhenAny(handComplete.Task, Host.Delay((float)(DEAL_SETTLE_SECONDS - quietFor), token));

@@ -39,6 +39,8 @@ public static class AnimatorContracts
         // Card views.
         new(HAND_CARD, "CardPresenter", ["Play"], []),
         new(HAND_CARD, "CardCooldownPresenter", ["IsSpell", "CanPlay", "ReadyToPlay"], []),
+        // The tutorial's opening hand shows a dealt card without its entry.
+        new(HAND_CARD, "TutorialHandPresenter", ["SkipPlay"], []),
         new(DROPPING_CARD, "CardPresenter", ["Drop", "Queue"],
         [
             new(NOTIFY, MarkerAwait.MachineExit, ["Drop"]),
@@ -91,6 +93,8 @@ public static class AnimatorContracts
         new(CARD_FLIP, "PackOpenSequencePresenter",
             ["isFirstCard", "isSecondCard", "onTap", "onTapCommon", "onTapUncommon", "onTapRare", "onTapEpic", "onTapLegendary"],
             [new(nameof(AnimatorStateTrigger), MarkerAwait.MachineExit, ["isFirstCard=true", "onTapRare", "onTap"])]),
+        // The tutorial's opening hand turns its face-down flip cards over.
+        new(CARD_FLIP, "TutorialHandPresenter", ["Flip"], []),
         new(MINI_CARD_SEQUENCE, "PackOpenSequencePresenter", ["onTap"],
         [
             new(nameof(AnimatorStateTrigger), MarkerAwait.Exit, []),
