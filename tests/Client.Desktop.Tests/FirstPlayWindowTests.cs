@@ -1,0 +1,305 @@
+using System.Numerics;
+using Autofac;
+using Client.Battle.Control.Interaction;
+using Client.Battle.Control.Settings;
+using Client.Battle.Presentation.Board;
+using Client.Battle.Presentation.Dragging;
+using Client.Battle.Presentation.Hand;
+using Client.Battle.Presentation.Units;
+using Client.Battle.Control.Players;
+using Client.Foundation.Logging;
+using Client.Foundation.Scenes;
+using Client.Foundation.Settings;
+using Client.Foundation.User;
+using Client.Testing.Startup;
+using Client.Tutorial.Battle;
+using Client.Tutorial.Content;
+using Platform.Composition;
+using Platform.Raylib;
+using Platform.SceneManagement;
+using Platform.Scenes;
+using Platform.UI;
+using Qoz.Network;
+using Tarvik;
+using TarvikLib;
+
+namespace Client.Desktop.Tests;
+
+/// <summary>
+/// A new player's first play-through in a real window under the virtual display, composed as the program composes
+/// itself, against a real backend: a fresh install signs in at the tutorial's first checkpoint and plays the scripted
+/// battles with the pointer through the input source, as a person would: taps through the instructor, drags hand
+/// cards onto free slots (spells onto their targets), and presses the outro's button. After each step the checkpoint
+/// the backend holds is read back over HTTP, and a screenshot is saved and checked at each checkpoint reached.
+/// </summary>
+/// <remarks>
+/// Where the tutorial's loading scene is not composed (it is an empty scene then), the test opens each battle
+/// checkpoint's scene as that scene would: the battle scene with the checkpoint bound. It stops at the first
+/// checkpoint that is not a battle: the lobby tutorial is not part of the program yet.
+/// </remarks>
+public sealed class FirstPlayWindowTests
+{
+    /// <summary>Where the screenshots are kept when set ("first-play-NN.png"); a temporary folder otherwise.</summary>
+    public const string SCREENSHOT_VARIABLE = "TARVIK_PLAY_SCREENSHOTS";
+
+    private const int GAME_SECONDS = 40;
+    private const int MAX_TRIES = 3;
+    private const int OUTRO_FRAMES = 90;
+    private const int CAPTURE_TRIES = 30;
+    private static readonly TimeSpan BATTLE_LIMIT = TimeSpan.FromSeconds(240);
+
+    private static readonly RaylibWindowOptions WINDOW = new() { Width = 540, Height = 960, TargetFps = 0, Title = "First play", OpenAudio = false };
+
+    private static void RequireDisplay()
+    {
+        if (DisplayCheck.HasDisplay()) return;
+        bool hasXvfb = (Environment.GetEnvironmentVariable("PATH") ?? "").Split(':').Any(dir => File.Exists(Path.Combine(dir, "xvfb-run")));
+        if (!hasXvfb) Assert.Skip("No display and no xvfb-run on this machine: the window test cannot run here.");
+        Assert.Fail("No display although xvfb-run exists: run the tests under xvfb-run, as scripts/test.sh does.");
+    }
+
+    [Fact]
+    public async Task A_new_player_signs_in_at_the_first_checkpoint_and_wins_the_scripted_battles_with_the_pointer()
+    {
+        RequireDisplay();
+        var composition = new GameComposition(ClientResources.Load(), matchmakerPort: 1);
+        // Short battles: the user's mana comes quicker so a short battle is won on damage.
+        var shortBattles = new Platform.Composition.Installer(c => c.Builder.RegisterInstance(new BattleSettingsAdjustment(settings =>
+        {
+            settings.gameLength = GAME_SECONDS;
+            settings.manaRegen = [1.2f, settings.manaRegen.Length > 1 ? settings.manaRegen[1] : 0f];
+        })));
+        await using var client = await ComposedClient.StartAsync(new ComposedClientOptions
+        {
+            Modules = composition.Modules,
+            Installers = [.. composition.ProjectInstallers, shortBattles],
+            Window = WINDOW,
+        });
+        var shots = new Screenshots(client);
+        var settings = client.Resolve<GameSettings>();
+
+        var opened = await client.StartAndReachFirstScene(TimeSpan.FromSeconds(90));
+        Assert.Equal(settings.StartingTutorialSceneId, opened.Name);
+        Assert.Equal(GameMode.Tutorial_1, await BackendCheckpoint(client));
+        shots.Save(GameMode.Tutorial_1);
+
+        var mode = GameMode.Tutorial_1;
+        while (TutorialBattles.All.Any(b => b.Mode == mode))
+        {
+            var next = await WinBattle(client, mode, shots);
+            Assert.Equal(TutorialBattles.Of(mode).NextMode, next);
+            mode = next;
+        }
+        // Checkpoint 7 opens the lobby tutorial, which the program does not compose yet: the play-through ends here.
+        Assert.Equal(GameMode.Tutorial_PackOpening, mode);
+        Assert.Equal(GameMode.Tutorial_PackOpening, client.Resolve<IUserModel>().Checkpoint);
+    }
+
+    /// <summary>Plays the battle of the checkpoint until a victory stores the next one; a defeat or a draw plays it again, at most twice more.</summary>
+    private static async Task<GameMode> WinBattle(ComposedClient client, GameMode mode, Screenshots shots)
+    {
+        var tries = new List<string>();
+        for (var attempt = 1; attempt <= MAX_TRIES; attempt++)
+        {
+            var scene = await OpenBattle(client, mode);
+            var (stored, ending) = await PlayToOutcome(client, scene, mode, shots);
+            tries.Add(ending);
+            Assert.Equal(stored, await BackendCheckpoint(client));
+            if (stored != mode) return stored;
+        }
+        throw new Xunit.Sdk.XunitException($"The battle of checkpoint {mode} was not won in {MAX_TRIES} tries: {string.Join("; ", tries)}");
+    }
+
+    /// <summary>The battle scene of the checkpoint: opened by the tutorial's loading scene, or as it would open it when it is not composed.</summary>
+    private static async Task<Scene> OpenBattle(ComposedClient client, GameMode mode)
+    {
+        var settings = client.Resolve<GameSettings>();
+        Scene? battle = null;
+        // The loading scene may take a few frames to open the battle itself.
+        try
+        {
+            await client.RunUntil(() => (battle = Battle(client, settings, mode)) != null, TimeSpan.FromSeconds(3));
+        }
+        catch (TimeoutException)
+        {
+            var load = client.SceneLoader.LoadSceneAsync(settings.CardBattleSceneId, LoadSceneMode.Single, SceneBindings.Mode(mode));
+            await client.RunUntil(() => load.IsCompleted);
+            battle = await load;
+            // The loading scene opens the curtain over the scene it loaded.
+            var outro = client.Resolve<SceneTransition>().PlayOutro();
+            await client.RunUntil(() => outro.IsCompleted);
+            await outro;
+        }
+        return battle!;
+    }
+
+    // A fresh battle of the checkpoint: the one just played stays loaded until the loading scene unloads it.
+    private static Scene? Battle(ComposedClient client, GameSettings settings, GameMode mode) =>
+        client.SceneLoader.LoadedScenes.FirstOrDefault(s => s.Name == settings.CardBattleSceneId
+            && s.GetComponentInChildren<TutorialPresenter>() is { Outro: null } presenter && presenter.GameMode == mode);
+
+    /// <summary>Taps, drags and presses until the outro has opened the loading scene again; returns the checkpoint the user model then holds.</summary>
+    private static async Task<(GameMode Stored, string Ending)> PlayToOutcome(ComposedClient client, Scene scene, GameMode mode, Screenshots shots)
+    {
+        var settings = client.Resolve<GameSettings>();
+        var context = client.SceneLoader.GetContext(scene)!;
+        TutorialPresenter? presenter = null;
+        SceneObjectRegistry? registry = null;
+        await client.RunUntil(() => (presenter = scene.GetComponentInChildren<TutorialPresenter>()) != null
+            && (registry = scene.GetComponentInChildren<SceneObjectRegistry>()) != null);
+        var players = context.Container.Resolve<PlayerModel>();
+        var hand = scene.GetComponentInChildren<PlayerHandPresenter>()!;
+        var refused = new Dictionary<Id, int>();
+        var pointer = client.Game.Pointer;
+        var frame = 0;
+        var shotTaken = false;
+        var played = 0;
+        var outroSeen = -1;
+        await client.RunUntil(() =>
+        {
+            frame++;
+            if (client.SceneLoader.LoadedScenes.Any(s => s.Name == settings.StartingTutorialSceneId) && presenter!.Outro is { IsCompleted: true })
+                return true;
+            var outro = presenter!.OutroInstructor;
+            if (outro != null)
+            {
+                var button = outro.SceneObject.Find(TutorialTemplates.CONTINUE_BUTTON);
+                if (button is { ActiveInHierarchy: true } && outroSeen < 0) outroSeen = frame;
+                // The outro fades in: it is photographed, and pressed, once its entrance has played.
+                if (button is { ActiveInHierarchy: true } && frame - outroSeen >= OUTRO_FRAMES && frame % 15 == 0)
+                {
+                    if (!shotTaken)
+                    {
+                        shotTaken = true;
+                        // The outro stores the checkpoint before it shows: this is the first sight of the next one.
+                        shots.Save(client.Resolve<IUserModel>().Checkpoint, button);
+                    }
+                    pointer.Click(button);
+                }
+                return false;
+            }
+            if (presenter.InputBlocker is { } blocker && blocker.SceneObject.ActiveInHierarchy)
+            {
+                if (frame % 20 == 0 && presenter.Instructor?.speechAnimator?.CurrentState?.Name == "Shown")
+                    pointer.Click(blocker.SceneObject);
+                return false;
+            }
+            if (frame % 6 == 0 && NextPlay(client, registry!, players, hand, refused) is { } play)
+            {
+                pointer.Drag(client.Game.ScreenRect(play.Card.SceneObject).Center, play.To, steps: 8);
+                client.Game.Step(30);
+                if (play.Card.IsDestroyed || !play.Card.IsShown) played++;
+                else
+                    refused[play.Card.View.Card!.Entity.Id] = refused.GetValueOrDefault(play.Card.View.Card!.Entity.Id) + 1;
+            }
+            return false;
+        }, BATTLE_LIMIT);
+        var errors = client.Log.Entries.Where(e => e.Type is LogType.Error or LogType.Exception).Select(e => e.Line + " " + e.Exception).ToList();
+        Assert.True(errors.Count == 0, $"The battle of {mode} logged errors:\n{string.Join("\n", errors)}");
+        var health = string.Join(" against ", new[] { registry!.FriendlyPlayer, registry.OpponentPlayer }
+            .Select(p => p?.Player?.Entity.GetComponent<Health>()?.Current.ToString() ?? "?"));
+        return (client.Resolve<IUserModel>().Checkpoint, $"health {health}, {played} cards played, {refused.Count} refused");
+    }
+
+    private sealed record Play(CardPresenter Card, Vector2 To);
+
+    /// <summary>The first shown hand card the user can pay for, with where it goes: a free slot, a spell's unit or leader, or the spell area.</summary>
+    private static Play? NextPlay(ComposedClient client, SceneObjectRegistry registry, PlayerModel players, PlayerHandPresenter hand, Dictionary<Id, int> refused)
+    {
+        var mana = players.Mana.CurrentValue;
+        if (mana == null) return null;
+        foreach (var presenter in hand.Presenters.Values.Where(p => p.IsShown))
+        {
+            var card = presenter.View.Card!;
+            if ((int)mana.Current < card.EffectiveCost || refused.GetValueOrDefault(card.Entity.Id) >= 2) continue;
+            if (card.GetComponent<Attack>() != null)
+            {
+                if (registry.FriendlySlots.FirstOrDefault(slot => slot.IsValidDrop(card)) is { } slot)
+                    return new Play(presenter, client.Game.ScreenRect(slot.SceneObject).Center);
+                continue;
+            }
+            var units = registry.Lanes.SelectMany(lane => lane.Units)
+                .Where(u => !u.IsDestroyed && u.SceneObject.ActiveInHierarchy && u.Entity != null && !u.IsDead);
+            if (units.FirstOrDefault(u => card.IsValidTarget(u.Entity!)) is { } unit)
+                return new Play(presenter, client.Game.ScreenRect(unit.SceneObject).Center);
+            if (new[] { registry.OpponentPlayer, registry.FriendlyPlayer }.FirstOrDefault(p => p?.Player != null && card.IsValidTarget(p.Player.Entity)) is { } leader)
+                return new Play(presenter, client.Game.ScreenRect(leader.SceneObject).Center);
+            var area = registry.SceneObject.GetComponentInChildren<SpellCastZone>(includeInactive: true)!;
+            return new Play(presenter, client.Game.ScreenRect(area.SceneObject).Center);
+        }
+        return null;
+    }
+
+    /// <summary>The checkpoint the backend holds for the signed-in player, read back over HTTP.</summary>
+    private static async Task<GameMode> BackendCheckpoint(ComposedClient client)
+    {
+        var api = client.Resolve<IApiClient>();
+        var login = api.SendRequest<LoginResponse>(new ApiRequest { Resource = "User", Action = "login", Params = [""] });
+        await client.RunUntil(() => login.IsCompleted);
+        var result = await login;
+        Assert.True(result.Success, $"The login read-back failed: {result}");
+        return (GameMode)result.Value.checkpoint;
+    }
+
+    /// <summary>One screenshot per checkpoint reached; with a view given, its screen rectangle must show its own colour over what surrounds it.</summary>
+    private sealed class Screenshots(ComposedClient client)
+    {
+        private readonly string _folder = Environment.GetEnvironmentVariable(SCREENSHOT_VARIABLE) ?? Path.Combine(client.DataFolder, "screenshots");
+
+        public void Save(GameMode checkpoint, SceneObject? view = null)
+        {
+            var window = client.Game.Window!;
+            var file = Path.Combine(_folder, $"first-play-{(int)checkpoint:00}-{checkpoint}.png");
+            Directory.CreateDirectory(_folder);
+            // The window's read-back now and then returns a frame not yet drawn (every drawn frame clears to an
+            // opaque grey): the capture is asked for again, a bounded number of frames, until the view shows.
+            string? fault = "no frame was captured";
+            for (var tries = 0; tries < CAPTURE_TRIES && fault != null; tries++)
+            {
+                var before = window.LastCapture;
+                window.RequestCapture();
+                client.Game.Step();
+                if (window.LastCapture is not { } shot || shot == before) continue;
+                RaylibWindow.SavePng(shot, file);
+                fault = !Drawn(shot) ? "the capture holds no drawn frame" : view == null ? null : Fault(shot, view);
+            }
+            Assert.True(fault == null, $"At checkpoint {checkpoint}: {fault} ({file})");
+        }
+
+        private string? Fault(ScreenCapture shot, SceneObject view)
+        {
+            if (view.GetComponent<Image>() is not { } face) return $"{view.Name} has no image";
+            var rect = client.Game.ScreenRect(view);
+            var inside = Pixels(shot, rect).ToList();
+            if (inside.Count < 64) return $"{view.Name} covers only {inside.Count} pixels";
+            var own = inside.Count(p => Near(p, face.Color, 0.12f)) / (float)inside.Count;
+            if (own <= 0.4f) return $"{view.Name} shows its colour in {own:P0} of its rectangle";
+            var around = Pixels(shot, new Rect(rect.X, rect.YMax + 4, rect.Width, 12)).ToList();
+            var alike = around.Count(p => Near(p, face.Color, 0.12f)) / (float)Math.Max(1, around.Count);
+            return alike < own ? null : $"{view.Name} cannot be told from what is above it";
+        }
+
+        private static bool Drawn(ScreenCapture shot)
+        {
+            for (var i = 3; i < shot.Rgba.Length; i += 4)
+                if (shot.Rgba[i] != 0) return true;
+            return false;
+        }
+
+        // Screen rectangles have y up; the capture's rows run from the top.
+        private static IEnumerable<(float R, float G, float B)> Pixels(ScreenCapture shot, Rect rect)
+        {
+            int left = Math.Max(0, (int)MathF.Ceiling(rect.X)), right = Math.Min(shot.Width, (int)MathF.Floor(rect.XMax));
+            int top = Math.Max(0, shot.Height - (int)MathF.Floor(rect.YMax)), bottom = Math.Min(shot.Height, shot.Height - (int)MathF.Ceiling(rect.Y));
+            for (int y = top; y < bottom; y++)
+                for (int x = left; x < right; x++)
+                {
+                    var p = shot.PixelAt(x, y);
+                    yield return (p.R / 255f, p.G / 255f, p.B / 255f);
+                }
+        }
+
+        private static bool Near((float R, float G, float B) seen, Color expected, float near) =>
+            MathF.Abs(seen.R - expected.R) < near && MathF.Abs(seen.G - expected.G) < near && MathF.Abs(seen.B - expected.B) < near;
+    }
+}
