@@ -35,7 +35,7 @@ public sealed class GameCompositionTests : IAsyncLifetime
     public async ValueTask DisposeAsync() => await _client.DisposeAsync();
 
     [Fact]
-    public async Task A_new_install_is_signed_in_at_the_first_checkpoint_and_opens_the_tutorials_loading_scene()
+    public async Task A_new_install_is_signed_in_at_the_first_checkpoint_and_goes_through_the_tutorials_loading_scene_into_the_first_battle()
     {
         var settings = _client.Resolve<GameSettings>();
         var opened = await _client.StartAndReachFirstScene();
@@ -44,6 +44,12 @@ public sealed class GameCompositionTests : IAsyncLifetime
         Assert.Equal(settings.StartingTutorialSceneId, opened.Name);
         // The lobby's tracked objects and the tutorial's steps meet in the one table.
         Assert.IsType<TrackedObjectsBridge>(_client.Resolve<ITrackedObjects>());
+
+        // The loading scene goes on into the first tutorial battle, the checkpoint bound in the battle's container.
+        Scene? battle = null;
+        await _client.RunUntil(() => (battle = _client.SceneLoader.LoadedScenes.FirstOrDefault(s => s.Name == settings.CardBattleSceneId)) != null
+            && battle.GetComponentInChildren<TutorialPresenter>() != null);
+        Assert.Equal(GameMode.Tutorial_1, battle!.GetComponentInChildren<TutorialPresenter>()!.GameMode);
     }
 
     [Fact]
