@@ -280,7 +280,11 @@ public sealed class FirstPlayWindowTests
             var inside = Pixels(shot, rect).ToList();
             if (inside.Count < 64) return $"{view.Name} covers only {inside.Count} pixels";
             var own = inside.Count(p => Near(p, face.Color, 0.12f)) / (float)inside.Count;
-            if (own <= 0.4f) return $"{view.Name} shows its colour in {own:P0} of its rectangle";
+            if (own <= 0.4f)
+            {
+                var mean = (inside.Average(p => p.R), inside.Average(p => p.G), inside.Average(p => p.B));
+                return $"{view.Name} shows its colour in {own:P0} of its rectangle {rect} (mean {mean}, its colour {face.Color})";
+            }
             var around = Pixels(shot, new Rect(rect.X, rect.YMax + 4, rect.Width, 12)).ToList();
             var alike = around.Count(p => Near(p, face.Color, 0.12f)) / (float)Math.Max(1, around.Count);
             return alike < own ? null : $"{view.Name} cannot be told from what is above it";
