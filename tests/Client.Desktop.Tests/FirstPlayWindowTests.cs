@@ -33,9 +33,10 @@ namespace Client.Desktop.Tests;
 /// the backend holds is read back over HTTP, and a screenshot is saved and checked at each checkpoint reached.
 /// </summary>
 /// <remarks>
-/// Where the tutorial's loading scene is not composed (it is an empty scene then), the test opens each battle
-/// checkpoint's scene as that scene would: the battle scene with the checkpoint bound. It stops at the first
-/// checkpoint that is not a battle: the lobby tutorial is not part of the program yet.
+/// The tutorial's loading scene opens each battle; should it not within a few frames, the test opens the battle scene
+/// with the checkpoint bound, as that scene does, so a fault there shows as a missing screenshot, not a hang. The run
+/// stops at checkpoint 7, where the lobby tutorial begins: its stretches are driven by their own tests on the composed
+/// lobby, not yet here.
 /// </remarks>
 public sealed class FirstPlayWindowTests
 {
@@ -90,13 +91,10 @@ public sealed class FirstPlayWindowTests
             Assert.Equal(TutorialBattles.Of(mode).NextMode, next);
             mode = next;
         }
-        // Checkpoint 7 opens the lobby tutorial, which the program does not compose yet: the play-through ends here.
+        // Checkpoint 7 opens the lobby tutorial: this run ends there.
         Assert.Equal(GameMode.Tutorial_PackOpening, mode);
         Assert.Equal(GameMode.Tutorial_PackOpening, client.Resolve<IUserModel>().Checkpoint);
-        // Known fault, left open: at some checkpoints the capture does not show the outro's button in its colour
-        // (the read-back is blank, or the battle's own end overlay is drawn over the tutorial's outro). The play-through
-        // above is asserted in full; the pictures' faults are reported, not hidden.
-        if (shots.Faults.Count > 0) Assert.Skip("The play-through reached checkpoint 7; the screenshots fell short:\n" + string.Join("\n", shots.Faults));
+        Assert.True(shots.Faults.Count == 0, "The screenshots fell short:\n" + string.Join("\n", shots.Faults));
     }
 
     /// <summary>Plays the battle of the checkpoint until a victory stores the next one; a defeat or a draw plays it again, at most twice more.</summary>
