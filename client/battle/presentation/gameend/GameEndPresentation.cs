@@ -12,6 +12,7 @@ using Client.Battle.Presentation.Sound;
 using Client.Battle.Presentation.Timer;
 using Client.Battle.Presentation.Units;
 using Client.Foundation.Audio;
+using Client.Foundation.Settings;
 using Platform.Animation;
 using Platform.Composition;
 using Platform.Composition.Factories;
@@ -89,6 +90,16 @@ public static class GameEndPresentation
         // The end overlay.
         var root = Ui.CreateChild(overlays.SceneObject, GAME_END);
         root.Rect().Stretch();
+        // A scripted tutorial battle ends with its instructor's outro and that outro's own Continue: the presenter still
+        // waits out the leaders and announces the result (the outro starts from it), but shows no panel of its own.
+        if (IsTutorialBattle(context))
+        {
+            root.SetActive(false);
+            context.AddComponent<GameEndPresenter>(root).TimeAnimator = timeAnimator;
+            root.SetActive(true);
+            BuildSoundAndInspection(context, overlays);
+            return;
+        }
         var shared = Ui.CreateChild(root, "Shared");
         shared.Rect().Stretch();
         context.AddComponent<Image>(shared).Color = BACKDROP;
@@ -123,7 +134,14 @@ public static class GameEndPresentation
         end.TimeAnimator = timeAnimator;
         end.ContinueButtons = [continueButton];
         root.SetActive(true);
+        BuildSoundAndInspection(context, overlays);
+    }
 
+    private static bool IsTutorialBattle(SceneContext context) =>
+        context.Container.TryResolve<GameMode>(out var mode) && BattleMode.IsTutorialBattle(mode!.Value);
+
+    private static void BuildSoundAndInspection(SceneContext context, RectTransform overlays)
+    {
         // The music and stings, where the program has audio.
         if (context.Container.IsRegistered<Sonrel>())
             context.AddComponent<CardBattleSoundPresenter>(context.CreateObject("BattleSound"));
