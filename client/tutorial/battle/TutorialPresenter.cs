@@ -170,6 +170,10 @@ public class TutorialPresenter : GameFlowPresenter
     public async Task PlayOutro(ObjectTemplate? template, string speech, GameMode nextMode, string gamesCompleteText)
     {
         if (!_gameComplete.TrySetResult(true)) return;
+        // The battle is over: a refusal's explanation left from the last card play must not stand beside the outro, nor
+        // show again for a drop the ended game refuses.
+        if (CorrectiveText is { IsDestroyed: false } corrective && !corrective.SceneObject.IsDestroyed)
+            corrective.SceneObject.SetActive(false);
 
         try
         {

@@ -126,4 +126,27 @@ public sealed class TutorialOutcomeTests
             TutorialBattles.All.Select(b => b.NextMode));
         Assert.All(TutorialBattles.All, b => Assert.True(b.NextMode > b.Mode));
     }
+    // The speech bubble explaining a refused drop ("Pick an empty one") stayed up beside the outro: the outro now clears it,
+    // and a drop the ended game refuses does not bring it back.
+    [Theory]
+    [InlineData(GameCompleteState.Victory)]
+    [InlineData(GameCompleteState.Loss)]
+    public void The_outro_clears_the_corrective_text_shown_when_the_battle_ended(GameCompleteState state)
+    {
+        using var rig = new TutorialBattleRig(GameMode.Tutorial_2);
+        rig.Start(reportEnd: false);
+        rig.RunUntilStarted();
+        rig.Test.StepUntil(() => rig.Presenter!.CorrectiveText is not null, maxFrames: 60);
+        var corrective = rig.Presenter!.CorrectiveText!;
+        rig.Interact.OnPlayFailed.OnNext(new Client.Battle.Control.Interaction.PlayCardFailData(TestCards.Minion(), Tarvik.PlayCardFailureReason.InvalidTarget));
+        Assert.True(corrective._unitsInLane!.ActiveInHierarchy);
+
+        Report(rig, state);
+        rig.Test.StepUntil(() => rig.Presenter.OutroInstructor is not null, maxFrames: 60);
+
+        Assert.False(corrective._unitsInLane.ActiveInHierarchy);
+        rig.Interact.OnPlayFailed.OnNext(new Client.Battle.Control.Interaction.PlayCardFailData(TestCards.Minion(), Tarvik.PlayCardFailureReason.NotEnoughMana));
+        Assert.False(corrective._notEnoughMana!.ActiveInHierarchy);
+        ContinueOutro(rig);
+    }
 }
