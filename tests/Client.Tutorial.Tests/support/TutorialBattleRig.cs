@@ -63,7 +63,8 @@ internal sealed class TutorialBattleRig : IDisposable
     private readonly List<IDisposable> _subscriptions = new();
     private IDisposable? _driver;
 
-    public TutorialBattleRig(GameMode mode, int seed = 4242, Action<TutorialPresenter>? adjust = null)
+    /// <param name="handle">The handle the user already has; none for a new player, who is asked for one.</param>
+    public TutorialBattleRig(GameMode mode, int seed = 4242, Action<TutorialPresenter>? adjust = null, string? handle = "north")
     {
         Mode = mode;
         Resources = new ResourceCatalog(Path.Combine(AppContext.BaseDirectory, "content", "settings"));
@@ -75,7 +76,7 @@ internal sealed class TutorialBattleRig : IDisposable
         TutorialBattleContent.Configure(factory);
 
         var preferences = Preferences;
-        User = UserChain.Create(preferences, Api);
+        User = UserChain.Create(preferences, Api, handle);
         var user = User;
         var api = Api;
         var resources = Resources;
