@@ -8,6 +8,7 @@ using Client.Battle.Presentation.Hand;
 using Client.Battle.Presentation.Units;
 using Client.Battle.Control.Players;
 using Client.Foundation.Logging;
+using Client.Foundation.Login;
 using Client.Foundation.Scenes;
 using Client.Foundation.Settings;
 using Client.Foundation.User;
@@ -28,8 +29,9 @@ namespace Client.Desktop.Tests;
 /// <summary>
 /// A new player's first play-through in a real window under the virtual display, composed as the program composes
 /// itself, against a real backend: a fresh install signs in at the tutorial's first checkpoint and plays the scripted
-/// battles with the pointer through the input source, as a person would: taps through the instructor, drags hand
-/// cards onto free slots (spells onto their targets), and presses the outro's button. After each step the checkpoint
+/// battles with the pointer through the input source, as a person would: taps through the instructor, rolls and
+/// confirms a handle on the first battle's prompt, drags hand cards onto free slots (spells onto their targets), and
+/// presses the outro's button. The handle the backend then holds is the one confirmed, and the player's panel shows it. After each step the checkpoint
 /// the backend holds is read back over HTTP, and a screenshot is saved and checked at each checkpoint reached.
 /// </summary>
 /// <remarks>
@@ -85,12 +87,17 @@ public sealed class FirstPlayWindowTests
         shots.Save(GameMode.Tutorial_1);
 
         var mode = GameMode.Tutorial_1;
+        var handles = new List<string>();
         while (TutorialBattles.All.Any(b => b.Mode == mode))
         {
-            var next = await WinBattle(client, mode, shots);
+            var next = await WinBattle(client, mode, shots, handles);
             Assert.Equal(TutorialBattles.Of(mode).NextMode, next);
             mode = next;
         }
+        // A new player is asked once, in the first battle, and keeps that handle.
+        var handle = Assert.Single(handles);
+        Assert.Equal(handle, await BackendHandle(client));
+        Assert.Equal(handle, client.Resolve<IUserModel>().Handle);
         // Checkpoint 7 opens the lobby tutorial: this run ends there.
         Assert.Equal(GameMode.Tutorial_PackOpening, mode);
         Assert.Equal(GameMode.Tutorial_PackOpening, client.Resolve<IUserModel>().Checkpoint);
@@ -98,13 +105,13 @@ public sealed class FirstPlayWindowTests
     }
 
     /// <summary>Plays the battle of the checkpoint until a victory stores the next one; a defeat or a draw plays it again, at most twice more.</summary>
-    private static async Task<GameMode> WinBattle(ComposedClient client, GameMode mode, Screenshots shots)
+    private static async Task<GameMode> WinBattle(ComposedClient client, GameMode mode, Screenshots shots, List<string> handles)
     {
         var tries = new List<string>();
         for (var attempt = 1; attempt <= MAX_TRIES; attempt++)
         {
             var scene = await OpenBattle(client, mode);
-            var (stored, ending) = await PlayToOutcome(client, scene, mode, shots);
+            var (stored, ending) = await PlayToOutcome(client, scene, mode, shots, handles);
             tries.Add(ending);
             Assert.Equal(stored, await BackendCheckpoint(client));
             if (stored != mode) return stored;
@@ -141,7 +148,7 @@ public sealed class FirstPlayWindowTests
             && s.GetComponentInChildren<TutorialPresenter>() is { Outro: null } presenter && presenter.GameMode == mode);
 
     /// <summary>Taps, drags and presses until the outro has opened the loading scene again; returns the checkpoint the user model then holds.</summary>
-    private static async Task<(GameMode Stored, string Ending)> PlayToOutcome(ComposedClient client, Scene scene, GameMode mode, Screenshots shots)
+    private static async Task<(GameMode Stored, string Ending)> PlayToOutcome(ComposedClient client, Scene scene, GameMode mode, Screenshots shots, List<string> handles)
     {
         var settings = client.Resolve<GameSettings>();
         var context = client.SceneLoader.GetContext(scene)!;
@@ -157,9 +164,32 @@ public sealed class FirstPlayWindowTests
         var shotTaken = false;
         var played = 0;
         var outroSeen = -1;
+        var promptSeen = -1;
+        var rolled = false;
+        HandlePresenter? asked = null;
         await client.RunUntil(() =>
         {
             frame++;
+            if (scene.GetComponentInChildren<HandlePresenter>() is { IsDestroyed: false } prompt && prompt._confirmButton.SceneObject.ActiveInHierarchy)
+            {
+                if (promptSeen < 0) promptSeen = frame;
+                // The prompt is read before it is answered: another name is rolled once, then the one shown confirmed.
+                if (frame - promptSeen < 30 || frame % 10 != 0) return false;
+                if (!rolled)
+                {
+                    rolled = true;
+                    pointer.Click(client.Game.ScreenRect(prompt._usernameButton.SceneObject).Center);
+                    return false;
+                }
+                shots.Save(mode, prompt._confirmButton.SceneObject, "handle");
+                // A press that did not take (a card of the opening hand passing over the button) is pressed again,
+                // as a person would: the handle is the one shown at the press that closes the prompt.
+                if (asked != prompt) handles.Add(prompt._usernameText.Text);
+                else handles[^1] = prompt._usernameText.Text;
+                asked = prompt;
+                pointer.Click(client.Game.ScreenRect(prompt._confirmButton.SceneObject).Center);
+                return false;
+            }
             if (client.SceneLoader.LoadedScenes.Any(s => s.Name == settings.StartingTutorialSceneId) && presenter!.Outro is { IsCompleted: true })
                 return true;
             var outro = presenter!.OutroInstructor;
@@ -198,6 +228,9 @@ public sealed class FirstPlayWindowTests
         }, BATTLE_LIMIT);
         var errors = client.Log.Entries.Where(e => e.Type is LogType.Error or LogType.Exception).Select(e => e.Line + " " + e.Exception).ToList();
         Assert.True(errors.Count == 0, $"The battle of {mode} logged errors:\n{string.Join("\n", errors)}");
+        // The panel's name follows the player's handle: the one confirmed once the player has one.
+        if (handles.Count > 0)
+            Assert.Equal(handles[^1], registry!.FriendlyPlayer!.Displays?.NameLabel?.Text ?? registry.FriendlyPlayer.Player?.UserHandle);
         var health = string.Join(" against ", new[] { registry!.FriendlyPlayer, registry.OpponentPlayer }
             .Select(p => p?.Player?.Entity.GetComponent<Health>()?.Current.ToString() ?? "?"));
         return (client.Resolve<IUserModel>().Checkpoint, $"health {health}, {played} cards played, {refused.Count} refused");
@@ -243,6 +276,17 @@ public sealed class FirstPlayWindowTests
         return (GameMode)result.Value.checkpoint;
     }
 
+    /// <summary>The handle the backend holds for the signed-in player, read back over HTTP.</summary>
+    private static async Task<string?> BackendHandle(ComposedClient client)
+    {
+        var api = client.Resolve<IApiClient>();
+        var login = api.SendRequest<LoginResponse>(new ApiRequest { Resource = "User", Action = "login", Params = [""] });
+        await client.RunUntil(() => login.IsCompleted);
+        var result = await login;
+        Assert.True(result.Success, $"The login read-back failed: {result}");
+        return result.Value.handle;
+    }
+
     /// <summary>One screenshot per checkpoint reached; with a view given, its screen rectangle must show its own colour over what surrounds it.</summary>
     private sealed class Screenshots(ComposedClient client)
     {
@@ -251,10 +295,10 @@ public sealed class FirstPlayWindowTests
 
         private readonly string _folder = Environment.GetEnvironmentVariable(SCREENSHOT_VARIABLE) ?? Path.Combine(client.DataFolder, "screenshots");
 
-        public void Save(GameMode checkpoint, SceneObject? view = null)
+        public void Save(GameMode checkpoint, SceneObject? view = null, string? what = null)
         {
             var window = client.Game.Window!;
-            var file = Path.Combine(_folder, $"first-play-{(int)checkpoint:00}-{checkpoint}.png");
+            var file = Path.Combine(_folder, $"first-play-{(int)checkpoint:00}-{checkpoint}{(what == null ? "" : "-" + what)}.png");
             Directory.CreateDirectory(_folder);
             // The window's read-back now and then returns a frame not yet drawn (every drawn frame clears to an
             // opaque grey): the capture is asked for again, a bounded number of frames, until the view shows.

@@ -9,9 +9,10 @@ namespace Client.Tutorial.Content;
 /// <summary>
 /// Each scripted battle's step sequence, in play order on its game-flow object: the instructor comes in and
 /// explains, the battle starts, the steps wait for the player's (and the opponent's) plays, and the instructor
-/// leaves while the battle plays on. A new player is asked for a handle in the first battle, after the welcome and
-/// before the battle starts: the game is created by then (the handle goes on the friendly player, whose panel shows
-/// it), and the clock is not running yet, so nothing happens on the board while the player chooses.
+/// leaves while the battle plays on. A new player is asked for a handle first thing in the first battle: the game is
+/// created by then (the handle goes on the friendly player, whose panel shows it), the clock is not running yet, so
+/// nothing happens on the board while the player chooses, and the instructor, drawn over the battle's flow object,
+/// has not come in to cover the prompt.
 /// </summary>
 public static class TutorialSequences
 {
@@ -20,12 +21,12 @@ public static class TutorialSequences
         ArgumentNullException.ThrowIfNull(b);
         ArgumentNullException.ThrowIfNull(battle);
         var lines = TutorialTexts.Battles[battle.Number - 1];
+        if (battle.Number == 1) b.Add<SetHandleTutorialStep>();
         b.Add<InstructorEnter>();
         switch (battle.Number)
         {
             case 1:
                 Speech(b, lines[0]);
-                b.Add<SetHandleTutorialStep>();
                 Speech(b, lines[1]);
                 b.Add<StartBattleTutorialStep>();
                 SpeechEnter(b, lines[2]);

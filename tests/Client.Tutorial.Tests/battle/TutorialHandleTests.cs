@@ -9,7 +9,8 @@ namespace Client.Tutorial.Tests.Battle;
 
 /// <summary>
 /// A new player was never asked for a handle: no battle's sequence held the handle step, so the player went through
-/// the tutorial nameless. The first battle now asks, after the welcome and before the battle starts.
+/// the tutorial nameless. The first battle now asks first thing, before the instructor
+/// comes in (its speech bubble, drawn over the flow object, hid the prompt's buttons) and before the battle starts.
 /// </summary>
 public sealed class TutorialHandleTests
 {
@@ -27,6 +28,7 @@ public sealed class TutorialHandleTests
         rig.Test.Step(60);
         Assert.False(rig.Started);
         Assert.False(prompt!.IsDestroyed);
+        Assert.False(rig.Presenter!.Instructor?.SceneObject.ActiveInHierarchy == true, "The instructor is drawn over the prompt");
 
         rig.Test.Pointer.Click(prompt._usernameButton.SceneObject);
         rig.Test.Step();
