@@ -75,11 +75,17 @@ public sealed class GameCompositionTests : IAsyncLifetime
         // The opening hand's flip cards pair with the cards the battle's own hand presenter deals.
         var loader = presenter.GetComponent<TutorialHandLoader>()!;
         Assert.IsType<PlayerHandEntries>(container.Resolve<IPlayerHandEntries>());
-        // The deal waits for the game's start, which the instructor's first texts hold back: the player taps through them.
+        // The deal waits for the game's start, which the handle prompt of a new player and the instructor's first texts
+        // hold back: the player confirms the handle offered and taps through the texts.
         var frame = 0;
         await _client.RunUntil(() =>
         {
-            if (++frame % 20 == 0 && presenter.InputBlocker is { } blocker && blocker.SceneObject.ActiveInHierarchy
+            if (++frame % 20 == 0 && scene.GetComponentInChildren<Client.Foundation.Login.HandlePresenter>() is { IsDestroyed: false } prompt)
+            {
+                _client.Game.Pointer.Click(_client.Game.ScreenRect(prompt._confirmButton.SceneObject).Center);
+                return false;
+            }
+            if (frame % 20 == 0 && presenter.InputBlocker is { } blocker && blocker.SceneObject.ActiveInHierarchy
                 && presenter.Instructor?.speechAnimator?.CurrentState?.Name == "Shown")
                 _client.Game.Pointer.Click(blocker.SceneObject);
             return loader.Presenter is { Show.IsCompleted: true };
