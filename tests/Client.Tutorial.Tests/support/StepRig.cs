@@ -58,7 +58,7 @@ public sealed class StepRig : IDisposable
 
     public UserModel User { get; }
 
-    public LineLogger Logger { get; } = new();
+    public Client.Testing.Support.RecordingLogger Logger { get; } = new();
 
     public TestHost Game { get; }
 
