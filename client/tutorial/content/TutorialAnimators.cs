@@ -60,7 +60,7 @@ public static class TutorialAnimators
     {
         var controller = new AnimatorController("TutorialCorrectiveText").AddTrigger(CorrectiveTextView.PLAY);
         var root = controller.Root;
-        var hidden = root.AddState("Hidden");
+        var hidden = root.AddState(CorrectiveTextView.HIDDEN);
         root.SetDefault(hidden);
         var show = root.AddState("Show", CORRECTIVE_SECONDS).AddBehaviour<ObservableStateMachineBehaviour>();
         var restart = controller.AddAnyStateTransition(show).When(CorrectiveTextView.PLAY);

@@ -147,8 +147,10 @@ public static class TutorialTemplates
     private static void BuildCorrectiveText(TemplateBuilder b, Vector2 at)
     {
         ((RectTransform)b.Root.Transform).AnchoredPosition = at;
-        Decoration(b.Add<Image>()).Color = BUBBLE_COLOR;
+        var bubble = Decoration(b.Add<Image>());
+        bubble.Color = BUBBLE_COLOR;
         var view = b.Add<CorrectiveTextView>();
+        view._bubble = bubble;
         view._notEnoughMana = TextChild(b, "NotEnoughMana", TutorialTexts.NOT_ENOUGH_MANA);
         view._unitsInLane = TextChild(b, "UnitsInLane", TutorialTexts.UNITS_IN_LANE);
         view._invalidTarget = TextChild(b, "InvalidTarget", TutorialTexts.INVALID_TARGET);

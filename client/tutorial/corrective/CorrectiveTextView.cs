@@ -1,5 +1,6 @@
 using Platform.Animation;
 using Platform.Scenes;
+using Platform.UI;
 using Tarvik;
 
 namespace Client.Tutorial.Corrective;
@@ -12,6 +13,11 @@ public sealed partial class CorrectiveTextView : SceneComponent
 {
     public const string PLAY = "Play";
 
+    /// <summary>The animator's resting state, in which the view draws nothing.</summary>
+    public const string HIDDEN = "Hidden";
+
+    private bool _playing;
+
     public SceneObject? _notEnoughMana { get; set; }
 
     public SceneObject? _unitsInLane { get; set; }
@@ -19,6 +25,9 @@ public sealed partial class CorrectiveTextView : SceneComponent
     public SceneObject? _invalidTarget { get; set; }
 
     public Animator? _animator { get; set; }
+
+    /// <summary>The bubble behind the texts; drawn only while a text plays.</summary>
+    public Graphic? _bubble { get; set; }
 
     /// <summary>True when the refusal had a text to show.</summary>
     public bool ShowCorrectiveText(Card card, PlayCardFailureReason reason)
@@ -49,7 +58,26 @@ public sealed partial class CorrectiveTextView : SceneComponent
 
     public void ShowInvalidTarget() => Show(_invalidTarget);
 
-    public void PlayAnimation() => _animator?.SetTrigger(PLAY);
+    public void PlayAnimation()
+    {
+        if (_animator == null) return;
+        _animator.SetTrigger(PLAY);
+        _playing = true;
+    }
+
+    // The view rests in the scene between refusals: at rest its bubble and texts are not drawn, so an empty bubble
+    // never stands over the board. A play just asked for counts as showing until the animator has left its rest.
+    protected override void Update()
+    {
+        if (_animator == null) return;
+        var resting = _animator.CurrentState?.IsName(HIDDEN) ?? true;
+        if (_playing && !resting) _playing = false;
+        var shown = _playing || !resting;
+        if (_bubble != null) _bubble.Enabled = shown;
+        if (shown) return;
+        foreach (var text in new[] { _notEnoughMana, _unitsInLane, _invalidTarget })
+            if (text is { ActiveSelf: true }) text.SetActive(false);
+    }
 
     private void Show(SceneObject? shown)
     {

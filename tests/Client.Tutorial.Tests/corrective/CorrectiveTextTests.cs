@@ -65,6 +65,24 @@ public sealed class CorrectiveTextTests : IDisposable
     }
 
     [Fact]
+    public void At_rest_the_view_draws_no_bubble_and_after_its_play_it_rests_again()
+    {
+        var view = View();
+        _scene.Test.Step(2);
+        Assert.False(view._bubble!.Enabled);
+        Assert.Null(Shown(view));
+
+        view.ShowCorrectiveText(TestCards.Minion(), PlayCardFailureReason.NotEnoughMana);
+        _scene.Test.Step(2);
+        Assert.True(view._bubble.Enabled);
+        Assert.Equal("NotEnoughMana", Shown(view));
+
+        _scene.Test.StepSeconds(10);
+        Assert.False(view._bubble.Enabled);
+        Assert.Null(Shown(view));
+    }
+
+    [Fact]
     public void A_new_refusal_switches_the_text_shown()
     {
         var view = View();
