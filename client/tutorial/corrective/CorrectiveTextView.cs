@@ -17,6 +17,7 @@ public sealed partial class CorrectiveTextView : SceneComponent
     public const string HIDDEN = "Hidden";
 
     private bool _playing;
+    private bool _drawn = true;
 
     public SceneObject? _notEnoughMana { get; set; }
 
@@ -73,10 +74,10 @@ public sealed partial class CorrectiveTextView : SceneComponent
         var resting = _animator.CurrentState?.IsName(HIDDEN) ?? true;
         if (_playing && !resting) _playing = false;
         var shown = _playing || !resting;
+        if (shown == _drawn) return;
+        _drawn = shown;
         if (_bubble != null) _bubble.Enabled = shown;
-        if (shown) return;
-        foreach (var text in new[] { _notEnoughMana, _unitsInLane, _invalidTarget })
-            if (text is { ActiveSelf: true }) text.SetActive(false);
+        if (!shown) Show(null);
     }
 
     private void Show(SceneObject? shown)
