@@ -18,7 +18,7 @@ namespace Client.Tutorial.Lobby;
 /// </remarks>
 public sealed class TutorialInventoryModel : IInventoryModel, IDisposable
 {
-    public const string PACKS = "VAN";
+    public const string PACKS = Client.Lobby.Inventory.InventoryModel.PACKS;
 
     private readonly IInventoryModel _model;
     private readonly ReactiveProperty<int>? _packCount;
