@@ -173,15 +173,30 @@ public sealed class LaneComponent : SceneComponent
         if (Lane is not { } lane) return;
         UpdateTimer(lane);
         UpdateTaunts();
-        if (AttackStart.ShouldStart(lane.TimeRemaining, _currentUnitAttackSequence != null, _units.Values.Any(u => !u.IsDead), _gameCompleted))
+        if (AttackStart.ShouldStart(lane.TimeRemaining, _currentUnitAttackSequence != null, AnyUnitAlive(), _gameCompleted))
             StartAttackChoreography();
+    }
+
+    // Read every frame: plain loops, no closures or boxed enumerators.
+    private bool AnyUnitAlive()
+    {
+        foreach (var unit in _units.Values)
+            if (!unit.IsDead) return true;
+        return false;
+    }
+
+    private bool AnySlotHasMinion()
+    {
+        foreach (var slot in _slots.Values)
+            if (slot.HasMinion()) return true;
+        return false;
     }
 
     private void UpdateTimer(Lane lane)
     {
         _display.Read(lane.TimeRemaining, lane.AttackTime);
         if (LaneAttackTimer == null || !LaneAttackTimer.SceneObject.ActiveInHierarchy) return;
-        bool hasMinion = _slots.Values.Any(slot => slot.HasMinion());
+        bool hasMinion = AnySlotHasMinion();
         if (hasMinion && _display.TimeRemaining < 1f && !_hasCharged)
         {
             _hasCharged = true;
