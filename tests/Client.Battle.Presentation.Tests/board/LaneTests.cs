@@ -69,4 +69,40 @@ public sealed class LaneTests : IDisposable
         Assert.All(choreographies, remaining => Assert.True(remaining <= AttackStart.START_LANE_ATTACK_TIME, $"choreography with {remaining} frames left"));
         Assert.NotEmpty(choreographies);
     }
+
+    [Fact]
+    public void A_slot_s_taunt_marker_shows_while_the_slot_is_taunted_and_goes_when_the_taunt_ends_on_either_side()
+    {
+        _rig.LoadBattle(GameMode.Local);
+        _rig.PumpUntilBoard();
+        var registry = _rig.Objects.Registry!;
+        _rig.PumpUntil(() => registry.Lanes.All(l => l.Lane != null), "The lanes bound to the game");
+        var lane = registry.Lanes[2];
+        var friendly = registry.FriendlySlots[2].Slot!;
+        var opposing = registry.OpponentSlots[2].Slot!;
+        _rig.Test.Step();
+        Assert.False(lane.FriendlySlotTauntVFX!.ActiveSelf);
+        Assert.False(lane.OpposingSlotTauntVFX!.ActiveSelf);
+
+        // A taunt whose source is not opposite the slot: only that slot's side shows it, from the next frame on.
+        var taunt = new TarvikLib.Id(9001);
+        opposing.Taunt(taunt, false);
+        _rig.Test.Step();
+        Assert.False(lane.FriendlySlotTauntVFX.ActiveSelf);
+        Assert.True(lane.OpposingSlotTauntVFX.ActiveSelf);
+        _rig.Test.Step(3);
+        Assert.True(lane.OpposingSlotTauntVFX.ActiveSelf);
+
+        friendly.Taunt(taunt, false);
+        opposing.Untaunt(taunt);
+        _rig.Test.Step();
+        Assert.True(lane.FriendlySlotTauntVFX.ActiveSelf);
+        Assert.False(lane.OpposingSlotTauntVFX.ActiveSelf);
+
+        // A slot that stands opposite one of its taunters takes summons again: its marker goes.
+        friendly.Taunt(new TarvikLib.Id(9002), true);
+        _rig.Test.Step();
+        Assert.False(lane.FriendlySlotTauntVFX.ActiveSelf);
+        Assert.False(lane.OpposingSlotTauntVFX.ActiveSelf);
+    }
 }

@@ -55,6 +55,7 @@ public sealed class LaneComponent : SceneComponent
     private readonly Dictionary<Id, SlotComponent> _slots = new();
     private readonly OrderedDictionary<Id, BattleUnitViewController> _units = new();
     private readonly LaneTimerDisplay _display = new();
+    private readonly Dictionary<Id, (SceneObject? Marker, bool Taunted)> _shownTaunts = new();
     private Entity? _laneEntity;
     private bool _hasCharged;
     private bool _gameCompleted;
@@ -206,12 +207,18 @@ public sealed class LaneComponent : SceneComponent
         LaneAttackTimer.SetFloat(TIME, DisplayedTime);
     }
 
+    // The taunt state is read every frame (a snapshot from the server can change it without an event), but a marker
+    // is switched only when its slot's state changes. The slot's side is fixed once the slot is bound to its entity.
     private void UpdateTaunts()
     {
-        foreach (var slot in _slots.Values)
+        foreach (var (id, slot) in _slots)
         {
-            var marker = slot.IsFriendly() ? FriendlySlotTauntVFX : OpposingSlotTauntVFX;
-            marker?.SetActive(!slot.IsNotTaunted());
+            if (slot.SlotEntity == null) continue;
+            bool taunted = !slot.IsNotTaunted();
+            if (_shownTaunts.TryGetValue(id, out var shown) && shown.Taunted == taunted) continue;
+            var marker = shown.Marker ?? (slot.IsFriendly() ? FriendlySlotTauntVFX : OpposingSlotTauntVFX);
+            marker?.SetActive(taunted);
+            _shownTaunts[id] = (marker, taunted);
         }
     }
 
