@@ -62,6 +62,7 @@ public sealed partial class BattleUnitViewController : SceneComponent, IEntityPo
     private Task<SkeletonData?> _skeleton = Task.FromResult<SkeletonData?>(null);
 
     private readonly Tarvik.Lang.IKeywordRegistry? _keywordRegistry;
+    private Tarvik.Lang.KeywordId? _tauntId;
     private readonly DeathBurstFactory? _deathBurstFactory;
     private readonly Client.Foundation.Brokers.EventTaskBroker? _eventTaskBroker;
     private readonly Battle.BattleSceneObjects? _scene;
@@ -172,8 +173,9 @@ public sealed partial class BattleUnitViewController : SceneComponent, IEntityPo
         Animator?.SetBool(IS_FRIENDLY, _playerModel.IsFriendly(entity));
         UpdateHasNoAttack(entity);
         // The presentation handlers, on the event-task broker: the event broadcaster collects their tasks per target.
+        // No handler for leaving a slot: the unit stays under its old slot until it enters the next one, since a
+        // unit taken off the canvas would not be drawn while it moves between slots.
         RegisterEventTask<MinionEnterSlotEvent>(entity, spawn, OnEnterSlot);
-        RegisterEventTask<MinionExitSlotEvent>(entity, spawn, OnLeaveSlot);
         RegisterEventTask<DamageEvent>(entity, spawn, _ => Completed(() => Animator?.SetTrigger(ON_HURT)));
         RegisterEventTask<HealEvent>(entity, spawn, _ => Completed(() => Animator?.SetTrigger(ON_HEAL)));
         RegisterEventTask<AddEnchantmentEvent>(entity, spawn, evt => Completed(() =>
@@ -206,8 +208,10 @@ public sealed partial class BattleUnitViewController : SceneComponent, IEntityPo
     /// <summary>Whether the minion has the keyword "Taunt"; no taunt when the keywords define none.</summary>
     public bool HasTaunt()
     {
-        if (_keywordRegistry?.GetId(TAUNT) is not { } id) return false;
-        return Card?.Entity.GetComponent<Behavior>()?.HasKeyword(new Tarvik.Lang.KeywordId(id)) ?? false;
+        // Asked on every frame for every unit: the keyword's id is looked up and wrapped once, not once per call.
+        if (_tauntId == null && _keywordRegistry?.GetId(TAUNT) is { } id) _tauntId = new Tarvik.Lang.KeywordId(id);
+        if (_tauntId == null) return false;
+        return Card?.Entity.GetComponent<Behavior>()?.HasKeyword(_tauntId) ?? false;
     }
 
     public bool IsTransformFormActive(TransformingUnitFormData data)
@@ -305,10 +309,6 @@ public sealed partial class BattleUnitViewController : SceneComponent, IEntityPo
         }
         return Task.CompletedTask;
     }
-
-    // The unit stays under its slot until it enters the next one: a unit taken off the canvas would not be drawn
-    // while it moves between slots.
-    private Task OnLeaveSlot(MinionExitSlotEvent evt) => Task.CompletedTask;
 
     // One test everywhere: a unit whose attack power is at or below zero has no attack.
     private void UpdateHasNoAttack(Entity entity) =>
