@@ -13,9 +13,14 @@ namespace Platform.Raylib;
 /// </summary>
 internal sealed class RaylibRenderer(RaylibFont font) : IDisposable
 {
+    /// <summary>Masked composites kept beyond those drawn in the last frame.</summary>
+    public const int MASKED_COMPOSITES_KEPT = 64;
+
     private readonly List<Texture2D> _loaded = [];
     // A masked picture is composited once per picture, mask and part of the mask, then drawn as any other texture.
-    private readonly Dictionary<(Texture Picture, Texture Mask, int X, int Y, int W, int H, bool Grey), Texture2D?> _masked = [];
+    // The part changes whenever the picture or the mask moves, so only the recently drawn composites are kept.
+    private readonly FrameLruCache<(Texture Picture, Texture Mask, int X, int Y, int W, int H, bool Grey), Texture2D?> _masked =
+        new(MASKED_COMPOSITES_KEPT, static texture => { if (texture is { } made) UnloadTexture(made); });
     // A greyed picture is decoded again and turned grey once, then drawn over its coloured self by its desaturation.
     private readonly Dictionary<Texture, Texture2D?> _greyed = [];
     private readonly Stack<Rectangle> _clips = new();
@@ -47,7 +52,11 @@ internal sealed class RaylibRenderer(RaylibFont font) : IDisposable
             }
         }
         if (_clips.Count > 0) EndScissorMode();
+        _masked.EndFrame();
     }
+
+    /// <summary>The masked composites held now (each one texture, or none for a picture that could not be decoded).</summary>
+    public int MaskedCompositeCount => _masked.Count;
 
     public void Dispose()
     {
@@ -118,7 +127,7 @@ internal sealed class RaylibRenderer(RaylibFont font) : IDisposable
         // Shares of the mask, kept to a thousandth so that a view that does not move reuses its composite.
         var key = (picture, mask, (int)MathF.Round(source.X * 1000), (int)MathF.Round(source.Y * 1000),
             (int)MathF.Round(source.Width * 1000), (int)MathF.Round(source.Height * 1000), grey);
-        if (_masked.TryGetValue(key, out var made)) return made;
+        if (_masked.TryGet(key, out var made)) return made;
         var image = LoadImageFromMemory(picture.FileType, picture.Encoded);
         var alpha = LoadImageFromMemory(mask.FileType, mask.Encoded);
         Texture2D? result = null;
@@ -140,7 +149,6 @@ internal sealed class RaylibRenderer(RaylibFont font) : IDisposable
                 if (grey) Grey(ref image);
                 var uploaded = LoadTextureFromImage(image);
                 SetTextureFilter(uploaded, TextureFilter.Bilinear);
-                _loaded.Add(uploaded);
                 result = uploaded;
             }
         }
@@ -150,7 +158,7 @@ internal sealed class RaylibRenderer(RaylibFont font) : IDisposable
         }
         if (IsImageValid(image)) UnloadImage(image);
         if (IsImageValid(alpha)) UnloadImage(alpha);
-        _masked[key] = result;
+        _masked.Add(key, result);
         return result;
     }
 

@@ -74,6 +74,9 @@ public sealed class RaylibWindow : IHostBackend, IDisposable
 
     public int Fps => GetFPS();
 
+    /// <summary>The masked composites the renderer holds now; bounded however the masked pictures move.</summary>
+    internal int MaskedCompositeCount => _renderer.MaskedCompositeCount;
+
     /// <summary>Frames per second the window paces itself to; 0 draws as fast as it can (a loading screen, say).</summary>
     public int TargetFps
     {

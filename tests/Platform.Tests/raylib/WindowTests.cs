@@ -110,6 +110,39 @@ public sealed class WindowTests
         }
     }
 
+    // A picture that slid under a fixed mask was composited again at every new position and every composite's
+    // texture was kept: the window's textures grew by one a frame for as long as the picture moved.
+    [Fact]
+    public void A_picture_sliding_under_a_fixed_mask_keeps_a_bounded_number_of_composites_and_still_shows_through_the_mask()
+    {
+        RequireDisplay();
+        using var game = TestHost.InWindow(new RaylibWindowOptions { Width = 540, Height = 540, TargetFps = 0, Title = "Sliding mask", OpenAudio = false });
+        var canvas = game.LoadEmptyScene("Sliding").CreateCanvas();
+        var maskObject = Ui.CreateChild(canvas.SceneObject, "Mask", 480, 120);
+        maskObject.AddComponent(new Image { Texture = Texture.FromPng("window", TestPng.Solid(8, 2, 255, 255, 255)) });
+        maskObject.AddComponent(new ImageMask());
+        var slider = Ui.CreateChild(maskObject, "Slider", 100, 100);
+        slider.AddComponent(new Image { Texture = Texture.FromPng("red", TestPng.Solid(4, 4, 230, 30, 30)) });
+        const int frames = 200;
+        int most = 0;
+        for (int i = 0; i < frames; i++)
+        {
+            // 1.5 units a frame over a mask 480 wide: a new part of the mask in every frame.
+            slider.Rect().AnchoredPosition = new Vector2(-150 + 1.5f * i, 0);
+            game.Step();
+            most = Math.Max(most, game.Window!.MaskedCompositeCount);
+        }
+
+        Assert.InRange(most, 1, RaylibRenderer.MASKED_COMPOSITES_KEPT + 1);
+        var window = game.Window!;
+        window.RequestCapture();
+        game.Step();
+        var capture = Assert.IsType<ScreenCapture>(window.LastCapture);
+        var centre = game.ScreenRect(slider).Center;
+        var (r, g, b) = capture.PixelAt((int)centre.X, capture.Height - (int)centre.Y);
+        Assert.True(r > 200 && g < 60 && b < 60, $"expected the red picture through the mask at its last place, found {r},{g},{b}");
+    }
+
     private static ((int R, int G, int B) Picture, (int R, int G, int B) Shape) CaptureCentres(TestHost game, Image picture, Image shape)
     {
         var window = game.Window!;
