@@ -2,6 +2,7 @@ using Platform.Audio;
 using Platform.Preferences;
 using Platform.Scenes;
 using Qoz;
+using R3;
 
 namespace Client.Foundation.Audio;
 
@@ -24,33 +25,51 @@ public sealed class Sonrel : SceneComponent
     private readonly ILogger _logger;
     private readonly List<AudioSource> _music = [];
     private readonly List<AudioSource> _effects = [];
+    private readonly IDisposable _preferenceWatch;
+    // The switches as the preferences hold them, read once and then at each change of their keys (the settings
+    // screen may write them straight to the preferences), not for every sound played.
+    private bool _muteMusic;
+    private bool _muteEffects;
 
     public Sonrel(AudioSourcePool audioSourcePool, IPreferences preferences, ILogger logger)
     {
         _audioSourcePool = audioSourcePool ?? throw new ArgumentNullException(nameof(audioSourcePool));
         _preferences = preferences ?? throw new ArgumentNullException(nameof(preferences));
         _logger = logger ?? throw new ArgumentNullException(nameof(logger));
+        _preferenceWatch = _preferences.KeyChanged.Subscribe(this, static (key, sonrel) => sonrel.Reread(key));
+        Reread(MUTE_MUSIC_KEY);
+        Reread(MUTE_EFFECTS_KEY);
     }
 
     public bool MuteMusic
     {
-        get => _preferences.GetInt(MUTE_MUSIC_KEY, 0) != 0;
+        get => _muteMusic;
         set
         {
             _preferences.SetInt(MUTE_MUSIC_KEY, value ? 1 : 0);
+            _muteMusic = value;
             foreach (var source in _music) source.Mute = value;
         }
     }
 
     public bool MuteEffects
     {
-        get => _preferences.GetInt(MUTE_EFFECTS_KEY, 0) != 0;
+        get => _muteEffects;
         set
         {
             _preferences.SetInt(MUTE_EFFECTS_KEY, value ? 1 : 0);
+            _muteEffects = value;
             foreach (var source in _effects) source.Mute = value;
         }
     }
+
+    private void Reread(string key)
+    {
+        if (key == MUTE_MUSIC_KEY) _muteMusic = _preferences.GetInt(MUTE_MUSIC_KEY, 0) != 0;
+        else if (key == MUTE_EFFECTS_KEY) _muteEffects = _preferences.GetInt(MUTE_EFFECTS_KEY, 0) != 0;
+    }
+
+    protected override void OnDestroy() => _preferenceWatch.Dispose();
 
     /// <summary>The sources playing music now, and those playing effects.</summary>
     public IReadOnlyList<AudioSource> MusicSources => _music;

@@ -1,3 +1,5 @@
+using R3;
+
 namespace Platform.Preferences;
 
 /// <summary>
@@ -18,4 +20,10 @@ public interface IPreferences
 
     /// <summary>Makes sure every change is stored; stores that write through may do nothing here.</summary>
     void Save();
+
+    /// <summary>
+    /// The key of every change, once it is made: a new value, a deleted key, each key of a cleared store. A write of
+    /// the value a key already holds is no change. Published on the thread that made the change.
+    /// </summary>
+    Observable<string> KeyChanged { get; }
 }

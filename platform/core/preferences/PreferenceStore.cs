@@ -1,3 +1,5 @@
+using R3;
+
 namespace Platform.Preferences;
 
 /// <summary>The typed entries behind every preference store; subclasses decide where changes go.</summary>
@@ -5,6 +7,9 @@ public abstract class PreferenceStore : IPreferences
 {
     private readonly object _gate = new();
     private readonly SortedDictionary<string, object> _entries = new(StringComparer.Ordinal);
+    private readonly Subject<string> _keyChanged = new();
+
+    public Observable<string> KeyChanged => _keyChanged;
 
     public int GetInt(string key, int defaultValue = 0) => Read(key) is int value ? value : defaultValue;
 
@@ -32,16 +37,20 @@ public abstract class PreferenceStore : IPreferences
             if (!_entries.Remove(key)) return;
             Changed(Snapshot());
         }
+        _keyChanged.OnNext(key);
     }
 
     public void DeleteAll()
     {
+        string[] keys;
         lock (_gate)
         {
             if (_entries.Count == 0) return;
+            keys = [.. _entries.Keys];
             _entries.Clear();
             Changed(Snapshot());
         }
+        foreach (var key in keys) _keyChanged.OnNext(key);
     }
 
     public virtual void Save() { }
@@ -75,6 +84,8 @@ public abstract class PreferenceStore : IPreferences
             _entries[key] = value;
             Changed(Snapshot());
         }
+        // Outside the lock: a listener may read the store again, or write it.
+        _keyChanged.OnNext(key);
     }
 
     private List<KeyValuePair<string, object>> Snapshot() => _entries.ToList();

@@ -64,6 +64,58 @@ public sealed class SonrelTests : IDisposable
         Assert.Equal(effectsMuted, Assert.Single(Sonrel.EffectSources).Mute);
     }
 
+    // The switches were read from the preferences for every sound played: a lock and a lookup per sound, on the
+    // main thread, for two values that change only when the settings screen writes them.
+    [Fact]
+    public void The_switches_are_read_once_and_a_change_written_straight_to_the_preferences_reaches_the_next_sound()
+    {
+        var counting = new CountingPreferences(_preferences);
+        using var game = TestHost.Headless([new Installer(context =>
+        {
+            context.Builder.RegisterInstance<IPreferences>(counting);
+            context.Builder.RegisterInstance<ILogger>(new RecordingLogger());
+        }), new AudioInstaller()]);
+        var sonrel = game.Resolve<Sonrel>();
+        int readsAtStart = counting.Reads;
+        for (int i = 0; i < 10; i++) _ = sonrel.PlayOneShot(Sound(), null);
+        sonrel.PlayMusic(Sound(), new TaskCompletionSource().Task);
+        Assert.Equal(readsAtStart, counting.Reads);
+        Assert.All(sonrel.EffectSources, source => Assert.False(source.Mute));
+
+        // As the settings screen's own switches do: the preference alone, not through the audio manager.
+        _preferences.SetInt(Sonrel.MUTE_EFFECTS_KEY, 1);
+        _ = sonrel.PlayOneShot(Sound(), null);
+        sonrel.PlayMusic(Sound(), new TaskCompletionSource().Task);
+
+        Assert.True(sonrel.MuteEffects);
+        Assert.True(sonrel.EffectSources[^1].Mute);
+        Assert.False(sonrel.MusicSources[^1].Mute);
+        _preferences.DeleteKey(Sonrel.MUTE_EFFECTS_KEY);
+        Assert.False(sonrel.MuteEffects);
+    }
+
+    private sealed class CountingPreferences(IPreferences inner) : IPreferences
+    {
+        public int Reads { get; private set; }
+
+        public int GetInt(string key, int defaultValue = 0)
+        {
+            Reads++;
+            return inner.GetInt(key, defaultValue);
+        }
+
+        public void SetInt(string key, int value) => inner.SetInt(key, value);
+        public float GetFloat(string key, float defaultValue = 0f) => inner.GetFloat(key, defaultValue);
+        public void SetFloat(string key, float value) => inner.SetFloat(key, value);
+        public string GetString(string key, string defaultValue = "") => inner.GetString(key, defaultValue);
+        public void SetString(string key, string value) => inner.SetString(key, value);
+        public bool HasKey(string key) => inner.HasKey(key);
+        public void DeleteKey(string key) => inner.DeleteKey(key);
+        public void DeleteAll() => inner.DeleteAll();
+        public void Save() => inner.Save();
+        public R3.Observable<string> KeyChanged => inner.KeyChanged;
+    }
+
     [Fact]
     public void Clearing_the_effects_switch_unmutes_a_playing_effect_at_once_and_leaves_music_alone_even_on_a_source_that_played_an_effect()
     {

@@ -1,6 +1,7 @@
 using Engine.Testing.Files;
 using Platform.Preferences;
 using Platform.Tests.Assets;
+using R3;
 
 namespace Platform.Tests.Preferences;
 
@@ -32,6 +33,24 @@ public sealed class PreferencesTests : IDisposable
         preferences.DeleteKey("userId");
         Assert.False(preferences.HasKey("userId"));
         Assert.Throws<ArgumentException>(() => preferences.SetInt("", 1));
+    }
+
+    [Theory]
+    [MemberData(nameof(Stores))]
+    public void Every_change_announces_its_key_once_it_is_made_and_a_write_of_the_same_value_announces_nothing(string kind)
+    {
+        var preferences = Make(kind);
+        var seen = new List<(string Key, int Value)>();
+        using var watch = preferences.KeyChanged.Subscribe(key => seen.Add((key, preferences.GetInt(key, -1))));
+
+        preferences.SetInt("muteMusic", 1);
+        preferences.SetInt("muteMusic", 1);
+        preferences.SetInt("muteEffects", 1);
+        preferences.DeleteKey("muteMusic");
+        preferences.DeleteKey("muteMusic");
+        preferences.DeleteAll();
+
+        Assert.Equal([("muteMusic", 1), ("muteEffects", 1), ("muteMusic", -1), ("muteEffects", -1)], seen);
     }
 
     [Fact]
