@@ -97,6 +97,7 @@ long allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
 int[] collectionsBefore = [GC.CollectionCount(0), GC.CollectionCount(1), GC.CollectionCount(2)];
 long allBefore = GC.GetTotalAllocatedBytes(precise: true);
 long allocatedHalf = 0;
+long ownBefore = player.OwnBytes;
 int filled = 0, handCards = 0, plays = player.Plays;
 for (int i = 0; i < frames; i++)
 {
@@ -109,6 +110,7 @@ for (int i = 0; i < frames; i++)
     handCards += hand.Presenters.Count;
 }
 long allocatedAfter = GC.GetAllocatedBytesForCurrentThread();
+long ownBytes = player.OwnBytes - ownBefore;
 sampler?.Stop();
 long allAfter = GC.GetTotalAllocatedBytes(precise: true);
 int[] collections = [GC.CollectionCount(0) - collectionsBefore[0], GC.CollectionCount(1) - collectionsBefore[1], GC.CollectionCount(2) - collectionsBefore[2]];
@@ -136,6 +138,9 @@ Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"frames per secon
 Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"frame time: p50 {p50:0.00} ms, p99 {p99:0.00} ms, worst {worst:0.00} ms"));
 Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
     $"allocated per frame: {perFrame:0} bytes on the main thread (first half {firstHalf:0}, second half {secondHalf:0}), {allThreads:0} bytes in all threads"));
+// The harness's planning of its drags (which card fits which target, asked of the engine) is not the battle's own cost.
+Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+    $"of which the harness's own planning: {ownBytes / (double)frames:0} bytes per frame; the battle alone: {perFrame - ownBytes / (double)frames:0} bytes per frame"));
 // Counted as gen0, gen1 and gen2 each: a gen1 collection also counts as gen0, and a gen2 also counts as gen1 and gen0.
 Console.WriteLine($"collections while measured: gen0 {collections[0]}, gen1 {collections[1]}, gen2 {collections[2]}");
 Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"live heap: {heapBefore / 1024.0:0} KB before, {heapAfter / 1024.0:0} KB after ({growth / 1024.0:+0;-0;0} KB)"));
@@ -174,14 +179,19 @@ internal sealed class Player(BattleRig rig, SceneObjectRegistry registry, Player
 
     public int Plays { get; private set; }
 
+    /// <summary>Bytes the harness itself allocated on the main thread while planning and queuing its gestures.</summary>
+    public long OwnBytes { get; private set; }
+
     public void Frame()
     {
+        long before = GC.GetAllocatedBytesForCurrentThread();
         if (_gesture.Count == 0 && ++_idle >= 6)
         {
             _idle = 0;
             Plan();
         }
         if (_gesture.TryDequeue(out var step)) step();
+        OwnBytes += GC.GetAllocatedBytesForCurrentThread() - before;
         rig.Test.Step();
     }
 
