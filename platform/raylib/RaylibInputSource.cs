@@ -1,3 +1,4 @@
+using System.Collections.Frozen;
 using System.Numerics;
 using System.Text;
 using Platform.Input;
@@ -11,23 +12,25 @@ internal sealed class RaylibInputSource : IInputSource
 {
     private static readonly (Key Key, KeyboardKey Raylib)[] Keys = BuildKeys();
 
+    // Polled every frame, and a frame may be held by whoever reads it: each frame gets its own collections, except
+    // that a frame with no key down or no pointer shares one empty one that nobody can change.
     public InputFrame Poll()
     {
         int height = GetScreenHeight();
         var mouse = GetMousePosition();
-        var pointers = new List<PointerState>(1);
         bool down = IsMouseButtonDown(MouseButton.Left);
-        if (down || IsCursorOnScreen())
-            pointers.Add(new PointerState(0, new Vector2(mouse.X, height - mouse.Y), down));
-        var keys = new HashSet<Key>();
+        IReadOnlyList<PointerState> pointers = down || IsCursorOnScreen()
+            ? [new PointerState(0, new Vector2(mouse.X, height - mouse.Y), down)]
+            : [];
+        HashSet<Key>? keys = null;
         foreach (var (key, raylib) in Keys)
-            if (IsKeyDown(raylib)) keys.Add(key);
-        if (keys.Contains(Key.Escape)) keys.Add(Key.Back);
-        var typed = new StringBuilder();
+            if (IsKeyDown(raylib)) (keys ??= []).Add(key);
+        if (keys != null && keys.Contains(Key.Escape)) keys.Add(Key.Back);
+        StringBuilder? typed = null;
         for (int c = GetCharPressed(); c != 0; c = GetCharPressed())
-            typed.Append(char.ConvertFromUtf32(c));
+            (typed ??= new StringBuilder()).Append(char.ConvertFromUtf32(c));
         var wheel = GetMouseWheelMoveV();
-        return new InputFrame(pointers, keys, typed.ToString(), new Vector2(wheel.X, wheel.Y));
+        return new InputFrame(pointers, keys ?? (IReadOnlySet<Key>)FrozenSet<Key>.Empty, typed?.ToString() ?? "", new Vector2(wheel.X, wheel.Y));
     }
 
     private static (Key, KeyboardKey)[] BuildKeys()
