@@ -15,9 +15,8 @@ namespace Client.Desktop;
 
 /// <summary>
 /// The one place the program's layers meet: the scenes each layer fills (the lobby, finding a match, the battle with
-/// its presentation), the project bindings they need (the resources, the battle's presentation, the tutorial's one
-/// tracking table), the tutorial battles' templates among the resources and the tutorial's makers on the battle's
-/// template factory. The program and the composed client of the tests both take it from here.
+/// its presentation), the project bindings they need (the resources, the battle's presentation), the tutorial
+/// battles' templates among the resources and the tutorial's makers on the battle's template factory. The program and the composed client of the tests both take it from here.
 /// </summary>
 public sealed class GameComposition
 {
@@ -55,7 +54,6 @@ public sealed class GameComposition
     [
         new Installer(context => context.Builder.RegisterInstance(Resources).ExternallyOwned()),
         Presentation.ProjectInstaller,
-        TutorialScenes.ProjectInstaller,
     ];
 
     /// <summary>Every scene of the program filled: the foundation's, the modules', and the developer's in a developer build.</summary>

@@ -6,7 +6,6 @@ using Client.Lobby.HappyHour;
 using Client.Lobby.Inventory;
 using Client.Lobby.Polling;
 using Client.Lobby.Settings;
-using Client.Lobby.Tracking;
 using Platform.Composition;
 
 namespace Client.Lobby;
@@ -39,7 +38,6 @@ public sealed class LobbyServicesInstaller : IInstaller
         builder.RegisterType<DeviceIdentifier>().AsSelf().SingleInstance();
 
         if (!context.HasBinding<TimeProvider>()) builder.RegisterInstance(TimeProvider.System).As<TimeProvider>();
-        if (!context.HasBinding<ITrackedObjects>()) builder.RegisterType<TrackedObjects>().As<ITrackedObjects>().SingleInstance();
         if (!context.HasBinding<IMuteSwitches>()) builder.RegisterType<PreferenceMuteSwitches>().As<IMuteSwitches>().SingleInstance();
     }
 }

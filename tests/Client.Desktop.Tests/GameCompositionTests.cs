@@ -3,11 +3,9 @@ using Client.Foundation.Logging;
 using Client.Foundation.Scenes;
 using Client.Foundation.Settings;
 using Client.Foundation.User;
-using Client.Lobby.Tracking;
 using Client.Testing.Startup;
 using Client.Tutorial.Battle;
 using Client.Tutorial.Hand;
-using Client.Tutorial.Tracking;
 using Platform.SceneManagement;
 using Platform.Scenes;
 
@@ -42,8 +40,6 @@ public sealed class GameCompositionTests : IAsyncLifetime
 
         Assert.Equal(GameMode.Tutorial_1, _client.Resolve<IUserModel>().Checkpoint);
         Assert.Equal(settings.StartingTutorialSceneId, opened.Name);
-        // The lobby's tracked objects and the tutorial's steps meet in the one table.
-        Assert.IsType<TrackedObjectsBridge>(_client.Resolve<ITrackedObjects>());
 
         // The loading scene goes on into the first tutorial battle, the checkpoint bound in the battle's container.
         Scene? battle = null;

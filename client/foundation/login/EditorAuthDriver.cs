@@ -1,7 +1,6 @@
 using Client.Foundation.Api;
 using Qoz;
 using Qoz.Network;
-using R3;
 using Result = Qoz.Result;
 
 namespace Client.Foundation.Login;
@@ -17,19 +16,14 @@ public sealed class EditorAuthDriver : IAuthDriver, IDisposable
     public const string PROVIDER = "device";
     public const string NO_STORED_SECRET = "No Stored Secret";
 
-    private readonly IApiClient _apiClient;
     private readonly DeviceSecretStore _secrets;
-    private readonly IDisposable _hostChanges;
-    private string? _qozToken;
+    private readonly ApiTokenHolder _apiToken;
 
     /// <param name="apiClient">The driver's own client, which sends no token, so that fetching one cannot ask this driver again.</param>
     public EditorAuthDriver(IApiClient apiClient, DeviceSecretStore secrets, ApiEndpoint endpoint)
     {
-        _apiClient = apiClient ?? throw new ArgumentNullException(nameof(apiClient));
         _secrets = secrets ?? throw new ArgumentNullException(nameof(secrets));
-        ArgumentNullException.ThrowIfNull(endpoint);
-        // A token is good for the host that issued it only.
-        _hostChanges = endpoint.Changed.Subscribe(this, static (_, driver) => driver._qozToken = null);
+        _apiToken = new ApiTokenHolder(apiClient, PROVIDER, endpoint);
     }
 
     public Task WaitForInitialization() => Task.CompletedTask;
@@ -45,42 +39,26 @@ public sealed class EditorAuthDriver : IAuthDriver, IDisposable
     public void SignOut()
     {
         _secrets.Delete();
-        _qozToken = null;
+        _apiToken.Clear();
     }
 
     public Task<Result<bool, Exception>> SignInWithGoogle() => SignIn();
 
     public Task<Result<bool, Exception>> SignInAnonymously() => SignIn();
 
-    public async Task<Result<bool, ApiResponseException<AuthException>>> RegisterToken()
-    {
-        var secret = await GetToken();
-        return await AuthTokenCalls.CreateToken(_apiClient, PROVIDER, secret.Success ? secret.Value : "");
-    }
+    public async Task<Result<bool, ApiResponseException<AuthException>>> RegisterToken() => await _apiToken.Register(await GetToken());
 
     public bool IsAnonymous() => false;
 
-    public Result<bool, bool> SetAuth(IWebRequestDriver driver)
-    {
-        ArgumentNullException.ThrowIfNull(driver);
-        var token = _qozToken;
-        if (string.IsNullOrEmpty(token)) return Result.Fail<bool, bool>(false);
-        driver.SetHeader(AuthHeader.NAME, token);
-        return Result.Ok<bool, bool>(true);
-    }
+    public Result<bool, bool> SetAuth(IWebRequestDriver driver) => _apiToken.SetAuth(driver);
 
     public async Task<Result<bool, Exception>> GetAuth()
     {
         await WaitForInitialization();
-        var secret = await GetToken();
-        if (secret.Failure) return Result.Fail<bool, Exception>(secret.Error);
-        var token = await AuthTokenCalls.GetToken(_apiClient, PROVIDER, secret.Value);
-        if (token.Failure) return Result.Fail<bool, Exception>(token.Error);
-        _qozToken = token.Value;
-        return Result.Ok<bool, Exception>(true);
+        return await _apiToken.Fetch(await GetToken());
     }
 
-    public void Dispose() => _hostChanges.Dispose();
+    public void Dispose() => _apiToken.Dispose();
 
     // Signing in again keeps the stored secret: a new one would leave the account of the old one out of reach.
     private Task<Result<bool, Exception>> SignIn()

@@ -3,7 +3,6 @@ using Platform.Application;
 using Platform.Authentication;
 using Qoz;
 using Qoz.Network;
-using R3;
 using Result = Qoz.Result;
 
 namespace Client.Foundation.Login;
@@ -25,14 +24,12 @@ public sealed class FirebaseAuthDriver : IAuthDriver, IDisposable
     public const string USER_ALREADY_SIGNED_IN = "User Already Signed In";
 
     private readonly ILogger _logger;
-    private readonly IApiClient _apiClient;
     private readonly IAuthService _service;
     private readonly IGoogleSignIn _googleSignIn;
     private readonly GoogleSignInConfiguration _googleConfiguration;
     private readonly IApplicationServices _application;
-    private readonly IDisposable _hostChanges;
+    private readonly ApiTokenHolder _apiToken;
     private readonly TaskCompletionSource<bool> _initialized = new();
-    private string? _qozToken;
     private IAuthService? _auth;
     private IAuthUser? _user;
     private bool _disposed;
@@ -43,14 +40,11 @@ public sealed class FirebaseAuthDriver : IAuthDriver, IDisposable
         GoogleSignInConfiguration googleConfiguration, IApplicationServices application, ApiEndpoint endpoint)
     {
         _logger = logger ?? throw new ArgumentNullException(nameof(logger));
-        _apiClient = apiClient ?? throw new ArgumentNullException(nameof(apiClient));
         _service = service ?? throw new ArgumentNullException(nameof(service));
         _googleSignIn = googleSignIn ?? throw new ArgumentNullException(nameof(googleSignIn));
         _googleConfiguration = googleConfiguration ?? throw new ArgumentNullException(nameof(googleConfiguration));
         _application = application ?? throw new ArgumentNullException(nameof(application));
-        ArgumentNullException.ThrowIfNull(endpoint);
-        // A token is good for the host that issued it only.
-        _hostChanges = endpoint.Changed.Subscribe(this, static (_, driver) => driver._qozToken = null);
+        _apiToken = new ApiTokenHolder(apiClient, PROVIDER, endpoint);
         _ = Initialize();
     }
 
@@ -72,7 +66,7 @@ public sealed class FirebaseAuthDriver : IAuthDriver, IDisposable
 
     public void SignOut()
     {
-        _qozToken = null;
+        _apiToken.Clear();
         _service.SignOut();
     }
 
@@ -144,39 +138,23 @@ public sealed class FirebaseAuthDriver : IAuthDriver, IDisposable
         }
     }
 
-    public async Task<Result<bool, ApiResponseException<AuthException>>> RegisterToken()
-    {
-        var token = await GetToken();
-        return await AuthTokenCalls.CreateToken(_apiClient, PROVIDER, token.Success ? token.Value : "");
-    }
+    public async Task<Result<bool, ApiResponseException<AuthException>>> RegisterToken() => await _apiToken.Register(await GetToken());
 
     public bool IsAnonymous() => _user is { IsAnonymous: true };
 
-    public Result<bool, bool> SetAuth(IWebRequestDriver driver)
-    {
-        ArgumentNullException.ThrowIfNull(driver);
-        var token = _qozToken;
-        if (string.IsNullOrEmpty(token)) return Result.Fail<bool, bool>(false);
-        driver.SetHeader(AuthHeader.NAME, token);
-        return Result.Ok<bool, bool>(true);
-    }
+    public Result<bool, bool> SetAuth(IWebRequestDriver driver) => _apiToken.SetAuth(driver);
 
     public async Task<Result<bool, Exception>> GetAuth()
     {
         await WaitForInitialization();
-        var idToken = await GetToken();
-        if (idToken.Failure) return Result.Fail<bool, Exception>(idToken.Error);
-        var token = await AuthTokenCalls.GetToken(_apiClient, PROVIDER, idToken.Value);
-        if (token.Failure) return Result.Fail<bool, Exception>(token.Error);
-        _qozToken = token.Value;
-        return Result.Ok<bool, Exception>(true);
+        return await _apiToken.Fetch(await GetToken());
     }
 
     public void Dispose()
     {
         if (_disposed) return;
         _disposed = true;
-        _hostChanges.Dispose();
+        _apiToken.Dispose();
         if (_auth != null) _auth.StateChanged -= AuthStateChanged;
     }
 

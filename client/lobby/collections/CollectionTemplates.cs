@@ -3,6 +3,7 @@ using System.Numerics;
 using Client.Battle.Presentation.Cards;
 using Client.Battle.Presentation.Cards.Art;
 using Client.Battle.Presentation.Cards.Templates;
+using Client.Foundation.Tracking;
 using Client.Foundation.Utilities;
 using Client.Lobby.Context;
 using Client.Lobby.Crafting;

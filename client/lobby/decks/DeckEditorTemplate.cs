@@ -1,5 +1,6 @@
 using System.Numerics;
 using Client.Battle.Presentation.Cards.Art;
+using Client.Foundation.Tracking;
 using Client.Lobby.Collections;
 using Client.Lobby.Factions;
 using Client.Lobby.Tracking;

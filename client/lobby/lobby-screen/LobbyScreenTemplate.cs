@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using Client.Foundation.Leagues;
+using Client.Foundation.Tracking;
 using Client.Foundation.Utilities;
 using Client.Lobby.Bank;
 using Client.Lobby.Decks;

@@ -1,3 +1,4 @@
+using Client.Foundation.Tracking;
 using Client.Lobby.Art;
 using Client.Lobby.Tracking;
 using Platform.Scenes;

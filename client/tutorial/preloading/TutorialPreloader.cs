@@ -1,9 +1,7 @@
 using Client.Battle.Control.Preloading;
 using Client.Foundation.Assets;
 using Client.Foundation.User;
-using Platform.Bundles;
 using Qoz;
-using Tarvik;
 
 namespace Client.Tutorial.Preloading;
 
@@ -38,42 +36,11 @@ public sealed class TutorialPreloader
     {
         try
         {
-            var definitions = await assetFactory.LoadCardDefinitions();
-            var deck = await userModel.GetDeck(DECK_SLOT);
-            if (deck.Failure)
-                throw new InvalidOperationException($"The deck of slot {DECK_SLOT} could not be loaded to preload its art", deck.Error);
-            var loads = new List<Task>();
-            foreach (var cardId in deck.Value.cards ?? [])
-            {
-                if (!definitions.TryGetValue(cardId, out var text))
-                    throw new KeyNotFoundException($"The deck's card '{cardId}' has no definition to preload its art from");
-                var entity = new FullJsonReader().Deserialize<Entity>(text)
-                    ?? throw new FormatException($"The definition of '{cardId}' holds no card");
-                var definition = entity.GetComponent<Definition>()
-                    ?? throw new FormatException($"The definition of '{cardId}' has no definition component");
-                // A bundle name comes from content: it must stay a plain name before it reaches a path or a URL.
-                if (!BundleNames.IsSafe(definition.AssetBundleName ?? "", out var reason) || definition.AssetBundleName!.Contains('/'))
-                {
-                    _logger.Warn("The card '{0}' names the asset bundle '{1}', which is refused: {2}", cardId, definition.AssetBundleName,
-                        reason.Length == 0 ? "it holds \"/\"" : reason);
-                    continue;
-                }
-                loads.Add(Logged(cardId, assetFactory.LoadAsset(AssetBundleData.GetCardPortraitBundleData(definition.AssetBundleName!), PortraitAssetsCache)));
-                if (entity.GetComponent<Minion>() is not null)
-                    loads.Add(Logged(cardId, assetFactory.LoadAsset(AssetBundleData.GetBattleUnitBundleData(definition), MinionRigCache)));
-            }
-            await Task.WhenAll(loads);
+            await DeckArtPreload.Run(userModel, DECK_SLOT, assetFactory, PortraitAssetsCache, MinionRigCache, _logger);
         }
         catch (Exception error)
         {
             _logger.Error(error, "The tutorial's deck art could not be preloaded");
         }
-    }
-
-    private async Task Logged<T>(string cardId, Task<Result<T, string>> load)
-    {
-        var loaded = await load;
-        if (loaded.Failure)
-            _logger.Warn("An asset of the card '{0}' could not be preloaded: {1}", cardId, loaded.Error);
     }
 }

@@ -2,7 +2,7 @@ namespace Client.Tutorial.Tracking;
 
 /// <summary>
 /// The tracked ids that the tutorial's steps name: the contract with the screens, each of which registers its ids
-/// with a <see cref="Client.Foundation.Tracking.TrackingId"/> (or the lobby's tracking table) on the object named.
+/// with a <see cref="Client.Foundation.Tracking.TrackingId"/> on the object named.
 /// Steps' own scrim ids and click-step ids come from their template data.
 /// </summary>
 public static class TutorialTrackingIds

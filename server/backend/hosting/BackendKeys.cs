@@ -1,5 +1,4 @@
 using System.Security.Cryptography;
-using Newtonsoft.Json;
 using Newtonsoft.Json.Linq;
 
 namespace Tarvik.Backend.Hosting;
@@ -56,49 +55,18 @@ internal sealed class BackendKeys
         return key.Length >= MIN_KEY_BYTES ? key : throw new ArgumentException($"The setting {name} must hold at least {MIN_KEY_BYTES} bytes.");
     }
 
-    private static BackendKeys LoadOrCreate(string file)
-    {
-        if (File.Exists(file))
+    private static BackendKeys LoadOrCreate(string file) => OwnerOnlyKeyFile.LoadOrCreate(
+        file,
+        json => new BackendKeys(
+            Decode(json.Value<string>("secretHashKey"), "secretHashKey in " + file) ?? throw new FormatException($"{file} lacks secretHashKey."),
+            Decode(json.Value<string>("idTokenSigningKey"), "idTokenSigningKey in " + file) ?? throw new FormatException($"{file} lacks idTokenSigningKey.")),
+        () =>
         {
-            var json = JObject.Parse(File.ReadAllText(file));
-            return new BackendKeys(
-                Decode(json.Value<string>("secretHashKey"), "secretHashKey in " + file) ?? throw new FormatException($"{file} lacks secretHashKey."),
-                Decode(json.Value<string>("idTokenSigningKey"), "idTokenSigningKey in " + file) ?? throw new FormatException($"{file} lacks idTokenSigningKey."));
-        }
-
-        var keys = new BackendKeys(RandomNumberGenerator.GetBytes(MIN_KEY_BYTES), RandomNumberGenerator.GetBytes(MIN_KEY_BYTES));
-        Directory.CreateDirectory(Path.GetDirectoryName(file)!);
-        var text = new JObject
-        {
-            ["secretHashKey"] = Convert.ToBase64String(keys.SecretHashKey),
-            ["idTokenSigningKey"] = Convert.ToBase64String(keys.IdTokenKey),
-        }.ToString(Formatting.Indented);
-        var temporary = file + ".tmp";
-        var fileOptions = new FileStreamOptions { Mode = FileMode.Create, Access = FileAccess.Write };
-        if (!OperatingSystem.IsWindows())
-        {
-            fileOptions.UnixCreateMode = UnixFileMode.UserRead | UnixFileMode.UserWrite;
-        }
-
-        using (var stream = new FileStream(temporary, fileOptions))
-        using (var writer = new StreamWriter(stream))
-        {
-            writer.Write(text);
-            writer.Flush();
-            stream.Flush(flushToDisk: true);
-        }
-
-        // The first server to finish keeps its keys; one that lost the race reads the winner's.
-        try
-        {
-            File.Move(temporary, file, overwrite: false);
-        }
-        catch (IOException) when (File.Exists(file))
-        {
-            File.Delete(temporary);
-            return LoadOrCreate(file);
-        }
-
-        return keys;
-    }
+            var keys = new BackendKeys(RandomNumberGenerator.GetBytes(MIN_KEY_BYTES), RandomNumberGenerator.GetBytes(MIN_KEY_BYTES));
+            return (keys, new JObject
+            {
+                ["secretHashKey"] = Convert.ToBase64String(keys.SecretHashKey),
+                ["idTokenSigningKey"] = Convert.ToBase64String(keys.IdTokenKey),
+            });
+        });
 }

@@ -1,7 +1,7 @@
 using System.Security.Cryptography;
-using Newtonsoft.Json;
 using Newtonsoft.Json.Linq;
 using Qoz.Security;
+using Tarvik.Backend.Hosting;
 
 namespace Tarvik.Backend.Matches;
 
@@ -65,51 +65,22 @@ public sealed record MatchTokenKeys(string SetupEncryptKey, string SetupSigningK
 
     private static string RandomKey(int length) => new(RandomNumberGenerator.GetItems<char>(KEY_ALPHABET, length));
 
-    private static MatchTokenKeys LoadOrCreate(string file)
-    {
-        if (File.Exists(file))
+    private static MatchTokenKeys LoadOrCreate(string file) => OwnerOnlyKeyFile.LoadOrCreate(
+        file,
+        json =>
         {
-            var json = JObject.Parse(File.ReadAllText(file));
             string Key(string name) => json.Value<string>(name) is { Length: > 0 } key ? key : throw new FormatException($"{file} lacks {name}.");
             return new MatchTokenKeys(Key("setupEncryptKey"), Key("setupSigningKey"), Key("gameEncryptKey"), Key("gameSigningKey"));
-        }
-
-        var keys = Generate();
-        var text = new JObject
+        },
+        () =>
         {
-            ["setupEncryptKey"] = keys.SetupEncryptKey,
-            ["setupSigningKey"] = keys.SetupSigningKey,
-            ["gameEncryptKey"] = keys.GameEncryptKey,
-            ["gameSigningKey"] = keys.GameSigningKey,
-        }.ToString(Formatting.Indented);
-        Directory.CreateDirectory(Path.GetDirectoryName(file)!);
-        var temporary = file + "." + Guid.NewGuid().ToString("N") + ".tmp";
-        var fileOptions = new FileStreamOptions { Mode = FileMode.CreateNew, Access = FileAccess.Write };
-        if (!OperatingSystem.IsWindows())
-        {
-            fileOptions.UnixCreateMode = UnixFileMode.UserRead | UnixFileMode.UserWrite;
-        }
-
-        using (var stream = new FileStream(temporary, fileOptions))
-        using (var writer = new StreamWriter(stream))
-        {
-            writer.Write(text);
-            writer.Flush();
-            stream.Flush(flushToDisk: true);
-        }
-
-        // Processes of one deployment may start together over one folder: the first to finish keeps its keys, and
-        // the others read the winner's.
-        try
-        {
-            File.Move(temporary, file, overwrite: false);
-        }
-        catch (IOException) when (File.Exists(file))
-        {
-            File.Delete(temporary);
-            return LoadOrCreate(file);
-        }
-
-        return keys;
-    }
+            var keys = Generate();
+            return (keys, new JObject
+            {
+                ["setupEncryptKey"] = keys.SetupEncryptKey,
+                ["setupSigningKey"] = keys.SetupSigningKey,
+                ["gameEncryptKey"] = keys.GameEncryptKey,
+                ["gameSigningKey"] = keys.GameSigningKey,
+            });
+        });
 }

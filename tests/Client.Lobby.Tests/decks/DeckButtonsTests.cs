@@ -68,7 +68,7 @@ public sealed class DeckButtonsTests : IDisposable
         var buttons = screen.GetComponentsInChildren<DeckEditPresenter>();
         Assert.Equal(Enumerable.Range(0, 5), buttons.Select(b => b._slot));
         Assert.Equal(["CollectionDeck1", "CollectionDeck2", "CollectionDeck3", "CollectionDeck4", "CollectionDeck5"],
-            buttons.Select(b => b.SceneObject.GetComponent<Client.Lobby.Tracking.TrackingId>()!.value));
+            buttons.Select(b => b.SceneObject.GetComponent<Client.Foundation.Tracking.TrackingId>()!.value));
         Assert.Equal(["1", "+", "+", "+", "+"], buttons.Select(b => b._label.Text));
         var factions = screen.GetComponentsInChildren<DeckFactionView>();
         Assert.Equal([2, 2, 0, 0, 0], factions.Select(f => f._images.Count(i => i.SceneObject.ActiveSelf)));

@@ -1,4 +1,5 @@
 using Client.Foundation.Inventory;
+using Client.Foundation.Tracking;
 using Client.Lobby.Purchase;
 using Client.Lobby.Shop;
 using Client.Lobby.Tests.Support;
@@ -223,7 +224,7 @@ public sealed class PurchaseTests : IDisposable
     [Fact]
     public void The_confirm_button_is_tracked_for_the_tutorial_while_the_confirmation_is_open()
     {
-        var tracked = _rig.Resolve<ITrackedObjects>();
+        var tracked = _rig.Resolve<TrackingIdManager>();
         var confirm = OpenConfirm();
 
         Assert.True(tracked.TryGet(LobbyTrackingIds.PURCHASE_CONFIRM_BUTTON, out var button));

@@ -1,3 +1,4 @@
+using Client.Foundation.Tracking;
 using Client.Lobby.Shop;
 using Client.Lobby.Tests.Support;
 using Client.Lobby.Tracking;
@@ -202,7 +203,7 @@ public sealed class ShopTests : IDisposable
     public void The_tutorials_product_slot_is_tracked_while_the_shop_is_shown()
     {
         var shop = _rig.Show(ShopScreenTemplate.Default);
-        var tracked = _rig.Resolve<ITrackedObjects>();
+        var tracked = _rig.Resolve<TrackingIdManager>();
 
         Assert.True(tracked.TryGet(LobbyTrackingIds.TUTORIAL_PRODUCT_LOCATION, out var slot));
         Assert.Same(Slot(shop, ShopContent.TUTORIAL_PRODUCT).SceneObject, slot);

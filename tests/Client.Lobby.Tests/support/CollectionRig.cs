@@ -8,6 +8,7 @@ using Client.Foundation.Decks;
 using Client.Foundation.Inventory;
 using Client.Foundation.Popups;
 using Client.Foundation.Settings;
+using Client.Foundation.Tracking;
 using Client.Foundation.User;
 using Client.Lobby.Collections;
 using Client.Lobby.Context;
@@ -59,7 +60,7 @@ public sealed class CollectionRig : IDisposable
                 builder.RegisterInstance(new GameSettings());
             }
             builder.RegisterInstance<ILobbyPresenter>(Lobby).ExternallyOwned();
-            builder.RegisterType<Client.Lobby.Tracking.TrackedObjects>().As<Client.Lobby.Tracking.ITrackedObjects>().SingleInstance();
+            builder.RegisterType<TrackingIdManager>().AsSelf().SingleInstance();
             for (var slot = 0; slot < 5; slot++)
             {
                 var deckSlot = slot;

@@ -5,6 +5,7 @@ using Client.Foundation.Cards;
 using Client.Foundation.Collections;
 using Client.Foundation.Login;
 using Client.Foundation.Settings;
+using Client.Foundation.Tracking;
 using Client.Foundation.User;
 using Client.Lobby;
 using Client.Lobby.Purchase;
@@ -55,6 +56,7 @@ public sealed class LobbyRig : IDisposable
             builder.RegisterInstance(new BuildSettings());
             builder.RegisterInstance<TimeProvider>(Clock).ExternallyOwned();
             builder.RegisterInstance<ILobbyPresenter>(Lobby).ExternallyOwned();
+            builder.RegisterType<TrackingIdManager>().AsSelf().SingleInstance();
             builder.Register(c => Application = new HeadlessApplication(c.Resolve<Platform.Hosting.GameHost>(), Path.GetTempPath()))
                 .As<IApplicationServices>().SingleInstance();
             extra?.Invoke(builder);

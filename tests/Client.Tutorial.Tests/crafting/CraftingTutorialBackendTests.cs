@@ -54,7 +54,6 @@ public sealed class CraftingTutorialBackendTests : IAsyncLifetime
         _client = await ComposedClient.StartAsync(new ComposedClientOptions
         {
             Modules = [.. LobbyScene.Modules, new TutorialLoadingScene(), new LobbyTutorialDecoratorScene(new LobbyTutorialInstaller(FLOW))],
-            Installers = [new TutorialProjectInstaller()],
         });
         var first = await _client.StartAndReachFirstScene();
         var loading = first.GetComponentInChildren<TutorialLoadingPresenter>()!;

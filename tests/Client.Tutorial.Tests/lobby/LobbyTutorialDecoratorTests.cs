@@ -8,7 +8,6 @@ using Client.Testing.Startup;
 using Client.Tutorial.Checkpoints;
 using Client.Tutorial.Loading;
 using Client.Tutorial.Lobby;
-using Client.Tutorial.Tracking;
 using Client.Lobby.LobbyScreen;
 using Platform.SceneManagement;
 using R3;
@@ -28,7 +27,6 @@ public sealed class LobbyTutorialDecoratorTests : IAsyncLifetime
         _client = await ComposedClient.StartAsync(new ComposedClientOptions
         {
             Modules = [.. LobbyScene.Modules, new TutorialLoadingScene(), new LobbyTutorialDecoratorScene()],
-            Installers = [new TutorialProjectInstaller()],
         });
         var first = await _client.StartAndReachFirstScene();
         var loading = first.GetComponentInChildren<TutorialLoadingPresenter>()!;

@@ -44,8 +44,6 @@ public sealed class TutorialLobbyTests : IAsyncLifetime
         _client = await ComposedClient.StartAsync(new ComposedClientOptions
         {
             Modules = [.. LobbyScene.Modules, new TutorialLoadingScene(), new LobbyTutorialDecoratorScene(new LobbyTutorialInstaller(NO_STEPS))],
-            // The lobby's screens register their tracked objects where the tutorial looks, as in the program.
-            Installers = [new TutorialProjectInstaller()],
         });
         // A new account plays the first battle: its loading scene settles before a test opens the lobby.
         var first = await _client.StartAndReachFirstScene();
@@ -175,5 +173,37 @@ public sealed class TutorialLobbyTests : IAsyncLifetime
         var ids = _client.Resolve<TrackingIdManager>();
         foreach (var (id, menu) in new[] { ("LobbyStoreNav", LobbyScreenTemplate.SHOP_MENU), ("LobbyBattleNav", LobbyScreenTemplate.BATTLE_MENU), ("LobbyCardsNav", LobbyScreenTemplate.COLLECTION_MENU) })
             Assert.Same(view.bottomNav.Toggles[menu], ids.Get(id).GetComponent<Toggle>());
+        Assert.Same(view.packOpenButton.SceneObject, ids.Get("LobbyPackOpenButton"));
+        Assert.Same(view.battleButton.SceneObject, ids.Get("LobbyBattleButton"));
+    }
+
+    [Fact]
+    public async Task The_deck_editors_neutral_tab_is_the_one_tracked_while_the_editor_is_open_over_the_collection()
+    {
+        // The deck editor builds its faction tabs while the collection's are still enabled beneath it: the id must
+        // name the editor's tab, the one the deck-building remark listens to, and the collection's once it closes.
+        var (view, scope) = await OpenLobbyAt(GameMode.Tutorial_DeckEditing);
+        var ids = _client.Resolve<TrackingIdManager>();
+        var lobby = scope.Resolve<TutorialLobbyPresenter>();
+        lobby.ShowMenu(LobbyScreenTemplate.COLLECTION_MENU);
+        await _client.RunUntil(() => ids.TryGet(TutorialTrackingIds.COLLECTION_DECK_1, out _) && ids.TryGet(TutorialTrackingIds.FACTION_TAB_NEUTRAL, out _));
+        var collectionTab = ids.Get(TutorialTrackingIds.FACTION_TAB_NEUTRAL);
+
+        _client.Game.Pointer.Click(ids.Get(TutorialTrackingIds.COLLECTION_DECK_1));
+        var editor = Assert.IsType<SceneObject>(lobby.DeckEditor);
+        Assert.True(ids.TryGet(TutorialTrackingIds.FACTION_TAB_NEUTRAL, out var tab), "no neutral tab is tracked in the deck editor");
+        Assert.True(IsUnder(tab, editor), $"the tracked neutral tab '{tab.Name}' is not the deck editor's");
+
+        editor.Destroy();
+        await _client.RunUntil(() => lobby.DeckEditor == null && ids.TryGet(TutorialTrackingIds.FACTION_TAB_NEUTRAL, out _));
+        Assert.Same(collectionTab, ids.Get(TutorialTrackingIds.FACTION_TAB_NEUTRAL));
+        Assert.Same(view.bottomNav.Toggles[LobbyScreenTemplate.COLLECTION_MENU], ids.Get("LobbyCardsNav").GetComponent<Toggle>());
+    }
+
+    private static bool IsUnder(SceneObject child, SceneObject ancestor)
+    {
+        for (var t = child.Transform; t != null; t = t.Parent)
+            if (t.SceneObject == ancestor) return true;
+        return false;
     }
 }

@@ -7,6 +7,7 @@ using Platform.Application;
 using Platform.Hosting;
 using Platform.SceneManagement;
 using Qoz;
+using Qoz.Network;
 using R3;
 using Tarvik;
 using BattleClient = Client.Foundation.Battle.Client;
@@ -17,8 +18,9 @@ namespace Client.Battle.Control.Controllers;
 /// One battle's life on the client, between the battle scene's presentation and the match synchronization: it turns
 /// the card-interaction model's play requests into plays through the client negotiator, creates the game from the
 /// card and keyword definitions, starts the client ticker when the game is ready, keeps the screen awake during the
-/// battle, and ends the battle's subscriptions when it is disposed. The battle presenter drives it: one
-/// <see cref="CreateGame"/>, one <see cref="Ready"/>, and <see cref="UpdateBattle"/> on every physics step.
+/// battle, and ends the battle's subscriptions and its game-server connection when it is disposed. The battle
+/// presenter drives it: one <see cref="CreateGame"/>, one <see cref="Ready"/>, and <see cref="UpdateBattle"/> on every
+/// physics step.
 /// </summary>
 /// <remarks>
 /// Every flow that waits (the creation, the ready wait, the connection watch) ends when the controller is disposed,
@@ -32,10 +34,15 @@ public abstract class CardBattleController : IDisposable
     private readonly IApplicationServices? _application;
     private readonly int _sleepTimeout;
     private readonly CancellationTokenSource _lifetime = new();
+    private readonly TaskCompletionSource<bool>? _gameConnected;
     private bool _disposed;
 
+    /// <param name="gameConnected">Completed with true when the create-game event arrives; bound only by the matchmaking scene.</param>
     protected CardBattleController(
         CardInteractModel cardInteractModel,
+        EventProcessor eventProcessor,
+        IServerClock serverClock,
+        TaskCompletionSource<bool>? gameConnected,
         PlayerModel playerModel,
         ClientTicker ticker,
         BattleClient client,
@@ -46,6 +53,9 @@ public abstract class CardBattleController : IDisposable
         IApplicationServices? application)
     {
         ArgumentNullException.ThrowIfNull(cardInteractModel);
+        Events = eventProcessor ?? throw new ArgumentNullException(nameof(eventProcessor));
+        ServerClock = serverClock ?? throw new ArgumentNullException(nameof(serverClock));
+        _gameConnected = gameConnected;
         PlayerModel = playerModel ?? throw new ArgumentNullException(nameof(playerModel));
         Ticker = ticker ?? throw new ArgumentNullException(nameof(ticker));
         Client = client ?? throw new ArgumentNullException(nameof(client));
@@ -81,6 +91,12 @@ public abstract class CardBattleController : IDisposable
     public bool GameEnded { get; protected set; }
 
     protected BattleClient Client { get; }
+
+    /// <summary>The client engine's events, as the battle's waits and watches take them.</summary>
+    protected EventProcessor Events { get; }
+
+    /// <summary>The battle scene's server clock, which the ticker steps to.</summary>
+    protected IServerClock ServerClock { get; }
 
     protected ClientNegotiator Negotiator { get; }
 
@@ -174,6 +190,35 @@ public abstract class CardBattleController : IDisposable
 
     protected abstract Task<CreateGameResult> OnCreateGame(IReadOnlyDictionary<string, string> cards, string keywordDefinitions);
 
+    /// <summary>Sends the user's ready message; the task is the first ready event after it.</summary>
+    protected Task<GameReadyEvent> SendReady()
+    {
+        // Waited for from before the message goes, so that an answer within the send is not missed.
+        var ready = Events.Await<GameReadyEvent>();
+        Negotiator.Ready();
+        return ready;
+    }
+
+    /// <summary>
+    /// Takes the game of the create-game event as the battle's: completes the matchmaking scene's wait, keeps the
+    /// game and gives the player model the user's player and the one <paramref name="opposingOf"/> picks.
+    /// </summary>
+    /// <returns>The opposing player.</returns>
+    protected Player TakeCreatedGame(CreateGameEvent evt, Func<GameState, Player?> opposingOf)
+    {
+        ArgumentNullException.ThrowIfNull(evt);
+        ArgumentNullException.ThrowIfNull(opposingOf);
+        _gameConnected?.TrySetResult(true);
+        var game = evt.game ?? throw new InvalidOperationException("The create-game event carries no game");
+        GameState = game;
+        PlayerModel.FriendlyPlayer.Value = game.GetPlayerById(UserId)
+            ?? throw new InvalidOperationException($"The created game has no player with the user's id {UserId}");
+        var opposing = opposingOf(game)
+            ?? throw new InvalidOperationException($"The created game has no player facing the user {UserId}");
+        PlayerModel.OpposingPlayer.Value = opposing;
+        return opposing;
+    }
+
     /// <summary>
     /// Empties the client engine's record of dispatches, which nobody reads and which would otherwise hold every
     /// event of the battle.
@@ -195,5 +240,7 @@ public abstract class CardBattleController : IDisposable
         _lifetime.Cancel();
         _playRequests.Dispose();
         Disposables.Dispose();
+        Logger.Trace("Disposing game server connection");
+        Negotiator.GameServerConnection.Dispose();
     }
 }

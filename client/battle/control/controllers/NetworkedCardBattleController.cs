@@ -34,14 +34,11 @@ public sealed class NetworkedCardBattleController : CardBattleController
     public const float READY_TIMEOUT_SECONDS = 10f;
     public const float LOST_CONNECTION_DELAY_SECONDS = 3f;
 
-    private readonly EventProcessor _eventProcessor;
     private readonly SignalBus _signalBus;
     private readonly IUserModel _user;
     private readonly IApiClient _apiClient;
-    private readonly IServerClock _serverClock;
     private readonly ClientSyncHandler _clientSyncModel;
     private readonly string _setupEncodedToken;
-    private readonly TaskCompletionSource<bool>? _gameConnected;
 
     public NetworkedCardBattleController(
         CardInteractModel cardInteractModel,
@@ -61,16 +58,14 @@ public sealed class NetworkedCardBattleController : CardBattleController
         string setupEncodedToken,
         TaskCompletionSource<bool>? gameConnected = null,
         IApplicationServices? application = null)
-        : base(cardInteractModel, playerModel, ticker, client, sceneLoader, gameSettings, host, logger, application)
+        : base(cardInteractModel, eventProcessor, serverClock, gameConnected, playerModel, ticker, client, sceneLoader, gameSettings, host, logger,
+            application)
     {
-        _eventProcessor = eventProcessor ?? throw new ArgumentNullException(nameof(eventProcessor));
         _signalBus = signalBus ?? throw new ArgumentNullException(nameof(signalBus));
         _user = user ?? throw new ArgumentNullException(nameof(user));
         _apiClient = apiClient ?? throw new ArgumentNullException(nameof(apiClient));
-        _serverClock = serverClock ?? throw new ArgumentNullException(nameof(serverClock));
         _clientSyncModel = clientSyncModel ?? throw new ArgumentNullException(nameof(clientSyncModel));
         _setupEncodedToken = setupEncodedToken ?? throw new ArgumentNullException(nameof(setupEncodedToken));
-        _gameConnected = gameConnected;
     }
 
     /// <summary>The log text of the end of a game.</summary>
@@ -85,9 +80,7 @@ public sealed class NetworkedCardBattleController : CardBattleController
 
     public override async Task Ready()
     {
-        // Waited for from before the message goes, so that an answer within the send is not missed.
-        var ready = _eventProcessor.Await<GameReadyEvent>();
-        Negotiator.Ready();
+        var ready = SendReady();
         var timeout = DelayRealtime(READY_TIMEOUT_SECONDS);
         try
         {
@@ -113,10 +106,10 @@ public sealed class NetworkedCardBattleController : CardBattleController
         FlushDispatches();
         if (GameEnded)
             return;
-        Ticker.Update(_serverClock.Now);
+        Ticker.Update(ServerClock.Now);
         // Before the ready event the ticker has no start time, and its frames mean nothing.
         if (TickerStarted)
-            _clientSyncModel.InSync.Value = Ticker.LastFrame < Ticker.ActualFrame(_serverClock.Now);
+            _clientSyncModel.InSync.Value = Ticker.LastFrame < Ticker.ActualFrame(ServerClock.Now);
         FlushDispatches();
     }
 
@@ -163,7 +156,7 @@ public sealed class NetworkedCardBattleController : CardBattleController
         Ticker.Setup(Client.BattleSettings.frameRate, engine);
         UserId = _user.Id;
 
-        var created = _eventProcessor.Await<CreateGameEvent>();
+        var created = Events.Await<CreateGameEvent>();
         ConnectToGameServer();
         var timeout = DelayRealtime(CREATE_GAME_TIMEOUT_SECONDS);
         if (await Task.WhenAny(created, timeout) != created)
@@ -174,16 +167,9 @@ public sealed class NetworkedCardBattleController : CardBattleController
 
         var evt = await created;
         Logger.Trace("Received create game event");
-        _gameConnected?.TrySetResult(true);
-        GameState = evt.game ?? throw new InvalidOperationException("The create-game event carries no game");
-        PlayerModel.FriendlyPlayer.Value = GameState.GetPlayerById(UserId)
-            ?? throw new InvalidOperationException($"The created game has no player with the user's id {UserId}");
-        var opponent = GameState.GetOpposingPlayer(UserId)
-            ?? throw new InvalidOperationException($"The created game has no player facing the user {UserId}");
-        PlayerModel.OpposingPlayer.Value = opponent;
-        OpponentId = opponent.UserId;
+        OpponentId = TakeCreatedGame(evt, game => game.GetOpposingPlayer(UserId)).UserId;
 
-        var end = _eventProcessor.GetObservable<EndGameEvent>();
+        var end = Events.GetObservable<EndGameEvent>();
         // Only the first end counts: a second one (the client engine's own and then the server's) reports nothing twice.
         Disposables.Add(end.Take(1).Subscribe(OnGameEnd));
         Disposables.Add(_signalBus.GetStream<TcpConnectionChangeSignal>()
@@ -196,15 +182,5 @@ public sealed class NetworkedCardBattleController : CardBattleController
             .TakeUntil(end)
             .Subscribe(OnConnectionLost));
         return CreateGameResult.Success;
-    }
-
-    protected override void Dispose(bool disposing)
-    {
-        var first = !Disposed;
-        base.Dispose(disposing);
-        if (!first || !disposing)
-            return;
-        Logger.Trace("Disposing game server connection");
-        Negotiator.GameServerConnection.Dispose();
     }
 }

@@ -39,7 +39,6 @@ public sealed class LocalCardBattleController : CardBattleController
     /// <summary>The gold the local battle's end hands each seat.</summary>
     public const int AWARD_COUNT = 20;
 
-    private readonly EventProcessor _eventProcessor;
     private readonly IPlayerAi _opponentAi;
     private readonly LocalServer _server;
     private readonly IUserModel _user;
@@ -47,8 +46,6 @@ public sealed class LocalCardBattleController : CardBattleController
     private readonly BattleSceneSettings _battleSceneSettings;
     private readonly IPlayerSettings _playerSettings;
     private readonly IPlayerSettings _aiPlayerSettings;
-    private readonly TaskCompletionSource<bool>? _gameConnected;
-    private readonly IServerClock _serverClock;
     private readonly LocalTcpConnection _opponentConnection = new();
 
     public LocalCardBattleController(
@@ -71,9 +68,9 @@ public sealed class LocalCardBattleController : CardBattleController
         GameHost host,
         TaskCompletionSource<bool>? gameConnected = null,
         IApplicationServices? application = null)
-        : base(cardInteractModel, playerModel, ticker, client, sceneLoader, gameSettings, host, logger, application)
+        : base(cardInteractModel, eventProcessor, serverClock, gameConnected, playerModel, ticker, client, sceneLoader, gameSettings, host, logger,
+            application)
     {
-        _eventProcessor = eventProcessor ?? throw new ArgumentNullException(nameof(eventProcessor));
         _opponentAi = opponentAi ?? throw new ArgumentNullException(nameof(opponentAi));
         _server = server ?? throw new ArgumentNullException(nameof(server));
         _user = user ?? throw new ArgumentNullException(nameof(user));
@@ -81,8 +78,6 @@ public sealed class LocalCardBattleController : CardBattleController
         _battleSceneSettings = battleSceneSettings ?? throw new ArgumentNullException(nameof(battleSceneSettings));
         _playerSettings = playerSettings ?? throw new ArgumentNullException(nameof(playerSettings));
         _aiPlayerSettings = aiPlayerSettings ?? throw new ArgumentNullException(nameof(aiPlayerSettings));
-        _serverClock = serverClock ?? throw new ArgumentNullException(nameof(serverClock));
-        _gameConnected = gameConnected;
         UserId = USER_ID;
         OpponentId = OPPONENT_ID;
     }
@@ -95,8 +90,7 @@ public sealed class LocalCardBattleController : CardBattleController
     /// <summary>Readies both seats: the user's message through the negotiator, the opponent's on its own connection. No time-out.</summary>
     public override async Task Ready()
     {
-        var ready = _eventProcessor.Await<GameReadyEvent>();
-        Negotiator.Ready();
+        var ready = SendReady();
         _opponentConnection.SendEvent(new ReadyActionData());
         await ready;
     }
@@ -107,7 +101,7 @@ public sealed class LocalCardBattleController : CardBattleController
         if (GameEnded)
             return;
         _server.Negotiator.Update();
-        Ticker.Update(_serverClock.Now);
+        Ticker.Update(ServerClock.Now);
         FlushDispatches();
         _server.Dispatcher.Flush();
     }
@@ -156,26 +150,19 @@ public sealed class LocalCardBattleController : CardBattleController
             rating = Bronze(),
         });
 
-        var created = _eventProcessor.Await<CreateGameEvent>();
+        var created = Events.Await<CreateGameEvent>();
         _server.Negotiator.CreateGame(Guid.NewGuid(), user, opponent);
         var evt = await created;
 
-        _gameConnected?.TrySetResult(true);
-        GameState = evt.game ?? throw new InvalidOperationException("The create-game event carries no game");
-        PlayerModel.FriendlyPlayer.Value = GameState.GetPlayerById(USER_ID)
-            ?? throw new InvalidOperationException("The local game has no player 1");
-        var opposing = GameState.GetPlayerById(OPPONENT_ID)
-            ?? throw new InvalidOperationException("The local game has no player 2");
-        PlayerModel.OpposingPlayer.Value = opposing;
-
-        var game = GameState;
-        Disposables.Add(_eventProcessor.GetObservable<StartGameEvent>().Take(1).Subscribe(_ =>
+        var opposing = TakeCreatedGame(evt, state => state.GetPlayerById(OPPONENT_ID));
+        var game = GameState!;
+        Disposables.Add(Events.GetObservable<StartGameEvent>().Take(1).Subscribe(_ =>
         {
             _opponentAi.Initialize(opposing, game);
             Disposables.Add(_opponentAi.GetActions().Subscribe(PlayAiCards));
         }));
         // Only the first end counts: the client engine's own end and the server's broadcast of it both arrive.
-        Disposables.Add(_eventProcessor.GetObservable<EndGameEvent>().Take(1).Subscribe(_ => OnGameEnd()));
+        Disposables.Add(Events.GetObservable<EndGameEvent>().Take(1).Subscribe(_ => OnGameEnd()));
         Logger.Info("Starting Game");
         return CreateGameResult.Success;
     }
@@ -186,8 +173,6 @@ public sealed class LocalCardBattleController : CardBattleController
         base.Dispose(disposing);
         if (!first || !disposing)
             return;
-        Logger.Trace("Disposing game server connection");
-        Negotiator.GameServerConnection.Dispose();
         _opponentConnection.Dispose();
         (_opponentAi as IDisposable)?.Dispose();
     }
