@@ -10,6 +10,7 @@ using Client.Foundation.Assets;
 using Client.Foundation.Battle;
 using Client.Foundation.Settings;
 using Client.Foundation.User;
+using Client.Testing.User;
 using Engine.Testing.Battles;
 using Engine.Testing.Logging;
 using Platform.SceneManagement;
@@ -57,7 +58,7 @@ public sealed class MatchmakingFlowTests : IAsyncLifetime
                 .WithInstaller(new FindingMatchInstaller(servers.Matchmaker.Port))
                 .WithBuilder(BuildFindingMatch)));
         _rig.User.Id = id;
-        _rig.User.Decks[0] = FakeUserModel.DeckOf([.. TestBattle.DECK1]);
+        _rig.User.Decks[0] = TestUserModel.DeckOf([.. TestBattle.DECK1]);
         _rig.Preferences.SetString(PreferenceKeys.AI_DECK, "{\"cards\":[\"VAN607\"]}");
     }
 
@@ -189,7 +190,7 @@ public sealed class RefusedLookupFlowTests : IAsyncLifetime
                     presenter.BackButton = context.AddComponent<Button>(root.CreateChild("Back", new RectTransform()));
                 })));
         _rig.User.Id = id;
-        _rig.User.Decks[0] = FakeUserModel.DeckOf(TestBattle.BOAR);
+        _rig.User.Decks[0] = TestUserModel.DeckOf(TestBattle.BOAR);
     }
 
     public async ValueTask DisposeAsync()

@@ -13,7 +13,9 @@ using Client.Foundation.Decks;
 using Client.Foundation.Logging;
 using Client.Foundation.Settings;
 using Client.Foundation.User;
+using Client.Testing.Api;
 using Client.Testing.Logging;
+using Client.Testing.User;
 using Platform.Application;
 using Platform.Bundles;
 using Platform.Composition;
@@ -49,8 +51,8 @@ public sealed class BattleRig : IDisposable
     public static readonly IReadOnlyList<string> OPPONENT_DECK = ["VAN607", "VAN112", "VAN245", "VAN607", "VAN112", "VAN245", "VAN607", "VAN112", "VAN245", "VAN607"];
 
     private readonly MemoryPreferences _preferences = new();
-    private readonly FakeUser _user = new();
-    private readonly FakeApi _api = new();
+    private readonly TestUserModel _user = new();
+    private readonly FakeApiClient _api = new();
     private readonly RecordingLogHandler _log = new();
     private TestHost? _test;
 
@@ -67,9 +69,9 @@ public sealed class BattleRig : IDisposable
 
     public MemoryPreferences Preferences => _preferences;
 
-    public FakeUser User => _user;
+    public TestUserModel User => _user;
 
-    public FakeApi Api => _api;
+    public FakeApiClient Api => _api;
 
     public RecordingLogHandler Log => _log;
 

@@ -12,6 +12,7 @@ using Client.Foundation.User;
 using Client.Lobby.Collections;
 using Client.Lobby.Context;
 using Client.Lobby.Decks;
+using Client.Testing.User;
 using Platform.Composition;
 using Platform.Composition.Signals;
 using Platform.Raylib;
@@ -35,7 +36,7 @@ public sealed class CollectionRig : IDisposable
 
     public CollectionRig(IUserModel? user = null, IInventoryService? inventory = null, RaylibWindowOptions? window = null, CardMap? cards = null, bool cardArt = false)
     {
-        User = user ?? new MemoryUserModel();
+        User = user ?? new TestUserModel { EmptyWhenUnset = true };
         Inventory = inventory ?? new ScriptedCrafts();
         Tarvik.Lang.IKeywordRegistry? keywords = null;
         Cards = cards ?? ContentCards.Build(out keywords);

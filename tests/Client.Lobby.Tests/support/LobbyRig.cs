@@ -9,6 +9,7 @@ using Client.Foundation.User;
 using Client.Lobby;
 using Client.Lobby.Purchase;
 using Client.Lobby.Shop;
+using Client.Testing.User;
 using Microsoft.Extensions.Time.Testing;
 using Platform.Application;
 using Platform.Composition;
@@ -38,7 +39,7 @@ public sealed class LobbyRig : IDisposable
         IEnumerable<IInstaller>? sceneInstallers = null, CardMap? cards = null)
     {
         Api = api;
-        User = user ?? new FakeUserModel();
+        User = user ?? new TestUserModel();
         Cards = new SharedLoad<CardMap>(() => Task.FromResult(cards ?? new CardMap()));
         Collection = new CollectionModel(User, Cards, Logger);
         var project = new Installer(context =>
