@@ -5,6 +5,7 @@ using Client.Battle.Control.Local;
 using Client.Battle.Control.Players;
 using Client.Battle.Presentation.Animation;
 using Client.Battle.Presentation.Battle;
+using Client.Battle.Presentation.Hand;
 using Client.Battle.Presentation.Scene;
 using Client.Foundation.Assets;
 using Client.Foundation.Battle;
@@ -25,6 +26,7 @@ using Platform.SceneManagement;
 using Platform.Testing;
 using Qoz;
 using Qoz.Network;
+using R3;
 
 namespace Client.Battle.Presentation.Tests.Support;
 
@@ -172,6 +174,23 @@ public sealed class BattleRig : IDisposable
 
     /// <summary>Steps until the battle's board is built and registered (the art loads from the bundle files first).</summary>
     public void PumpUntilBoard() => PumpUntil(() => Objects.Registry?.Registered.IsCompleted == true, "The board's registration");
+
+    /// <summary>Steps until the game's start event; called before the start, since the event comes once.</summary>
+    public void PumpUntilStarted()
+    {
+        var started = false;
+        using var watch = Processor.GetObservable<Tarvik.StartGameEvent>().Subscribe(_ => started = true);
+        PumpUntil(() => started, "The start of the game");
+    }
+
+    /// <summary>Steps until the game has started and the four cards of the opening hand are dealt and shown; the user's hand.</summary>
+    public PlayerHandPresenter PumpUntilOpeningHand()
+    {
+        PumpUntilStarted();
+        var hand = Objects.Registry!.SceneObject.GetComponentInChildren<PlayerHandPresenter>()!;
+        PumpUntil(() => hand.Presenters.Count == 4 && hand.Presenters.Values.All(p => p.IsShown), "The opening hand");
+        return hand;
+    }
 
     /// <summary>The errors and exceptions the battle logged, one per line.</summary>
     public string Errors() => string.Join("\n", _log.Entries
