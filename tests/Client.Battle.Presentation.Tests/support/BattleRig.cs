@@ -16,6 +16,7 @@ using Client.Foundation.Settings;
 using Client.Foundation.User;
 using Client.Testing.Api;
 using Client.Testing.Logging;
+using Client.Testing.Startup;
 using Client.Testing.User;
 using Platform.Application;
 using Platform.Bundles;
@@ -111,16 +112,7 @@ public sealed class BattleRig : IDisposable
             var resources = new ResourceCatalog(Path.Combine(ContentFiles.Folder, "settings"));
             presentation.RegisterTemplates(resources);
             b.RegisterInstance(resources).ExternallyOwned();
-            b.Register(c =>
-            {
-                var readers = ClientAssetReaders.Create();
-                foreach (var kinds in c.Resolve<IEnumerable<IAssetKinds>>()) kinds.Register(readers);
-                return readers;
-            }).AsSelf().SingleInstance();
-            b.Register(c => new AssetBundleManager(
-                    new FileAssetBundleLoader(ContentFiles.BundleFolder, new AssetBundleFiles(c.Resolve<AssetReaders>())),
-                    new NullLogger(), "Linux"))
-                .As<IAssetBundleManager>().SingleInstance();
+            PackedBundles.RegisterManager(b);
             b.RegisterType<AssetFactory>().AsSelf().SingleInstance();
             b.RegisterInstance(Task.FromResult(ContentFiles.Definitions)).Keyed<Task<IReadOnlyDictionary<string, string>>>(CardMapInstaller.CARD_DEFINITIONS);
             b.RegisterInstance(Task.FromResult(ContentFiles.Keywords)).Keyed<Task<string>>(CardMapInstaller.KEYWORDS);
