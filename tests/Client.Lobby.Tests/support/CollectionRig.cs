@@ -152,16 +152,7 @@ public sealed class CollectionRig : IDisposable
     }
 
     /// <summary>Steps frames until the condition holds, yielding between frames to replies from real sockets; bounded in wall time.</summary>
-    public async Task PumpUntil(Func<bool> condition, double seconds = 30)
-    {
-        var deadline = DateTime.UtcNow + TimeSpan.FromSeconds(seconds);
-        while (!condition())
-        {
-            if (DateTime.UtcNow > deadline) throw new TimeoutException($"The condition did not hold within {seconds} s.");
-            Game.Step();
-            if (!condition()) await Task.Delay(2);
-        }
-    }
+    public Task PumpUntil(Func<bool> condition, double seconds = 30) => HostPump.Until(Game.Host, condition, TimeSpan.FromSeconds(seconds));
 
     public void Dispose()
     {

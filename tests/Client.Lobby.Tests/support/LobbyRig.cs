@@ -139,16 +139,7 @@ public sealed class LobbyRig : IDisposable
     }
 
     /// <summary>Steps frames until the condition holds, yielding between frames to replies from real sockets; bounded in wall time.</summary>
-    public async Task PumpUntil(Func<bool> condition, double seconds = 30)
-    {
-        var deadline = DateTime.UtcNow + TimeSpan.FromSeconds(seconds);
-        while (!condition())
-        {
-            if (DateTime.UtcNow > deadline) throw new TimeoutException($"The condition did not hold within {seconds} s.");
-            Game.Step();
-            if (!condition()) await Task.Delay(2);
-        }
-    }
+    public Task PumpUntil(Func<bool> condition, double seconds = 30) => HostPump.Until(Game.Host, condition, TimeSpan.FromSeconds(seconds));
 
     public SceneObject Find(SceneObject root, string path) => root.Find(path)
         ?? throw new InvalidOperationException($"'{root.Name}' has no object '{path}'.");
