@@ -20,6 +20,7 @@ using Platform.UI;
 using R3;
 using Tarvik;
 using TarvikLib;
+using static Client.Testing.Screens.ScreenPixels;
 
 namespace Client.Battle.Presentation.Tests.Window;
 
@@ -243,49 +244,12 @@ public sealed class LocalBattleWindowTests
         Assert.True(change > least, $"{what} looks like the board beneath it at {rect}: ({r1:F2},{g1:F2},{b1:F2}) against ({r0:F2},{g0:F2},{b0:F2})");
     }
 
-    /// <summary>The pixels of the rectangle within the tolerance of the colour, on each channel's 0 to 255 scale.</summary>
-    private static int CountNear(ScreenCapture capture, Rect rect, (int R, int G, int B) colour, int tolerance)
-    {
-        var count = 0;
-        // Screen rectangles have y up; the capture's rows run from the top.
-        for (var y = (int)rect.YMin; y < (int)rect.YMax; y++)
-        for (var x = (int)rect.XMin; x < (int)rect.XMax; x++)
-        {
-            if (x < 0 || y < 0 || x >= capture.Width || y >= capture.Height) continue;
-            var (r, g, b) = capture.PixelAt(x, capture.Height - 1 - y);
-            if (Math.Abs(r - colour.R) <= tolerance && Math.Abs(g - colour.G) <= tolerance && Math.Abs(b - colour.B) <= tolerance) count++;
-        }
-        return count;
-    }
-
     private static float Share(BattleRig rig, ScreenCapture shot, SceneObject view, Func<(float R, float G, float B), bool> test)
     {
         var pixels = Pixels(shot, rig.Test.ScreenRect(view)).ToList();
         Assert.True(pixels.Count >= 16, $"{view.Name} covers only {pixels.Count} pixels");
         return pixels.Count(test) / (float)pixels.Count;
     }
-
-    private static (float R, float G, float B) Mean(ScreenCapture shot, Rect rect)
-    {
-        var pixels = Pixels(shot, rect).ToList();
-        return (pixels.Average(p => p.R), pixels.Average(p => p.G), pixels.Average(p => p.B));
-    }
-
-    // Screen rectangles have y up; the capture's rows run from the top.
-    private static IEnumerable<(float R, float G, float B)> Pixels(ScreenCapture shot, Rect rect)
-    {
-        int left = Math.Max(0, (int)MathF.Ceiling(rect.X)), right = Math.Min(shot.Width, (int)MathF.Floor(rect.XMax));
-        int top = Math.Max(0, shot.Height - (int)MathF.Floor(rect.YMax)), bottom = Math.Min(shot.Height, shot.Height - (int)MathF.Ceiling(rect.Y));
-        for (int y = top; y < bottom; y++)
-            for (int x = left; x < right; x++)
-            {
-                var p = shot.PixelAt(x, y);
-                yield return (p.R / 255f, p.G / 255f, p.B / 255f);
-            }
-    }
-
-    private static bool Near((float R, float G, float B) seen, Color expected, float near) =>
-        MathF.Abs(seen.R - expected.R) < near && MathF.Abs(seen.G - expected.G) < near && MathF.Abs(seen.B - expected.B) < near;
 
     private static ScreenCapture Capture(BattleRig rig, string name)
     {
