@@ -1,6 +1,5 @@
 using Client.Battle.Control.Decks;
 using Client.Battle.Control.Settings;
-using Client.Battle.Control.Tests.Support;
 using Client.Foundation.Settings;
 using Client.Testing.User;
 using Newtonsoft.Json;

@@ -1,5 +1,4 @@
 using Client.Battle.Control.Matchmaking;
-using Client.Battle.Control.Tests.Support;
 using Client.Foundation.User;
 using Client.Testing.User;
 using Newtonsoft.Json;

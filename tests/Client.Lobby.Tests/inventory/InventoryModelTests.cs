@@ -1,7 +1,6 @@
 using Client.Testing.Support;
 using Client.Foundation.Inventory;
 using Client.Lobby.Inventory;
-using Client.Lobby.Tests.Support;
 using Client.Testing.User;
 using Qoz;
 using R3;
