@@ -11,6 +11,7 @@ using Client.Battle.Control.Tests.Support;
 using Client.Battle.Control.Transport;
 using Client.Foundation.Settings;
 using Client.Foundation.User;
+using Client.Testing.User;
 using Platform.Composition;
 using Platform.Scenes;
 using Platform.UI;
@@ -195,7 +196,7 @@ public sealed class BattleCompositionTests : IDisposable
     public void A_preloader_handed_over_by_the_finding_match_scene_is_the_battles_and_its_portrait_cache_too()
     {
         var log = new Engine.Testing.Logging.RecordingLogger();
-        var preloader = new MatchPreloader(new FakeUserModel { DeckFailure = new InvalidOperationException("no deck") }, new Client.Foundation.Assets.AssetFactory(BuiltBundles.Manager(log)), log);
+        var preloader = new MatchPreloader(new TestUserModel { DeckFailure = new InvalidOperationException("no deck") }, new Client.Foundation.Assets.AssetFactory(BuiltBundles.Manager(log)), log);
         var scope = Compose(GameMode.Local, builder => builder.RegisterInstance(preloader));
 
         Assert.Same(preloader, scope.Resolve<MatchPreloader>());

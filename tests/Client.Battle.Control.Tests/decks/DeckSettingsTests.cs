@@ -1,7 +1,7 @@
 using Client.Battle.Control.Decks;
 using Client.Battle.Control.Settings;
-using Client.Battle.Control.Tests.Support;
 using Client.Foundation.Settings;
+using Client.Testing.User;
 using Newtonsoft.Json;
 using Platform.Preferences;
 
@@ -11,12 +11,12 @@ public sealed class DeckSettingsTests
 {
     private static readonly string[] SAVED = ["VAN112", "VAN245", "VAN318", "VAN607", "VAN121", "VAN124", "VAN127", "VAN128", "VAN131", "VAN252"];
     private readonly MemoryPreferences _preferences = new();
-    private readonly FakeUserModel _user = new() { SelectedSlot = 2 };
+    private readonly TestUserModel _user = new() { SelectedSlot = 2 };
 
     public DeckSettingsTests()
     {
-        _user.Decks[2] = FakeUserModel.DeckOf(SAVED);
-        _user.Decks[0] = FakeUserModel.DeckOf("VAN678");
+        _user.Decks[2] = TestUserModel.DeckOf(SAVED);
+        _user.Decks[0] = TestUserModel.DeckOf("VAN678");
     }
 
     [Theory]

@@ -1,3 +1,4 @@
+using Client.Testing.User;
 using System.Numerics;
 using Autofac;
 using Client.Battle.Control.Controllers;
@@ -27,7 +28,7 @@ public sealed class LocalBattleTests : IDisposable
 
     private void UseDecks(IEnumerable<string> user, IEnumerable<string> opponent)
     {
-        _rig.User.Decks[0] = FakeUserModel.DeckOf([.. user]);
+        _rig.User.Decks[0] = TestUserModel.DeckOf([.. user]);
         _rig.Preferences.SetString(PreferenceKeys.AI_DECK, "{\"factions\":0,\"cards\":[" + string.Join(",", opponent.Select(c => $"\"{c}\"")) + "]}");
     }
 

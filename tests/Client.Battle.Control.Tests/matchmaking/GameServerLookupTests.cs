@@ -1,6 +1,6 @@
 using Client.Battle.Control.Matchmaking;
-using Client.Battle.Control.Tests.Support;
 using Client.Foundation.User;
+using Client.Testing.User;
 using Newtonsoft.Json;
 using Qoz.Network;
 using Tarvik;
@@ -18,7 +18,7 @@ public sealed class GameServerLookupTests
         var player = await servers.Backend.RegisterDeviceAsync();
         var id = (await player.GetAsync<LoginResponse>("User", "login", "")).Value.id;
         var setup = servers.SealSetupToken(new SetupGameActionData(id, 0, Guid.NewGuid()));
-        var provider = new GameServerProvider(player.Api, new FakeUserModel { Id = id, SelectedSlot = 3 });
+        var provider = new GameServerProvider(player.Api, new TestUserModel { Id = id, SelectedSlot = 3 });
 
         var found = await provider.FindGameserver(setup);
 
@@ -34,7 +34,7 @@ public sealed class GameServerLookupTests
         await using var backend = await TestBackend.StartAsync();
         var player = await backend.RegisterDeviceAsync();
 
-        var found = await new GameServerProvider(player.Api, new FakeUserModel()).FindGameserver("");
+        var found = await new GameServerProvider(player.Api, new TestUserModel()).FindGameserver("");
 
         Assert.True(found.Failure);
     }
@@ -59,8 +59,8 @@ public sealed class GameServerLookupTests
     [Fact]
     public async Task Without_the_api_server_the_game_is_on_the_users_host_at_the_development_port_and_the_token_is_the_creation_record()
     {
-        var user = new FakeUserModel { Id = 77, Handle = "dev", ServerHost = "10.0.0.5" };
-        user.Decks[1] = FakeUserModel.DeckOf("VAN112", "VAN318");
+        var user = new TestUserModel { Id = 77, Handle = "dev", ServerHost = "10.0.0.5" };
+        user.Decks[1] = TestUserModel.DeckOf("VAN112", "VAN318");
         var gameId = Guid.NewGuid();
         var setup = JsonConvert.SerializeObject(new SetupGameActionData(1, 2, gameId), TcpPacketSerializer.CreateSettings(EngineMessages.CreateBinder()));
 
@@ -79,8 +79,8 @@ public sealed class GameServerLookupTests
     [InlineData("not json")]
     public async Task A_development_setup_that_names_a_type_outside_the_allow_list_or_is_no_json_fails_the_lookup(string setup)
     {
-        var user = new FakeUserModel();
-        user.Decks[1] = FakeUserModel.DeckOf("VAN112");
+        var user = new TestUserModel();
+        user.Decks[1] = TestUserModel.DeckOf("VAN112");
 
         var found = await new NoApiGameServerProvider(user).FindGameserver(setup);
 
@@ -92,7 +92,7 @@ public sealed class GameServerLookupTests
     {
         var setup = JsonConvert.SerializeObject(new SetupGameActionData(1, 2, Guid.NewGuid()));
 
-        var found = await new NoApiGameServerProvider(new FakeUserModel { DeckFailure = new InvalidOperationException("offline") }).FindGameserver(setup);
+        var found = await new NoApiGameServerProvider(new TestUserModel { DeckFailure = new InvalidOperationException("offline") }).FindGameserver(setup);
 
         Assert.Equal("offline", found.Error.InnerException!.Message);
     }
@@ -106,7 +106,7 @@ public sealed class GameServerLookupTests
         server.SetLocalNetwork(client);
         var requests = new List<FindMatchActionData>();
         server.Subscribe<FindMatchActionData>(requests.Add);
-        var matchmaker = new Matchmaker(client, new NoApiGameServerProvider(new FakeUserModel()), new FakeUserModel { Id = 55 });
+        var matchmaker = new Matchmaker(client, new NoApiGameServerProvider(new TestUserModel()), new TestUserModel { Id = 55 });
 
         var match = matchmaker.FindMatch();
         server.SendEvent(new SignedSetupGameActionData("first"));

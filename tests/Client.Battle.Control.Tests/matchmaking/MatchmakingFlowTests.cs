@@ -10,15 +10,13 @@ using Client.Foundation.Assets;
 using Client.Foundation.Battle;
 using Client.Foundation.Settings;
 using Client.Foundation.User;
+using Client.Testing.User;
 using Engine.Testing.Battles;
-using Engine.Testing.Logging;
 using Platform.SceneManagement;
 using Platform.Scenes;
-using Platform.UI;
 using Qoz.Network;
 using R3;
 using Tarvik;
-using Tarvik.Backend.Testing;
 
 namespace Client.Battle.Control.Tests.Matchmaking;
 
@@ -30,66 +28,24 @@ namespace Client.Battle.Control.Tests.Matchmaking;
 /// </summary>
 public sealed class MatchmakingFlowTests : IAsyncLifetime
 {
-    private readonly RecordingLogger _bundleLog = new();
+    private FindingMatchFlow _flow = null!;
     private BattleSceneRig _rig = null!;
-    private TestMatchServers _servers = null!;
-    private TestPlayer _player = null!;
 
     public async ValueTask InitializeAsync()
     {
-        _servers = await TestMatchServers.StartAsync(options =>
-        {
-            options.Matchmaker = matchmaker => matchmaker.ComputerOpponentAfter = TimeSpan.FromMilliseconds(300);
-        });
-        _player = await _servers.Backend.RegisterDeviceAsync();
-        var id = (await _player.GetAsync<LoginResponse>("User", "login", "")).Value.id;
-        var servers = _servers;
-        _rig = new BattleSceneRig(
-            project: builder =>
-            {
-                builder.RegisterInstance(new BuildSettings { matchmakingHost = servers.Matchmaker.Host });
-                builder.RegisterType<PlayerData>().AsSelf().SingleInstance();
-                builder.Register(_ => new AssetFactory(BuiltBundles.Manager(_bundleLog))).AsSelf().SingleInstance();
-                builder.Register(_ => _player.Api).As<IApiClient>().SingleInstance();
-            },
-            battle: scene => scene.WithBuilder(context => context.AddComponent<BattlePresenterStandIn>(context.CreateObject("Battle"))),
-            scenes: registry => registry.Register(new SceneDefinition(BattleSceneRig.FINDING_MATCH)
-                .WithInstaller(new FindingMatchInstaller(servers.Matchmaker.Port))
-                .WithBuilder(BuildFindingMatch)));
-        _rig.User.Id = id;
-        _rig.User.Decks[0] = FakeUserModel.DeckOf([.. TestBattle.DECK1]);
+        _flow = await FindingMatchFlow.StartAsync(
+            battle: scene => scene.WithBuilder(context => context.AddComponent<BattlePresenterStandIn>(context.CreateObject("Battle"))));
+        _rig = _flow.Rig;
+        _rig.User.Decks[0] = TestUserModel.DeckOf([.. TestBattle.DECK1]);
         _rig.Preferences.SetString(PreferenceKeys.AI_DECK, "{\"cards\":[\"VAN607\"]}");
     }
 
-    public async ValueTask DisposeAsync()
-    {
-        _rig.Dispose();
-        await _servers.DisposeAsync();
-    }
-
-    private static void BuildFindingMatch(SceneContext context)
-    {
-        var root = context.CreateObject("Matchmaking", new RectTransform());
-        var presenter = context.AddComponent<MatchmakingPresenter>(root);
-        presenter.FindingMatchText = root.CreateChild("FindingMatch");
-        presenter.LoadingGameText = root.CreateChild("LoadingGame");
-        presenter.FailedText = root.CreateChild("Failed");
-        presenter.BackButton = context.AddComponent<Button>(root.CreateChild("Back", new RectTransform()));
-    }
-
-    private MatchmakingPresenter Presenter =>
-        _rig.Test.Project.Scenes.LoadedScenes.First(s => s.Name == BattleSceneRig.FINDING_MATCH).GetComponentInChildren<MatchmakingPresenter>(includeInactive: true)!;
-
-    private void FromTheLobby()
-    {
-        _rig.Test.LoadScene(BattleSceneRig.LOBBY);
-        _rig.Test.LoadScene(BattleSceneRig.FINDING_MATCH, LoadSceneMode.Additive);
-    }
+    public ValueTask DisposeAsync() => _flow.DisposeAsync();
 
     [Fact]
     public async Task The_player_finds_a_match_plays_it_on_the_game_server_the_backend_placed_it_on_and_sees_its_end()
     {
-        FromTheLobby();
+        _flow.FromTheLobby();
 
         RealTime.Until(_rig.Host, () => !_rig.LoadedScenes.Contains(BattleSceneRig.FINDING_MATCH), "the end of matchmaking");
 
@@ -97,7 +53,7 @@ public sealed class MatchmakingFlowTests : IAsyncLifetime
         var battle = _rig.ContainerOf(BattleSceneRig.BATTLE);
         var controller = Assert.IsType<NetworkedCardBattleController>(battle.Resolve<CardBattleController>());
         Assert.Equal(GameMode.Battle, battle.Resolve<GameMode>());
-        Assert.Equal(_servers.GameServer.Port, battle.Resolve<ServerConnectionIdentifier>().Port);
+        Assert.Equal(_flow.Servers.GameServer.Port, battle.Resolve<ServerConnectionIdentifier>().Port);
         Assert.True(battle.Resolve<MatchPreloader>().Preloaded.IsCompleted);
         Assert.NotNull(battle.Resolve<PortraitAssetsCache>().GetAsset(AssetBundleData.GetCardPortraitBundleData(TestBattle.BOAR.ToLowerInvariant())));
 
@@ -127,12 +83,11 @@ public sealed class MatchmakingFlowTests : IAsyncLifetime
     [Fact]
     public void Pausing_the_application_while_searching_returns_to_the_lobby_and_closes_the_search()
     {
-        _rig.Test.LoadScene(BattleSceneRig.LOBBY);
-        _rig.Test.LoadScene(BattleSceneRig.FINDING_MATCH, LoadSceneMode.Additive);
+        _flow.FromTheLobby();
         _rig.Test.Step(2);
-        Assert.True(Presenter.FindingMatchText!.ActiveSelf);
+        Assert.True(_flow.Presenter.FindingMatchText!.ActiveSelf);
 
-        Presenter.OnApplicationPause(true);
+        _flow.Presenter.OnApplicationPause(true);
 
         RealTime.Until(_rig.Host, () => _rig.LoadedScenes.SequenceEqual([BattleSceneRig.LOBBY]), "the lobby alone");
     }
@@ -141,7 +96,7 @@ public sealed class MatchmakingFlowTests : IAsyncLifetime
     public void With_the_game_server_switched_off_no_matchmaker_is_asked_and_the_battle_is_the_local_one()
     {
         _rig.Preferences.SetInt(PreferenceKeys.GAME_SERVER, 0);
-        FromTheLobby();
+        _flow.FromTheLobby();
 
         Pump.Until(_rig.Host, () => !_rig.LoadedScenes.Contains(BattleSceneRig.FINDING_MATCH), "the end of matchmaking", maxFrames: 20_000);
 
@@ -154,57 +109,23 @@ public sealed class MatchmakingFlowTests : IAsyncLifetime
 /// <summary>A look-up the backend cannot answer: no game server is running.</summary>
 public sealed class RefusedLookupFlowTests : IAsyncLifetime
 {
-    private readonly RecordingLogger _bundleLog = new();
+    private FindingMatchFlow _flow = null!;
     private BattleSceneRig _rig = null!;
-    private TestMatchServers _servers = null!;
-    private TestPlayer _player = null!;
 
     public async ValueTask InitializeAsync()
     {
-        _servers = await TestMatchServers.StartAsync(options =>
-        {
-            options.GameServers = 0;
-            options.Matchmaker = matchmaker => matchmaker.ComputerOpponentAfter = TimeSpan.FromMilliseconds(300);
-        });
-        _player = await _servers.Backend.RegisterDeviceAsync();
-        var id = (await _player.GetAsync<LoginResponse>("User", "login", "")).Value.id;
-        var servers = _servers;
-        _rig = new BattleSceneRig(
-            project: builder =>
-            {
-                builder.RegisterInstance(new BuildSettings { matchmakingHost = servers.Matchmaker.Host });
-                builder.RegisterType<PlayerData>().AsSelf().SingleInstance();
-                builder.Register(_ => new AssetFactory(BuiltBundles.Manager(_bundleLog))).AsSelf().SingleInstance();
-                builder.Register(_ => _player.Api).As<IApiClient>().SingleInstance();
-            },
-            scenes: registry => registry.Register(new SceneDefinition(BattleSceneRig.FINDING_MATCH)
-                .WithInstaller(new FindingMatchInstaller(servers.Matchmaker.Port))
-                .WithBuilder(context =>
-                {
-                    var root = context.CreateObject("Matchmaking", new RectTransform());
-                    var presenter = context.AddComponent<MatchmakingPresenter>(root);
-                    presenter.FindingMatchText = root.CreateChild("FindingMatch");
-                    presenter.LoadingGameText = root.CreateChild("LoadingGame");
-                    presenter.FailedText = root.CreateChild("Failed");
-                    presenter.BackButton = context.AddComponent<Button>(root.CreateChild("Back", new RectTransform()));
-                })));
-        _rig.User.Id = id;
-        _rig.User.Decks[0] = FakeUserModel.DeckOf(TestBattle.BOAR);
+        _flow = await FindingMatchFlow.StartAsync(gameServers: 0);
+        _rig = _flow.Rig;
+        _rig.User.Decks[0] = TestUserModel.DeckOf(TestBattle.BOAR);
     }
 
-    public async ValueTask DisposeAsync()
-    {
-        _rig.Dispose();
-        await _servers.DisposeAsync();
-    }
+    public ValueTask DisposeAsync() => _flow.DisposeAsync();
 
     [Fact]
     public void A_refused_lookup_shows_the_failed_text_loads_no_battle_and_the_back_button_returns_to_the_lobby()
     {
-        _rig.Test.LoadScene(BattleSceneRig.LOBBY);
-        _rig.Test.LoadScene(BattleSceneRig.FINDING_MATCH, LoadSceneMode.Additive);
-        var presenter = _rig.Test.Project.Scenes.LoadedScenes.First(s => s.Name == BattleSceneRig.FINDING_MATCH)
-            .GetComponentInChildren<MatchmakingPresenter>(includeInactive: true)!;
+        _flow.FromTheLobby();
+        var presenter = _flow.Presenter;
 
         RealTime.Until(_rig.Host, () => presenter.FailedText!.ActiveSelf && !presenter.FindingMatchText!.ActiveSelf, "the failed text");
 

@@ -1,6 +1,7 @@
 using Client.Battle.Control.Preloading;
 using Client.Battle.Control.Tests.Support;
 using Client.Foundation.Assets;
+using Client.Testing.User;
 using Engine.Testing.Battles;
 using Engine.Testing.Logging;
 using Platform.Hosting;
@@ -11,7 +12,7 @@ public sealed class MatchPreloaderTests : IDisposable
 {
     private readonly ManualHost _host = new();
     private readonly RecordingLogger _log = new();
-    private readonly FakeUserModel _user = new() { SelectedSlot = 1 };
+    private readonly TestUserModel _user = new() { SelectedSlot = 1 };
 
     public void Dispose() => _host.Dispose();
 
@@ -30,7 +31,7 @@ public sealed class MatchPreloaderTests : IDisposable
     [Fact]
     public void The_selected_decks_portraits_and_its_minions_rigs_are_loaded_into_the_two_caches()
     {
-        _user.Decks[1] = FakeUserModel.DeckOf(TestBattle.BOAR, TestBattle.OMEN, TestBattle.SENTRY);
+        _user.Decks[1] = TestUserModel.DeckOf(TestBattle.BOAR, TestBattle.OMEN, TestBattle.SENTRY);
 
         var preloader = Preload();
 
@@ -49,7 +50,7 @@ public sealed class MatchPreloaderTests : IDisposable
     [Fact]
     public void A_deck_without_minions_fills_only_the_portrait_cache()
     {
-        _user.Decks[1] = FakeUserModel.DeckOf(TestBattle.OMEN, "VAN121");
+        _user.Decks[1] = TestUserModel.DeckOf(TestBattle.OMEN, "VAN121");
         var manager = new DefinitionsOverride(BuiltBundles.Manager(_log), SampleCards.Definitions);
 
         Preload(manager);
@@ -61,7 +62,7 @@ public sealed class MatchPreloaderTests : IDisposable
     [Fact]
     public void A_card_without_a_definition_fails_the_preload_which_is_logged_and_keeps_what_was_loaded()
     {
-        _user.Decks[1] = FakeUserModel.DeckOf(TestBattle.BOAR, "NOPE1");
+        _user.Decks[1] = TestUserModel.DeckOf(TestBattle.BOAR, "NOPE1");
 
         var preloader = Preload();
 
@@ -92,7 +93,7 @@ public sealed class MatchPreloaderTests : IDisposable
         {
             [TestBattle.SENTRY] = SampleCards.Definitions[TestBattle.SENTRY].Replace("\"van245\"", System.Text.Json.JsonSerializer.Serialize(bundleName)),
         };
-        _user.Decks[1] = FakeUserModel.DeckOf(TestBattle.SENTRY, TestBattle.BOAR);
+        _user.Decks[1] = TestUserModel.DeckOf(TestBattle.SENTRY, TestBattle.BOAR);
         var manager = new DefinitionsOverride(BuiltBundles.Manager(_log), definitions);
 
         var preloader = Preload(manager);

@@ -5,7 +5,9 @@ using Client.Foundation.Battle;
 using Client.Foundation.Logging;
 using Client.Foundation.Settings;
 using Client.Foundation.User;
+using Client.Testing.Api;
 using Client.Testing.Logging;
+using Client.Testing.User;
 using Engine.Testing.Battles;
 using Platform.Application;
 using Platform.Composition;
@@ -78,7 +80,7 @@ internal sealed class BattleSceneRig : IDisposable
 
     public MemoryPreferences Preferences { get; } = new();
 
-    public FakeUserModel User { get; } = new() { Id = TestBattle.USER1, Handle = "north" };
+    public TestUserModel User { get; } = new() { Id = TestBattle.USER1, Handle = "north" };
 
     public FakeApiClient Api { get; } = new();
 

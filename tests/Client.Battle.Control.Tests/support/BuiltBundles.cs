@@ -1,7 +1,7 @@
-using System.Reflection;
 using AssetBundles;
 using Client.Battle.Control.Rigs;
 using Client.Foundation.Assets;
+using Client.Testing.Startup;
 using Platform.Bundles;
 using Qoz;
 
@@ -13,12 +13,6 @@ namespace Client.Battle.Control.Tests.Support;
 /// </summary>
 internal static class BuiltBundles
 {
-    public static string BundleFolder { get; } = Metadata("TarvikBundleFolder");
-
-    public static string Environment { get; } = Metadata("TarvikBundleEnvironment");
-
-    public static string EnvironmentFolder => Path.Combine(BundleFolder, Environment.ToLowerInvariant());
-
     public static AssetReaders Readers()
     {
         var readers = ClientAssetReaders.Create();
@@ -27,9 +21,5 @@ internal static class BuiltBundles
     }
 
     public static AssetBundleManager Manager(ILogger logger) =>
-        new(new FileAssetBundleLoader(EnvironmentFolder, new AssetBundleFiles(Readers())), logger, "Linux");
-
-    private static string Metadata(string key) =>
-        typeof(BuiltBundles).Assembly.GetCustomAttributes<AssemblyMetadataAttribute>().FirstOrDefault(a => a.Key == key)?.Value
-        ?? throw new InvalidOperationException($"The test assembly carries no {key}.");
+        new(new FileAssetBundleLoader(PackedBundles.EnvironmentFolder, new AssetBundleFiles(Readers())), logger, "Linux");
 }

@@ -32,10 +32,7 @@ public sealed class LaneTests : IDisposable
         _rig.LoadBattle(GameMode.Local, extra: b => b.RegisterInstance(_sounds).As<IBattleSounds>());
         _rig.PumpUntilBoard();
         var registry = _rig.Objects.Registry!;
-        var hand = registry.SceneObject.GetComponentInChildren<PlayerHandPresenter>()!;
-        var started = false;
-        using var watch = _rig.Processor.GetObservable<StartGameEvent>().Subscribe(_ => started = true);
-        _rig.PumpUntil(() => started && hand.Presenters.Count == 4 && hand.Presenters.Values.All(p => p.IsShown), "The opening hand");
+        var hand = _rig.PumpUntilOpeningHand();
         var charged = _rig.Resolve<CardBattleInstaller.AudioSettings>().LaneCharged;
 
         var lane = registry.Lanes[3];

@@ -35,11 +35,7 @@ public sealed class CardDropTests : IDisposable
     {
         _rig.LoadBattle(GameMode.Local);
         _rig.PumpUntilBoard();
-        var started = false;
-        _rig.Processor.GetObservable<StartGameEvent>().Subscribe(_ => started = true).AddTo(_watches);
-        _rig.PumpUntil(() => started, "The start of the game");
-        _hand = _rig.Objects.Registry!.SceneObject.GetComponentInChildren<PlayerHandPresenter>()!;
-        _rig.PumpUntil(() => _hand.Presenters.Count == 4 && _hand.Presenters.Values.All(p => p.IsShown), "The opening hand");
+        _hand = _rig.PumpUntilOpeningHand();
         var interact = Interact;
         interact.OnDrag.Subscribe(_dragged.Add).AddTo(_watches);
         interact.OnPlay.Subscribe(_requests.Add).AddTo(_watches);

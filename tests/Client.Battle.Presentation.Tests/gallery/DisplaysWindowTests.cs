@@ -16,6 +16,7 @@ using Platform.Raylib;
 using Platform.Scenes;
 using Platform.UI;
 using Tarvik;
+using static Client.Testing.Screens.ScreenPixels;
 
 namespace Client.Battle.Presentation.Tests.Gallery;
 
@@ -155,9 +156,6 @@ public sealed class DisplaysWindowTests
         rect.AnchoredPosition = new Vector2(x, -y);
         return target;
     }
-
-    private static bool Near((float R, float G, float B) seen, Color expected, float near) =>
-        MathF.Abs(seen.R - expected.R) < near && MathF.Abs(seen.G - expected.G) < near && MathF.Abs(seen.B - expected.B) < near;
 
     private static bool IsWhite((float R, float G, float B) c) => c.R > 0.85f && c.G > 0.85f && c.B > 0.85f;
 

@@ -34,9 +34,7 @@ public sealed class BattleSceneCompositionTests : IDisposable
     {
         _rig.LoadBattle(GameMode.Local);
         _rig.PumpUntilBoard();
-        var started = false;
-        using var watch = _rig.Processor.GetObservable<StartGameEvent>().Subscribe(_ => started = true);
-        _rig.PumpUntil(() => started, "The start of the game");
+        _rig.PumpUntilStarted();
         var registry = _rig.Objects.Registry!;
         var hand = registry.SceneObject.GetComponentInChildren<PlayerHandPresenter>()!;
         _rig.PumpUntil(() => hand.Presenters.Count == 4, "The opening hand's deal");

@@ -30,19 +30,17 @@ public sealed class WholeBattleTests : IDisposable
         settings.manaRegen = [1.5f, 1.5f];
         _rig.PumpUntilBoard();
 
-        var started = false;
         var ended = false;
         var summons = 0;
         var deaths = 0;
         var knockbacks = 0;
         var attacks = new List<IUnitAttackSequence>();
         using var watches = new CompositeDisposable();
-        _rig.Processor.GetObservable<StartGameEvent>().Subscribe(_ => started = true).AddTo(watches);
         _rig.Processor.GetObservable<EndGameEvent>().Subscribe(_ => ended = true).AddTo(watches);
         _rig.Processor.GetObservable<SummonEvent>().Subscribe(_ => summons++).AddTo(watches);
         _rig.Processor.GetObservable<DeathEvent>().Subscribe(_ => deaths++).AddTo(watches);
         _rig.Processor.GetObservable<KnockbackEvent>().Subscribe(_ => knockbacks++).AddTo(watches);
-        _rig.PumpUntil(() => started, "The start of the game");
+        _rig.PumpUntilStarted();
         var registry = _rig.Objects.Registry!;
         foreach (var lane in registry.Lanes) lane.AttackStarted.Subscribe(attacks.Add).AddTo(watches);
         var me = _rig.Players.FriendlyPlayer.Value!;

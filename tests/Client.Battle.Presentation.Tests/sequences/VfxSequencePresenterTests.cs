@@ -1,3 +1,4 @@
+using Client.Testing.Startup;
 using System.Numerics;
 using AssetBundles;
 using Autofac;
@@ -29,7 +30,7 @@ public sealed class VfxSequencePresenterTests : IDisposable
         _game = _rig.Start();
         _board = new Board(_rig.Scene.CreateObject("Board"), _game);
         var manager = new AssetBundleManager(
-            new FileAssetBundleLoader(ContentFiles.BundleFolder, new AssetBundleFiles(Readers())), new NullLogger(), "Linux");
+            new FileAssetBundleLoader(PackedBundles.EnvironmentFolder, new AssetBundleFiles(Readers())), new NullLogger(), "Linux");
         _presenter = new VfxSequencePresenter(_rig.Processor, manager, _rig.Players, _board,
             _rig.Battle.Container.Resolve<ClientTicker>(), _rig.Battle.Container.Resolve<IServerClock>(), new NullLogger(),
             _rig.Game.Host, new AnyTemplate(), new VfxEffectFactory(_rig.Scene.Container), _rig.Game.Resolve<TweenRunner>());
@@ -128,7 +129,7 @@ public sealed class VfxSequencePresenterTests : IDisposable
     public async Task The_shared_bundle_holds_the_generic_buff_and_debuff_sequences_as_this_client_reads_them()
     {
         var manager = new AssetBundleManager(
-            new FileAssetBundleLoader(ContentFiles.BundleFolder, new AssetBundleFiles(Readers())), new NullLogger(), "Linux");
+            new FileAssetBundleLoader(PackedBundles.EnvironmentFolder, new AssetBundleFiles(Readers())), new NullLogger(), "Linux");
         var data = AssetBundleData.GetGenericSpellEffectBundleData();
         var loaded = await manager.LoadAsset<VfxSequence>(data.BundleName, data.AssetName);
 

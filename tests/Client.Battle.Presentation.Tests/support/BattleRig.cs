@@ -5,6 +5,7 @@ using Client.Battle.Control.Local;
 using Client.Battle.Control.Players;
 using Client.Battle.Presentation.Animation;
 using Client.Battle.Presentation.Battle;
+using Client.Battle.Presentation.Hand;
 using Client.Battle.Presentation.Scene;
 using Client.Foundation.Assets;
 using Client.Foundation.Battle;
@@ -13,7 +14,10 @@ using Client.Foundation.Decks;
 using Client.Foundation.Logging;
 using Client.Foundation.Settings;
 using Client.Foundation.User;
+using Client.Testing.Api;
 using Client.Testing.Logging;
+using Client.Testing.Startup;
+using Client.Testing.User;
 using Platform.Application;
 using Platform.Bundles;
 using Platform.Composition;
@@ -23,6 +27,7 @@ using Platform.SceneManagement;
 using Platform.Testing;
 using Qoz;
 using Qoz.Network;
+using R3;
 
 namespace Client.Battle.Presentation.Tests.Support;
 
@@ -49,8 +54,8 @@ public sealed class BattleRig : IDisposable
     public static readonly IReadOnlyList<string> OPPONENT_DECK = ["VAN607", "VAN112", "VAN245", "VAN607", "VAN112", "VAN245", "VAN607", "VAN112", "VAN245", "VAN607"];
 
     private readonly MemoryPreferences _preferences = new();
-    private readonly FakeUser _user = new();
-    private readonly FakeApi _api = new();
+    private readonly TestUserModel _user = new();
+    private readonly FakeApiClient _api = new();
     private readonly RecordingLogHandler _log = new();
     private TestHost? _test;
 
@@ -67,9 +72,9 @@ public sealed class BattleRig : IDisposable
 
     public MemoryPreferences Preferences => _preferences;
 
-    public FakeUser User => _user;
+    public TestUserModel User => _user;
 
-    public FakeApi Api => _api;
+    public FakeApiClient Api => _api;
 
     public RecordingLogHandler Log => _log;
 
@@ -107,16 +112,7 @@ public sealed class BattleRig : IDisposable
             var resources = new ResourceCatalog(Path.Combine(ContentFiles.Folder, "settings"));
             presentation.RegisterTemplates(resources);
             b.RegisterInstance(resources).ExternallyOwned();
-            b.Register(c =>
-            {
-                var readers = ClientAssetReaders.Create();
-                foreach (var kinds in c.Resolve<IEnumerable<IAssetKinds>>()) kinds.Register(readers);
-                return readers;
-            }).AsSelf().SingleInstance();
-            b.Register(c => new AssetBundleManager(
-                    new FileAssetBundleLoader(ContentFiles.BundleFolder, new AssetBundleFiles(c.Resolve<AssetReaders>())),
-                    new NullLogger(), "Linux"))
-                .As<IAssetBundleManager>().SingleInstance();
+            PackedBundles.RegisterManager(b);
             b.RegisterType<AssetFactory>().AsSelf().SingleInstance();
             b.RegisterInstance(Task.FromResult(ContentFiles.Definitions)).Keyed<Task<IReadOnlyDictionary<string, string>>>(CardMapInstaller.CARD_DEFINITIONS);
             b.RegisterInstance(Task.FromResult(ContentFiles.Keywords)).Keyed<Task<string>>(CardMapInstaller.KEYWORDS);
@@ -170,6 +166,23 @@ public sealed class BattleRig : IDisposable
 
     /// <summary>Steps until the battle's board is built and registered (the art loads from the bundle files first).</summary>
     public void PumpUntilBoard() => PumpUntil(() => Objects.Registry?.Registered.IsCompleted == true, "The board's registration");
+
+    /// <summary>Steps until the game's start event; called before the start, since the event comes once.</summary>
+    public void PumpUntilStarted()
+    {
+        var started = false;
+        using var watch = Processor.GetObservable<Tarvik.StartGameEvent>().Subscribe(_ => started = true);
+        PumpUntil(() => started, "The start of the game");
+    }
+
+    /// <summary>Steps until the game has started and the four cards of the opening hand are dealt and shown; the user's hand.</summary>
+    public PlayerHandPresenter PumpUntilOpeningHand()
+    {
+        PumpUntilStarted();
+        var hand = Objects.Registry!.SceneObject.GetComponentInChildren<PlayerHandPresenter>()!;
+        PumpUntil(() => hand.Presenters.Count == 4 && hand.Presenters.Values.All(p => p.IsShown), "The opening hand");
+        return hand;
+    }
 
     /// <summary>The errors and exceptions the battle logged, one per line.</summary>
     public string Errors() => string.Join("\n", _log.Entries

@@ -10,6 +10,7 @@ using Client.Foundation.Logging;
 using Client.Foundation.Settings;
 using Client.Testing.Battle;
 using Client.Testing.Logging;
+using Client.Testing.User;
 using Engine.Testing.Battles;
 using Platform.Animation;
 using Platform.Composition;
@@ -84,7 +85,7 @@ public sealed class BattleViewRig : IDisposable
     public PlayerModel Players { get; } = new();
 
     public CollectionModel Collection { get; } =
-        new(new StubUserModel(), new SharedLoad<CardMap>(() => Task.FromResult(new CardMap())), new NullLogger());
+        new(new TestUserModel(), new SharedLoad<CardMap>(() => Task.FromResult(new CardMap())), new NullLogger());
 
     /// <summary>A graph of content/animators, read afresh: tests run side by side, and the graphs' cache is the main thread's.</summary>
     public static AnimatorController Graph(string name) => new AnimatorGraphs(Path.Combine(ContentFiles.Folder, "animators")).Load(name);

@@ -8,6 +8,7 @@ using Client.Foundation.Assets;
 using Client.Foundation.Logging;
 using Client.Foundation.Settings;
 using Client.Testing.Logging;
+using Client.Testing.Startup;
 using Platform.Bundles;
 using Platform.Composition;
 using Platform.Raylib;
@@ -68,16 +69,7 @@ public sealed class CardViewRig : IDisposable
             b.Register(_ => new EngineLog(log)).As<IEngineLog>().SingleInstance();
             b.RegisterType<CardArtKinds>().As<IAssetKinds>();
             b.RegisterType<GeneratorRecordKinds>().As<IAssetKinds>();
-            b.Register(c =>
-            {
-                var readers = ClientAssetReaders.Create();
-                foreach (var kinds in c.Resolve<IEnumerable<IAssetKinds>>()) kinds.Register(readers);
-                return readers;
-            }).AsSelf().SingleInstance();
-            b.Register(c => new AssetBundleManager(
-                    new FileAssetBundleLoader(ContentFiles.BundleFolder, new AssetBundleFiles(c.Resolve<AssetReaders>())),
-                    new NullLogger(), "Linux"))
-                .As<IAssetBundleManager>().SingleInstance();
+            PackedBundles.RegisterManager(b);
             b.RegisterType<AssetFactory>().AsSelf().SingleInstance();
             b.Register(_ => new PortraitAssetsCache()).AsSelf().SingleInstance();
         });

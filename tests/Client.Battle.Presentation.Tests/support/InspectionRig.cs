@@ -11,6 +11,7 @@ using Client.Foundation.Cards;
 using Client.Foundation.Collections;
 using Client.Foundation.Logging;
 using Client.Testing.Logging;
+using Client.Testing.User;
 using Platform.Animation;
 using Platform.Composition;
 using Platform.SceneManagement;
@@ -58,7 +59,7 @@ public sealed class InspectionRig : IDisposable
     public CardContextModel Context { get; } = new();
 
     public CollectionModel Collection { get; } =
-        new(new StubUserModel(), new SharedLoad<CardMap>(() => Task.FromResult(new CardMap())), new NullLogger());
+        new(new TestUserModel(), new SharedLoad<CardMap>(() => Task.FromResult(new CardMap())), new NullLogger());
 
     public CardInteractModel Interaction => Scene.Resolve<CardInteractModel>();
 

@@ -28,7 +28,6 @@ public sealed class LocalBattleUnitsTests : IDisposable
         _rig.LoadBattle(GameMode.Local);
         _rig.PumpUntilBoard();
         var registry = _rig.Objects.Registry!;
-        var hand = registry.SceneObject.GetComponentInChildren<PlayerHandPresenter>()!;
         var hurt = new List<string>();
         var buffed = new List<string>();
         var died = new List<(Entity Minion, BattleUnitViewController? Unit)>();
@@ -54,9 +53,7 @@ public sealed class LocalBattleUnitsTests : IDisposable
         _rig.Processor.GetObservable<DeathEvent>().Where(e => e.target?.GetComponent<Minion>() != null)
             .Subscribe(e => died.Add((e.target!, registry.FetchBattleUnit(e.target)))).AddTo(watches);
 
-        var started = false;
-        _rig.Processor.GetObservable<StartGameEvent>().Subscribe(_ => started = true).AddTo(watches);
-        _rig.PumpUntil(() => started && hand.Presenters.Count == 4 && hand.Presenters.Values.All(p => p.IsShown), "The opening hand");
+        var hand = _rig.PumpUntilOpeningHand();
 
         // The soldier into the first lane, then the blessing on it.
         var soldierSlot = registry.FriendlySlots[0];

@@ -25,11 +25,7 @@ public sealed class UnitViewTests : IDisposable
         _rig.User.Decks[0] = new Client.Foundation.Decks.Deck { cards = [.. deck] };
         _rig.LoadBattle(GameMode.Local);
         _rig.PumpUntilBoard();
-        var started = false;
-        using var watch = _rig.Processor.GetObservable<StartGameEvent>().Subscribe(_ => started = true);
-        _rig.PumpUntil(() => started, "The start of the game");
-        _hand = _rig.Objects.Registry!.SceneObject.GetComponentInChildren<PlayerHandPresenter>()!;
-        _rig.PumpUntil(() => _hand.Presenters.Count == 4 && _hand.Presenters.Values.All(p => p.IsShown), "The opening hand");
+        _hand = _rig.PumpUntilOpeningHand();
     }
 
     private BattleUnitViewController Summon(string id, int lane)

@@ -31,9 +31,7 @@ public sealed class BoardWindowTests
         using var rig = BattleRig.InWindow(1080, 1920);
         rig.LoadBattle(GameMode.Local);
         rig.PumpUntilBoard();
-        var started = false;
-        using var watch = rig.Processor.GetObservable<StartGameEvent>().Subscribe(_ => started = true);
-        rig.PumpUntil(() => started, "The start of the game");
+        rig.PumpUntilStarted();
         rig.Test.Step(10);
 
         var capture = Capture(rig, SCREENSHOT_VARIABLE);

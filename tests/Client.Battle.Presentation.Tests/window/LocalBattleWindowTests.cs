@@ -20,6 +20,7 @@ using Platform.UI;
 using R3;
 using Tarvik;
 using TarvikLib;
+using static Client.Testing.Screens.ScreenPixels;
 
 namespace Client.Battle.Presentation.Tests.Window;
 
@@ -27,7 +28,8 @@ namespace Client.Battle.Presentation.Tests.Window;
 /// A whole local battle against the computer played in a real window under the virtual display as a person plays it:
 /// the hand cards and the empty slots (or a spell's unit, leader or the spell area) are found by their screen
 /// rectangles from the scene graph, and each card is dragged there with the pointer through the platform's input
-/// source, until the game ends and the end overlay shows the engine's result. The battle is short (a test setting) and the host steps a fixed 1/30 s per frame.
+/// source, until the game ends and the end overlay shows the engine's result; continuing then loads the splash. The
+/// battle is short (a test setting) and the host steps a fixed 1/30 s per frame.
 /// </summary>
 [Collection(WindowCollection.NAME)]
 public sealed class LocalBattleWindowTests
@@ -44,7 +46,7 @@ public sealed class LocalBattleWindowTests
     private const int SPAWN_FRAMES = 45;
 
     [Fact]
-    public void A_person_plays_a_whole_local_battle_with_the_mouse_cards_dragged_onto_slots_become_units_until_the_game_ends()
+    public void A_person_plays_a_whole_local_battle_with_the_mouse_cards_dragged_onto_slots_become_units_until_the_game_ends_and_continues_to_the_splash()
     {
         WindowTests.RequireDisplay();
         using var rig = BattleRig.InWindow(540, 960);
@@ -62,6 +64,9 @@ public sealed class LocalBattleWindowTests
         var dragged = new HashSet<Id>();
         var played = new List<Id>();
         var requested = 0;
+        var pointerDrags = 0;
+        var casts = 0;
+        var summons = 0;
         EndGameEvent? end = null;
         var started = false;
         using var drags = interact.OnDrag.Subscribe(card => { if (card != null) dragged.Add(card.Entity.Id); });
@@ -71,6 +76,8 @@ public sealed class LocalBattleWindowTests
             .Subscribe(e => played.Add(e.deckCard!.Id));
         using var ends = rig.Processor.GetObservable<EndGameEvent>().Subscribe(e => end = e);
         using var starts = rig.Processor.GetObservable<StartGameEvent>().Subscribe(_ => started = true);
+        using var castings = rig.Processor.GetObservable<CastCardEvent>().Subscribe(c => { if (started && rig.Players.IsFriendly(c.deckCard)) casts++; });
+        using var summonings = rig.Processor.GetObservable<SummonEvent>().Subscribe(_ => summons++);
         rig.PumpUntil(() => started, "The start of the game");
         // Drawn before the first deal, which comes a frame after the start at the earliest.
         var empty = Capture(rig, "start");
@@ -102,6 +109,7 @@ public sealed class LocalBattleWindowTests
             {
                 int before = played.Count;
                 rig.Test.Pointer.Drag(rig.Test.ScreenRect(play.Card.SceneObject).Center, play.To, steps: 8);
+                pointerDrags++;
                 frames += 10;
                 // Until the play is in (or the card is back in the hand): a card in flight is neither shown nor played.
                 int waited = rig.Test.StepUntil(() => end != null || played.Count > before || play.Card.IsDestroyed || play.Card.IsShown, 120);
@@ -135,6 +143,17 @@ public sealed class LocalBattleWindowTests
         var last = Capture(rig, "end");
         // The result's panel is drawn over the board: its rectangle no longer shows the board of the start.
         AssertChanged(empty, last, rig.Test.ScreenRect(panel), 0.12f, $"the {result} panel");
+        Assert.True(overlay.EndPanel!.ActiveSelf);
+        // The result's words are drawn in the overlay's text colour over the dimmed board, and the end panel in its own colour.
+        var words = rig.Test.ScreenRect(panel);
+        Assert.True(CountNear(last, words, (255, 242, 204), 40) > 50, "The result panel shows no text in its colour.");
+        var endPanel = rig.Test.ScreenRect(overlay.EndPanel!);
+        Assert.True(CountNear(last, endPanel, (41, 31, 56), 24) > endPanel.Width * endPanel.Height / 4, "The end panel is not drawn in its colour.");
+        var backdrop = rig.Test.ScreenRect(rig.Objects.Design!.SceneObject);
+        Assert.True(CountNear(last, backdrop, (41, 31, 56), 24) < backdrop.Width * backdrop.Height / 2, "The whole screen is the panel's colour.");
+        Assert.True(pointerDrags > 0, "No card could be dragged onto a slot.");
+        Assert.True(casts > 0, $"{pointerDrags} drags played no card.");
+        Assert.True(summons > 0, "No unit appeared on the board.");
         Assert.True(rig.Controller.GameEnded, "The controller has not seen the game's end");
         Assert.True(played.Count >= 3, $"Only {played.Count} cards were played");
         Assert.True(requested >= played.Count, $"{requested} play requests for {played.Count} plays");
@@ -145,6 +164,14 @@ public sealed class LocalBattleWindowTests
         Assert.NotNull(mid);
         foreach (var (name, rect) in midViews)
             AssertChanged(empty, mid, rect, 0.12f, name);
+
+        // Continuing from the result loads the splash; a second tap while it loads loads it no second time.
+        var continueButton = overlay.ContinueButtons[0];
+        rig.Test.Pointer.Click(continueButton.SceneObject);
+        rig.PumpUntil(() => rig.Test.Project.Scenes.LoadedScenes.Any(s => s.Name == "SplashScene"), "The splash scene", failOnError: false);
+        rig.Test.Pointer.Click(continueButton.SceneObject);
+        rig.Test.Step(3);
+        Assert.Single(rig.Test.Project.Scenes.LoadedScenes, s => s.Name == "SplashScene");
     }
 
     private sealed record Play(CardPresenter Card, Vector2 To);
@@ -223,28 +250,6 @@ public sealed class LocalBattleWindowTests
         Assert.True(pixels.Count >= 16, $"{view.Name} covers only {pixels.Count} pixels");
         return pixels.Count(test) / (float)pixels.Count;
     }
-
-    private static (float R, float G, float B) Mean(ScreenCapture shot, Rect rect)
-    {
-        var pixels = Pixels(shot, rect).ToList();
-        return (pixels.Average(p => p.R), pixels.Average(p => p.G), pixels.Average(p => p.B));
-    }
-
-    // Screen rectangles have y up; the capture's rows run from the top.
-    private static IEnumerable<(float R, float G, float B)> Pixels(ScreenCapture shot, Rect rect)
-    {
-        int left = Math.Max(0, (int)MathF.Ceiling(rect.X)), right = Math.Min(shot.Width, (int)MathF.Floor(rect.XMax));
-        int top = Math.Max(0, shot.Height - (int)MathF.Floor(rect.YMax)), bottom = Math.Min(shot.Height, shot.Height - (int)MathF.Ceiling(rect.Y));
-        for (int y = top; y < bottom; y++)
-            for (int x = left; x < right; x++)
-            {
-                var p = shot.PixelAt(x, y);
-                yield return (p.R / 255f, p.G / 255f, p.B / 255f);
-            }
-    }
-
-    private static bool Near((float R, float G, float B) seen, Color expected, float near) =>
-        MathF.Abs(seen.R - expected.R) < near && MathF.Abs(seen.G - expected.G) < near && MathF.Abs(seen.B - expected.B) < near;
 
     private static ScreenCapture Capture(BattleRig rig, string name)
     {

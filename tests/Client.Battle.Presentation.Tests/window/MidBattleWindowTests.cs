@@ -29,10 +29,7 @@ public sealed class MidBattleWindowTests
         rig.LoadBattle(GameMode.Local);
         rig.PumpUntilBoard();
         var registry = rig.Objects.Registry!;
-        var hand = registry.SceneObject.GetComponentInChildren<PlayerHandPresenter>()!;
-        var started = false;
-        using var watch = rig.Processor.GetObservable<StartGameEvent>().Subscribe(_ => started = true);
-        rig.PumpUntil(() => started && hand.Presenters.Count == 4 && hand.Presenters.Values.All(p => p.IsShown), "The opening hand");
+        var hand = rig.PumpUntilOpeningHand();
         var soldier = hand.Presenters.Values.Select(p => p.View).First(v => v.Card!.CardId == BattleRig.SOLDIER);
         rig.Test.Pointer.Drag(soldier.SceneObject, registry.FriendlySlots[1].SceneObject, steps: 6);
         rig.PumpUntil(() => registry.Lanes.Sum(l => l.Units.Count) >= 2 && hand.Presenters.Count == 4 && hand.Presenters.Values.All(p => p.IsShown),

@@ -2,6 +2,7 @@ using Client.Testing.Support;
 using Client.Foundation.Cards;
 using Client.Foundation.Collections;
 using Client.Foundation.Tests.Support;
+using Client.Testing.User;
 using Qoz;
 using R3;
 using Tarvik;
@@ -12,7 +13,7 @@ namespace Client.Foundation.Tests.Collections;
 public sealed class CollectionModelTests : IDisposable
 {
     private readonly CardMap _map = TestCards.NewMap();
-    private readonly StubUserModel _user = new();
+    private readonly TestUserModel _user = new() { EmptyWhenUnset = true };
     private readonly RecordingLogger _logger = new();
     private readonly CollectionModel _model;
 
@@ -174,7 +175,7 @@ public sealed class CollectionModelTests : IDisposable
 
         Assert.Equal("unreachable", failed.Error.Message);
         Assert.True(loaded.Success && again.Success);
-        Assert.Equal(2, _user.CollectionRequests);
+        Assert.Equal(2, _user.CollectionLoads);
     }
 
     [Fact]

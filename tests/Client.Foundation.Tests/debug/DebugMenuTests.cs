@@ -7,6 +7,7 @@ using Client.Foundation.Debug;
 using Client.Foundation.Inventory;
 using Client.Foundation.Settings;
 using Client.Foundation.Tests.Support;
+using Client.Testing.User;
 using Platform.Composition;
 using Platform.SceneManagement;
 using Platform.Testing;
@@ -63,7 +64,7 @@ public sealed class DebugMenuTests : IDisposable
             context.Builder.RegisterInstance<ILogger>(new RecordingLogger());
             context.Builder.RegisterInstance<IAdminService>(_admin);
             context.Builder.RegisterInstance<IInventoryModel>(_inventory);
-            context.Builder.RegisterInstance(new CollectionModel(new StubUserModel(), TestCards.Load(map), new RecordingLogger()));
+            context.Builder.RegisterInstance(new CollectionModel(new TestUserModel { EmptyWhenUnset = true }, TestCards.Load(map), new RecordingLogger()));
             context.Builder.RegisterInstance(new GameSettings());
         });
         _host = TestHost.Headless([services], new SceneRegistry().Register(new SceneDefinition("InitialLoadingScene")));

@@ -3,6 +3,7 @@ using Client.Foundation.Assets;
 using Client.Foundation.Cards;
 using Client.Foundation.Decks;
 using Client.Foundation.Tests.Support;
+using Client.Testing.User;
 using Platform.Composition.Signals;
 using Qoz;
 using Tarvik;
@@ -18,7 +19,7 @@ public sealed class DeckModelTests
     private static readonly string[] VALID = [.. GROVE, .. CABAL, .. NEUTRAL];
 
     private readonly CardMap _map = TestCards.NewMap();
-    private readonly StubUserModel _user = new();
+    private readonly TestUserModel _user = new() { EmptyWhenUnset = true };
     private readonly SignalBus _bus = new();
     private readonly RecordingLogger _logger = new();
     private int _cardsAdded;
@@ -70,7 +71,7 @@ public sealed class DeckModelTests
         var saved = await deck.SaveDeck();
 
         Assert.True(saved.Success);
-        var (written, slot) = Assert.Single(_user.SavedDecks);
+        var (slot, written) = Assert.Single(_user.Stored);
         Assert.Equal(3, slot);
         Assert.Equal(3, _user.GetSelectedSlot());
         Assert.Equal("""{"cards":["VAN112","VAN121","VAN124","VAN127","VAN131","VAN318","VAN322","VAN325","VAN607","VAN611"],"factions":10}""", written.ToJson());
@@ -83,7 +84,7 @@ public sealed class DeckModelTests
 
         await deck.SaveDeck();
 
-        Assert.Equal("""{"cards":[],"factions":0}""", _user.SavedDecks[0].Deck.ToJson());
+        Assert.Equal("""{"cards":[],"factions":0}""", _user.Stored[0].Deck.ToJson());
     }
 
     [Fact]
@@ -94,14 +95,14 @@ public sealed class DeckModelTests
         await source.LoadDeck();
         using var copy = NewDeck();
         copy.Cards.Add("VAN705", _map["VAN705"]);
-        var requests = _user.DeckRequests;
+        var requests = _user.DeckRequests.Count;
         _cardsAdded = 0;
 
         copy.Copy(source);
         var loaded = await copy.LoadDeck();
 
         Assert.True(loaded.Success);
-        Assert.Equal(requests, _user.DeckRequests);
+        Assert.Equal(requests, _user.DeckRequests.Count);
         Assert.Equal(source.Cards.Keys, copy.Cards.Keys);
         Assert.Equal(source.Factions, copy.Factions);
         Assert.Equal((true, true, true), (copy.DeckFull.CurrentValue, copy.HasRequiredFactions.CurrentValue, copy.IsValid.CurrentValue));
@@ -140,7 +141,7 @@ public sealed class DeckModelTests
 
         Assert.Same(first, second);
         Assert.True(third.Success);
-        Assert.Equal(1, _user.DeckRequests);
+        Assert.Single(_user.DeckRequests);
         Assert.Equal(10, deck.Cards.Count);
     }
 

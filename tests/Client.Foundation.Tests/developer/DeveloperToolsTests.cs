@@ -1,3 +1,4 @@
+using Client.Testing.User;
 using System.Numerics;
 using Autofac;
 using Client.Foundation.Developer;
@@ -19,7 +20,7 @@ public sealed class DeveloperToolsTests : IDisposable
 {
     private readonly TempFolder _data = new();
     private readonly MemoryPreferences _preferences = new();
-    private readonly StubUserModel _user = new();
+    private readonly TestUserModel _user = new() { EmptyWhenUnset = true };
     private readonly TestHost _host;
 
     public DeveloperToolsTests()

@@ -25,16 +25,6 @@ public sealed class EditorAuthDriverTests : IAsyncLifetime
     private SignInRig NewInstall() =>
         new(_backend.Server, rig => new EditorAuthDriver(rig.TokenClient, new DeviceSecretStore(SecretPath), rig.Endpoint));
 
-    private static async Task<int> SignUp(SignInRig rig)
-    {
-        Assert.True((await rig.Driver.SignInAnonymously()).Success);
-        var registered = await rig.Driver.RegisterToken();
-        Assert.True(registered.Success, registered.Error?.Message);
-        var login = await rig.User.Initialize(null);
-        Assert.True(login.Success, login.Error?.Message);
-        return login.Value.id;
-    }
-
     [Fact]
     public async Task A_new_install_has_no_secret_until_it_signs_in_and_then_registers_a_new_account()
     {
@@ -43,7 +33,7 @@ public sealed class EditorAuthDriverTests : IAsyncLifetime
         var before = await rig.User.Initialize(null);
         var token = await rig.Driver.GetToken();
         var sentBefore = rig.MainWeb.Addresses.Count;
-        var id = await SignUp(rig);
+        var id = await rig.SignUp();
 
         Assert.True(before.Failure);
         Assert.Equal(EditorAuthDriver.NO_STORED_SECRET, token.Error.Message);
@@ -57,7 +47,7 @@ public sealed class EditorAuthDriverTests : IAsyncLifetime
     public async Task A_returning_install_signs_in_to_the_same_account_without_registering()
     {
         int first;
-        using (var rig = NewInstall()) first = await SignUp(rig);
+        using (var rig = NewInstall()) first = await rig.SignUp();
 
         using var again = NewInstall();
         var login = await again.User.Initialize(null);
@@ -73,7 +63,7 @@ public sealed class EditorAuthDriverTests : IAsyncLifetime
     public async Task Signing_in_again_keeps_the_stored_secret_so_the_account_is_not_dropped(bool google)
     {
         using var rig = NewInstall();
-        var id = await SignUp(rig);
+        var id = await rig.SignUp();
         var secret = File.ReadAllText(SecretPath);
 
         var again = google ? await rig.Driver.SignInWithGoogle() : await rig.Driver.SignInAnonymously();
@@ -90,7 +80,7 @@ public sealed class EditorAuthDriverTests : IAsyncLifetime
     public async Task An_expired_token_is_renewed_once_and_the_request_sent_again()
     {
         using var rig = NewInstall();
-        await SignUp(rig);
+        await rig.SignUp();
         _backend.Time.Advance(_backend.Options.ApiTokenLifetime + TimeSpan.FromMinutes(1));
         var refused = new List<AuthFailResponse>();
         rig.Api.AuthenticationFail += (_, response) => refused.Add(response);
@@ -108,7 +98,7 @@ public sealed class EditorAuthDriverTests : IAsyncLifetime
     public async Task Signing_out_deletes_the_secret_and_forgets_the_token()
     {
         using var rig = NewInstall();
-        await SignUp(rig);
+        await rig.SignUp();
         var web = new ScriptedWebDriver();
 
         rig.Driver.SignOut();
@@ -123,7 +113,7 @@ public sealed class EditorAuthDriverTests : IAsyncLifetime
     public async Task The_secret_file_is_the_owner_s_alone_and_no_log_line_of_a_whole_sign_in_holds_the_secret_or_the_token()
     {
         using var rig = NewInstall();
-        await SignUp(rig);
+        await rig.SignUp();
         await rig.User.GetCollection();
         await rig.Driver.RegisterToken();
         var secret = File.ReadAllText(SecretPath);
@@ -145,7 +135,7 @@ public sealed class EditorAuthDriverTests : IAsyncLifetime
     public async Task The_driver_s_own_client_never_carries_the_token()
     {
         using var rig = NewInstall();
-        await SignUp(rig);
+        await rig.SignUp();
         await rig.Driver.GetAuth();
 
         Assert.Empty(rig.TokenWeb.HeadersSet);

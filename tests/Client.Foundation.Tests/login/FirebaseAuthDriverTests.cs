@@ -34,17 +34,6 @@ public sealed class FirebaseAuthDriverTests : IAsyncLifetime
             new GoogleSignInConfiguration(true, "web-client"), new RecordingApplication(_install.Path), rig.Endpoint);
     });
 
-    private static async Task<int> SignUp(SignInRig rig)
-    {
-        await rig.Driver.WaitForInitialization();
-        Assert.True((await rig.Driver.SignInAnonymously()).Success);
-        var registered = await rig.Driver.RegisterToken();
-        Assert.True(registered.Success, registered.Error?.Message);
-        var login = await rig.User.Initialize(null);
-        Assert.True(login.Success, login.Error?.Message);
-        return login.Value.id;
-    }
-
     [Fact]
     public async Task A_new_install_signs_in_anonymously_and_registers_a_new_account()
     {
@@ -52,7 +41,7 @@ public sealed class FirebaseAuthDriverTests : IAsyncLifetime
         await rig.Driver.WaitForInitialization();
 
         var before = await rig.Driver.GetAuth();
-        var id = await SignUp(rig);
+        var id = await rig.SignUp();
 
         Assert.IsType<FirebaseAuthDriver.NoUserInfoException>(before.Error);
         Assert.True(id > 0);
@@ -65,7 +54,7 @@ public sealed class FirebaseAuthDriverTests : IAsyncLifetime
     public async Task A_returning_install_is_signed_in_already_and_reaches_the_same_account()
     {
         int first;
-        using (var rig = NewInstall()) first = await SignUp(rig);
+        using (var rig = NewInstall()) first = await rig.SignUp();
 
         using var again = NewInstall();
         await again.Driver.WaitForInitialization();
@@ -80,7 +69,7 @@ public sealed class FirebaseAuthDriverTests : IAsyncLifetime
     public async Task An_expired_ID_token_is_refreshed_by_the_service_before_it_is_used()
     {
         using var rig = NewInstall();
-        await SignUp(rig);
+        await rig.SignUp();
         _backend.Time.Advance(_backend.Options.IdTokenLifetime + TimeSpan.FromMinutes(5));
 
         var registered = await rig.Driver.RegisterToken();
@@ -91,7 +80,7 @@ public sealed class FirebaseAuthDriverTests : IAsyncLifetime
     [Fact]
     public async Task An_account_the_service_no_longer_knows_is_signed_out_so_a_new_one_can_be_made()
     {
-        using (var rig = NewInstall()) await SignUp(rig);
+        using (var rig = NewInstall()) await rig.SignUp();
         var stored = JObject.Parse(File.ReadAllText(AccountFile));
         stored["refreshToken"] = "revoked";
         File.WriteAllText(AccountFile, stored.ToString());
@@ -99,7 +88,7 @@ public sealed class FirebaseAuthDriverTests : IAsyncLifetime
         using var again = NewInstall();
         await again.Driver.WaitForInitialization();
         var token = await again.Driver.GetToken();
-        var id = await SignUp(again);
+        var id = await again.SignUp();
 
         Assert.IsAssignableFrom<AuthServiceException>(token.Error);
         Assert.True(id > 0);
@@ -109,7 +98,7 @@ public sealed class FirebaseAuthDriverTests : IAsyncLifetime
     public async Task Google_sign_in_that_cannot_be_reached_is_a_failed_attempt_and_the_anonymous_account_stays()
     {
         using var rig = NewInstall();
-        await SignUp(rig);
+        await rig.SignUp();
 
         var google = await rig.Driver.SignInWithGoogle();
 
@@ -122,7 +111,7 @@ public sealed class FirebaseAuthDriverTests : IAsyncLifetime
     public async Task The_account_file_is_the_owner_s_alone_and_no_log_line_holds_a_token()
     {
         using var rig = NewInstall();
-        await SignUp(rig);
+        await rig.SignUp();
         await rig.User.GetCollection();
         var stored = JObject.Parse(File.ReadAllText(AccountFile));
         var refresh = stored.Value<string>("refreshToken")!;

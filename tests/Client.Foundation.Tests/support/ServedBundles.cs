@@ -1,3 +1,4 @@
+using Client.Testing.Startup;
 using Client.Testing.Support;
 using AssetBundles;
 using Client.Foundation.Assets;
@@ -60,7 +61,7 @@ public sealed class ServedBundles : IAsyncDisposable
 
     public BuildSettings Settings => new()
     {
-        environment = BuiltBundles.Environment,
+        environment = PackedBundles.Environment,
         apiHost = Backend.Running.Host,
         apiPort = Backend.Running.Port,
         contentHost = Backend.Running.Host,

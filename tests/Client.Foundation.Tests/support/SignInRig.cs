@@ -58,6 +58,18 @@ public sealed class SignInRig : IDisposable
         get { lock (Logger.Lines) return [.. Logger.Lines.Select(l => l.Message), .. Logger.Exceptions]; }
     }
 
+    /// <summary>A new account for this install, as a first start makes it: signed in anonymously, its token registered, the user signed in; its id.</summary>
+    public async Task<int> SignUp()
+    {
+        await Driver.WaitForInitialization();
+        Assert.True((await Driver.SignInAnonymously()).Success);
+        var registered = await Driver.RegisterToken();
+        Assert.True(registered.Success, registered.Error?.Message);
+        var login = await User.Initialize(null);
+        Assert.True(login.Success, login.Error?.Message);
+        return login.Value.id;
+    }
+
     public void Dispose()
     {
         foreach (var follow in _follows) follow.Dispose();

@@ -1,6 +1,4 @@
 using Client.Battle.Presentation.Cards;
-using Client.Foundation.Analytics;
-using Client.Foundation.Api;
 using Client.Foundation.Assets;
 using Client.Foundation.Cards;
 using Client.Foundation.Collections;
@@ -14,13 +12,11 @@ using Client.Lobby.Decks;
 using Client.Lobby.Factions;
 using Client.Lobby.Inventory;
 using Client.Lobby.Tests.Support;
+using Client.Testing.Backend;
 using Client.Testing.Support;
-using Platform.Analytics;
 using Platform.Composition.Signals;
-using Platform.Preferences;
 using Platform.Scenes;
 using Tarvik;
-using Tarvik.Backend.Testing;
 using Deck = Client.Foundation.Decks.Deck;
 
 namespace Client.Lobby.Tests.Backend;
@@ -32,17 +28,13 @@ namespace Client.Lobby.Tests.Backend;
 public sealed class CollectionBackendTests : IAsyncLifetime
 {
     private readonly CardMap _cards = ContentCards.Build();
-    private TestBackend _backend = null!;
-    private TestPlayer _player = null!;
-    private ApiBackedUserModel _user = null!;
+    private BackendAccount _account = null!;
     private CollectionRig _rig = null!;
 
     public async ValueTask InitializeAsync()
     {
-        _backend = await TestBackend.StartAsync();
-        _player = await _backend.RegisterDeviceAsync();
-        _user = await SignIn();
-        _rig = new CollectionRig(_user, new InventoryService(_player.Api, new InventoryModel(_user, new RecordingLogger())), cards: _cards);
+        _account = await BackendAccount.StartAsync(_cards);
+        _rig = new CollectionRig(_account.User, new InventoryService(_account.Player.Api, new InventoryModel(_account.User, new RecordingLogger())), cards: _cards);
         await _rig.PumpUntil(() => _rig.Collection.Initialize().IsCompleted);
         foreach (var deck in _rig.Decks)
         {
@@ -55,24 +47,12 @@ public sealed class CollectionBackendTests : IAsyncLifetime
     public async ValueTask DisposeAsync()
     {
         _rig.Dispose();
-        _user.Dispose();
-        await _backend.DisposeAsync();
-    }
-
-    private async Task<ApiBackedUserModel> SignIn()
-    {
-        var endpoint = new ApiEndpoint(_backend.Server.Host, _backend.Server.Port);
-        var cards = new SharedLoad<CardMap>(() => Task.FromResult(_cards));
-        var user = new ApiBackedUserModel(new PlayerPrefsBackedUserModel(new UserModel(_backend.Server.Host), cards, new MemoryPreferences()),
-            _player.Api, new AnalyticsProvider(new LocalAnalyticsService()), endpoint, new Qoz.NullLogger());
-        var login = await user.Initialize(null);
-        Assert.True(login.Success, login.Error?.Message);
-        return user;
+        await _account.DisposeAsync();
     }
 
     private async Task<int> ServerCount(string cardId, Rarity wildcard)
     {
-        var collection = await _player.GetAsync<Collection>("Cards", "get");
+        var collection = await _account.Player.GetAsync<Collection>("Cards", "get");
         Assert.True(collection.Success, collection.Error?.Message);
         return wildcard == Rarity.None
             ? collection.Value.cards!.SingleOrDefault(c => c.itemId == cardId)?.count ?? CollectionModel.NOT_OWNED
@@ -137,8 +117,8 @@ public sealed class CollectionBackendTests : IAsyncLifetime
         await _rig.PumpUntil(() => editor.IsDestroyed);
         Assert.Equal(built, _rig.Decks[2].Cards.Keys);
 
-        await _backend.RestartAsync();
-        using var again = await SignIn();
+        await _account.Backend.RestartAsync();
+        using var again = await _account.SignInAgainAsync();
         var bus = new SignalBus();
         bus.Declare<CardAddedToDeckSignal>(SignalMissingSubscriber.Ignore);
         var reread = new DeckModel(again, new SharedLoad<CardMap>(() => Task.FromResult(_cards)), 2, bus, new Qoz.NullLogger());
@@ -152,7 +132,7 @@ public sealed class CollectionBackendTests : IAsyncLifetime
     [Fact]
     public async Task A_card_crafted_with_a_wildcard_spends_it_on_the_server_and_in_the_collection()
     {
-        var bought = await _player.PostAsync<object>("Store", "purchase",
+        var bought = await _account.Player.PostAsync<object>("Store", "purchase",
             """{"productId":"wildcard_rare","platform":"Linux","purchaseDate":"2026-03-14T12:00:00.0000000Z","receipt":""}""");
         Assert.True(bought.Success, bought.Error?.Message);
         var reload = _rig.Start(() => _rig.Collection.LoadCards());

@@ -1,7 +1,3 @@
-using Client.Foundation.Analytics;
-using Client.Foundation.Api;
-using Client.Foundation.Assets;
-using Client.Foundation.Cards;
 using Client.Foundation.Inventory;
 using Client.Foundation.User;
 using Client.Lobby.Bank;
@@ -9,11 +5,9 @@ using Client.Lobby.Leaderboard;
 using Client.Lobby.Purchase;
 using Client.Lobby.Shop;
 using Client.Lobby.Tests.Support;
-using Platform.Analytics;
-using Platform.Preferences;
+using Client.Testing.Backend;
 using Platform.Scenes;
 using Tarvik;
-using Tarvik.Backend.Testing;
 
 namespace Client.Lobby.Tests.Backend;
 
@@ -23,34 +17,24 @@ namespace Client.Lobby.Tests.Backend;
 /// </summary>
 public sealed class LobbyBackendTests : IAsyncLifetime
 {
-    private TestBackend _backend = null!;
-    private TestPlayer _player = null!;
+    private BackendAccount _account = null!;
     private LobbyRig _rig = null!;
-    private ApiBackedUserModel _user = null!;
 
     public async ValueTask InitializeAsync()
     {
-        _backend = await TestBackend.StartAsync();
-        _player = await _backend.RegisterDeviceAsync();
-        var endpoint = new ApiEndpoint(_backend.Server.Host, _backend.Server.Port);
-        var cards = new SharedLoad<CardMap>(() => Task.FromResult(new CardMap()));
-        _user = new ApiBackedUserModel(new PlayerPrefsBackedUserModel(new UserModel(_backend.Server.Host), cards, new MemoryPreferences()),
-            _player.Api, new AnalyticsProvider(new LocalAnalyticsService()), endpoint, new Qoz.NullLogger());
-        var login = await _user.Initialize(null);
-        Assert.True(login.Success, login.Error?.Message);
-        _rig = new LobbyRig(_player.Api, _user);
+        _account = await BackendAccount.StartAsync();
+        _rig = new LobbyRig(_account.Player.Api, _account.User);
     }
 
     public async ValueTask DisposeAsync()
     {
         _rig.Dispose();
-        _user.Dispose();
-        await _backend.DisposeAsync();
+        await _account.DisposeAsync();
     }
 
     private async Task<(int Gold, int Packs)> ServerHoldings()
     {
-        var currency = await _player.GetAsync<List<InventoryItem>>("Currency");
+        var currency = await _account.Player.GetAsync<List<InventoryItem>>("Currency");
         Assert.True(currency.Success, currency.Error?.Message);
         return (currency.Value.Single(i => i.itemId == "currencyA").count, currency.Value.Single(i => i.itemId == "VAN").count);
     }
@@ -139,9 +123,9 @@ public sealed class LobbyBackendTests : IAsyncLifetime
         Assert.Equal((400, 4), (inventory.GetItemCountById("currencyA"), inventory.GetItemCountById("VAN")));
         Assert.Equal(1, _rig.Collection.Wildcards[Rarity.Rare].Value);
         Assert.Equal((400, 4), await ServerHoldings());
-        var catalogue = await _player.GetAsync<Dictionary<string, ProductsResponse>>("Store", "product");
+        var catalogue = await _account.Player.GetAsync<Dictionary<string, ProductsResponse>>("Store", "product");
         Assert.DoesNotContain(catalogue.Value.Values, p => p.productId == ShopContent.WELCOME_BUNDLE);
-        var login = await _player.GetAsync<LoginResponse>("User", "login", "");
+        var login = await _account.Player.GetAsync<LoginResponse>("User", "login", "");
         Assert.Equal(WelcomeBundleState.unavailable, login.Value.welcomeBundleState);
 
         var again = _rig.Start(() => _rig.Resolve<PurchaseApiHandler>().RequestPurchase("", ShopContent.WELCOME_BUNDLE));
@@ -159,11 +143,11 @@ public sealed class LobbyBackendTests : IAsyncLifetime
     {
         foreach (var handle in new[] { "ada", "bo_b", "cy.d" })
         {
-            var other = await _backend.RegisterDeviceAsync();
+            var other = await _account.Backend.RegisterDeviceAsync();
             var set = await other.PostAsync<object>("User", null, $$"""{"handle":"{{handle}}"}""");
             Assert.True(set.Success, set.Error?.Message);
         }
-        var top = await _player.GetAsync<List<LeaderboardPresenter.RowInfo>>("Ranking", "getTop", "15");
+        var top = await _account.Player.GetAsync<List<LeaderboardPresenter.RowInfo>>("Ranking", "getTop", "15");
         Assert.Equal(4, top.Value.Count);
 
         var panel = _rig.Show(LeaderboardTemplate.Default);
@@ -172,7 +156,7 @@ public sealed class LobbyBackendTests : IAsyncLifetime
 
         Assert.Equal(top.Value.Select((r, i) => ((i + 1).ToString(), r.handle ?? "<empty>")), presenter.Rows.Select(r => (r._rank.Text, r._name.Text)));
         Assert.Contains(presenter.Rows, r => r._name.Text == "bo_b" && !r._name.RichText);
-        var own = top.Value.FindIndex(r => r.userId == _user.Id);
+        var own = top.Value.FindIndex(r => r.userId == _account.User.Id);
         Assert.True(own >= 0, "the signed-in player is not among the top players");
         Assert.Equal(Enumerable.Range(0, 4).Select(i => i == own), presenter.Rows.Select(r => r._name.Color == LeaderboardRowView.PLAYER_COLOR));
     }

@@ -5,6 +5,7 @@ using Client.Lobby.Collections;
 using Client.Lobby.Context;
 using Client.Lobby.Crafting;
 using Client.Lobby.Tests.Support;
+using Client.Testing.User;
 using Tarvik;
 
 namespace Client.Lobby.Tests.Collections;
@@ -18,7 +19,7 @@ public sealed class CollectionCardArtTests
     [Fact]
     public void The_collection_context_panel_and_enlarged_card_show_the_card_views_of_their_card()
     {
-        using var rig = new CollectionRig(new MemoryUserModel { Collection = CollectionScreenTests.Owned(("VAN318", 2)) }, cardArt: true);
+        using var rig = new CollectionRig(new TestUserModel { EmptyWhenUnset = true, Collection = CollectionScreenTests.Owned(("VAN318", 2)) }, cardArt: true);
         var screen = rig.Show(CollectionTemplates.Screen);
         rig.Step(2);
         var view = screen.GetComponentInChildren<CollectionView>()!;

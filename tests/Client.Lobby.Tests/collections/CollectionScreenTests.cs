@@ -4,6 +4,7 @@ using Client.Foundation.Settings;
 using Client.Lobby.Collections;
 using Client.Lobby.Context;
 using Client.Lobby.Tests.Support;
+using Client.Testing.User;
 using Platform.Scenes;
 using Platform.UI;
 using Tarvik;
@@ -16,7 +17,7 @@ namespace Client.Lobby.Tests.Collections;
 /// </summary>
 public sealed class CollectionScreenTests : IDisposable
 {
-    private readonly MemoryUserModel _user = new();
+    private readonly TestUserModel _user = new() { EmptyWhenUnset = true };
     private readonly CollectionRig _rig;
     private readonly SceneObject _screen;
 

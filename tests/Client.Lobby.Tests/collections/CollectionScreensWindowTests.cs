@@ -7,6 +7,7 @@ using Client.Lobby.Screens;
 using Client.Lobby.Tests.Screens;
 using Client.Lobby.Tests.Support;
 using Client.Foundation.Collections;
+using Client.Testing.User;
 using Platform.Raylib;
 using Platform.Scenes;
 using Platform.UI;
@@ -59,10 +60,11 @@ public sealed class CollectionScreensWindowTests
 
     private static Color Over(Color under, Color over, float alpha) => Color.Lerp(under, over, alpha);
 
-    private static MemoryUserModel User()
+    private static TestUserModel User()
     {
-        var user = new MemoryUserModel
+        var user = new TestUserModel
         {
+            EmptyWhenUnset = true,
             Collection = new Collection
             {
                 cards = new[] { "VAN318", "VAN322", "VAN325", "VAN405", "VAN408", "VAN411", "VAN414", "VAN607", "VAN611", "VAN614" }

@@ -5,6 +5,7 @@ using Client.Lobby.Collections;
 using Client.Lobby.Context;
 using Client.Lobby.Crafting;
 using Client.Lobby.Tests.Support;
+using Client.Testing.User;
 using Platform.Scenes;
 using Tarvik;
 
@@ -16,7 +17,7 @@ namespace Client.Lobby.Tests.Crafting;
 /// </summary>
 public sealed class CraftingPopupTests : IDisposable
 {
-    private readonly MemoryUserModel _user = new();
+    private readonly TestUserModel _user = new() { EmptyWhenUnset = true };
     private readonly ScriptedCrafts _crafts = new();
     private CollectionRig? _rig;
     private SceneObject? _screen;

@@ -2,6 +2,7 @@ using Client.Foundation.Decks;
 using Client.Foundation.Utilities;
 using Client.Lobby.Decks;
 using Client.Lobby.Tests.Support;
+using Client.Testing.User;
 using Platform.Scenes;
 using Platform.UI;
 using Tarvik;
@@ -15,7 +16,7 @@ public sealed class DeckButtonsTests : IDisposable
 {
     private static readonly string[] VALID = ["VAN405", "VAN408", "VAN411", "VAN414", "VAN318", "VAN322", "VAN607", "VAN611", "VAN614", "VAN617"];
 
-    private readonly MemoryUserModel _user = new() { SelectedSlot = 0 };
+    private readonly TestUserModel _user = new() { EmptyWhenUnset = true, SelectedSlot = 0 };
     private readonly CollectionRig _rig;
 
     public DeckButtonsTests()

@@ -7,6 +7,7 @@ using Client.Lobby.Decks;
 using Client.Lobby.Factions;
 using Client.Lobby.Tests.Collections;
 using Client.Lobby.Tests.Support;
+using Client.Testing.User;
 using Platform.UI;
 using Tarvik;
 using Deck = Client.Foundation.Decks.Deck;
@@ -22,7 +23,7 @@ public sealed class DeckEditorTests : IDisposable
     // Divine and Cabal with three neutral cards: nine in all.
     private static readonly string[] NINE = ["VAN405", "VAN408", "VAN411", "VAN414", "VAN318", "VAN322", "VAN607", "VAN611", "VAN614"];
 
-    private readonly MemoryUserModel _user = new();
+    private readonly TestUserModel _user = new() { EmptyWhenUnset = true };
     private readonly CollectionRig _rig;
 
     public DeckEditorTests()

@@ -1,7 +1,7 @@
 using Client.Testing.Support;
 using Client.Foundation.Inventory;
 using Client.Lobby.Inventory;
-using Client.Lobby.Tests.Support;
+using Client.Testing.User;
 using Qoz;
 using R3;
 using Result = Qoz.Result;
@@ -12,7 +12,7 @@ public sealed class InventoryModelTests
 {
     private readonly RecordingLogger _logger = new();
 
-    private InventoryModel NewModel(FakeUserModel? user = null) => new(user ?? new FakeUserModel(), _logger);
+    private InventoryModel NewModel(TestUserModel? user = null) => new(user ?? new TestUserModel(), _logger);
 
     [Theory]
     [InlineData("VAN", "van")]
@@ -60,7 +60,7 @@ public sealed class InventoryModelTests
     [Fact]
     public async Task Its_initialisation_adds_the_servers_pack_count_to_what_the_count_held()
     {
-        var user = new FakeUserModel { PackCount = () => Task.FromResult(Result.Ok<int, Exception>(3)) };
+        var user = new TestUserModel { PackCount = () => Task.FromResult(Result.Ok<int, Exception>(3)) };
         using var model = NewModel(user);
         model.SetValueForItemGroup("van", 2);
 
@@ -73,7 +73,7 @@ public sealed class InventoryModelTests
     [Fact]
     public async Task A_failed_pack_count_leaves_the_count_and_is_logged_as_a_warning()
     {
-        var user = new FakeUserModel { PackCount = () => Task.FromResult(Result.Fail<int, Exception>(new Exception("server gone"))) };
+        var user = new TestUserModel { PackCount = () => Task.FromResult(Result.Fail<int, Exception>(new Exception("server gone"))) };
         using var model = NewModel(user);
 
         await model.Initialize();

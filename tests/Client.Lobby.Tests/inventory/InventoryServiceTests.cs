@@ -1,6 +1,7 @@
 using Client.Testing.Support;
 using Client.Lobby.Inventory;
 using Client.Lobby.Tests.Support;
+using Client.Testing.User;
 
 namespace Client.Lobby.Tests.Inventory;
 
@@ -8,7 +9,7 @@ namespace Client.Lobby.Tests.Inventory;
 public sealed class InventoryServiceTests
 {
     private readonly ScriptedWeb _web = new();
-    private readonly InventoryModel _model = new(new FakeUserModel(), new RecordingLogger());
+    private readonly InventoryModel _model = new(new TestUserModel(), new RecordingLogger());
 
     private InventoryService NewService() => new(_web.NewClient(), _model);
 

@@ -1,3 +1,4 @@
+using Client.Testing.User;
 using System.Text;
 using Client.Lobby.Leaderboard;
 using Client.Lobby.Tests.Support;
@@ -17,7 +18,7 @@ public sealed class LeaderboardTests : IDisposable
     public LeaderboardTests()
     {
         _web.Script = _ => ScriptedWeb.Success(_reply);
-        _rig = new LobbyRig(_web.NewClient(), new FakeUserModel { Id = 12 });
+        _rig = new LobbyRig(_web.NewClient(), new TestUserModel { Id = 12 });
     }
 
     public void Dispose() => _rig.Dispose();

@@ -3,6 +3,7 @@ using Client.Foundation.Decks;
 using Client.Lobby.LobbyScreen;
 using Client.Lobby.Packs;
 using Client.Lobby.Tests.Support;
+using Client.Testing.User;
 using Platform.Composition;
 using Platform.Composition.Signals;
 using Platform.SceneManagement;
@@ -16,7 +17,7 @@ namespace Client.Lobby.Tests.LobbyScreen;
 public sealed class LobbyScreenTests : IDisposable
 {
     private readonly ScriptedWeb _web = new();
-    private readonly FakeUserModel _user = new() { Handle = "<b>Bold</b> [x]" };
+    private readonly TestUserModel _user = new() { Handle = "<b>Bold</b> [x]" };
     private readonly List<DeckModel> _decks = [];
     private readonly FakeDeckEditors _editors = new();
     private readonly LobbyRig _rig;

@@ -10,6 +10,7 @@ using Client.Lobby.Screens;
 using Client.Lobby.Shop;
 using Client.Lobby.Tests.Screens;
 using Client.Lobby.Tests.Support;
+using Client.Testing.User;
 using Platform.Animation;
 using Platform.Composition.Signals;
 using Platform.Raylib;
@@ -34,7 +35,7 @@ public sealed class LobbyWindowTests
 
     private static LobbyRig Rig(ScriptedWeb web, List<DeckModel> decks)
     {
-        var user = new FakeUserModel { Handle = "Ada" };
+        var user = new TestUserModel { Handle = "Ada" };
         var cards = new Client.Foundation.Assets.SharedLoad<CardMap>(() => Task.FromResult(CARDS));
         var signals = new SignalBus();
         signals.Declare<CardAddedToDeckSignal>();

@@ -4,6 +4,7 @@ using Client.Foundation.Popups;
 using Client.Lobby.LobbyScreen;
 using Client.Lobby.Packs;
 using Client.Lobby.Tests.Support;
+using Client.Testing.User;
 using Platform.Scenes;
 using Tarvik;
 
@@ -15,7 +16,7 @@ public sealed class PackOpeningTests : IDisposable
     private static readonly CardMap CARDS = PackCards.Build();
 
     private readonly ScriptedWeb _web = new();
-    private readonly FakeUserModel _user = new();
+    private readonly TestUserModel _user = new();
     private readonly LobbyRig _rig;
     private readonly PackOpenScreenView _screen;
     private string _reply = "[]";

@@ -4,6 +4,7 @@ using Client.Lobby.Purchase;
 using Client.Lobby.Shop;
 using Client.Lobby.Tests.Support;
 using Client.Lobby.Tracking;
+using Client.Testing.User;
 using Newtonsoft.Json.Linq;
 using Platform.Scenes;
 using Tarvik;
@@ -24,7 +25,7 @@ public sealed class PurchaseTests : IDisposable
     private const string REFUSED = """{"success":false,"errorCode":"NotEnoughCurrency","reward":[],"currency":[],"clearWelcomeBundle":false}""";
 
     private readonly ScriptedWeb _web = new();
-    private readonly FakeUserModel _user = new() { WelcomeBundleAvailable = true };
+    private readonly TestUserModel _user = new() { WelcomeBundleAvailable = true };
     private readonly LobbyRig _rig;
     private readonly IInventoryModel _inventory;
     private readonly SceneObject _shop;

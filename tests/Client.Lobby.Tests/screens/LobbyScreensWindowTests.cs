@@ -4,6 +4,7 @@ using Client.Lobby.Purchase;
 using Client.Lobby.Screens;
 using Client.Lobby.Shop;
 using Client.Lobby.Tests.Support;
+using Client.Testing.User;
 using Platform.Raylib;
 using Platform.Testing;
 using Platform.Scenes;
@@ -129,7 +130,7 @@ public sealed class LobbyScreensWindowTests
     {
         RequireDisplay();
         var web = new ScriptedWeb(_ => ScriptedWeb.Success("""[{"userId":3,"handle":"ada"},{"userId":7,"handle":"MEMEMEMEMEMEMEME"},{"userId":9,"handle":"cyd"}]"""));
-        using var rig = new LobbyRig(web.NewClient(), new FakeUserModel { Id = 7 }, window: WINDOW);
+        using var rig = new LobbyRig(web.NewClient(), new TestUserModel { Id = 7 }, window: WINDOW);
         var panel = rig.Show(LeaderboardTemplate.Default);
         var presenter = panel.GetComponent<LeaderboardPresenter>()!;
         rig.Step(3);

@@ -1,6 +1,7 @@
 using Client.Foundation.Login;
 using Client.Lobby.Settings;
 using Client.Lobby.Tests.Support;
+using Client.Testing.User;
 using Platform.Input;
 using Platform.Scenes;
 using Platform.UI;
@@ -10,7 +11,7 @@ namespace Client.Lobby.Tests.Settings;
 /// <summary>The settings panel pressed as a player does.</summary>
 public sealed class SettingsTests : IDisposable
 {
-    private readonly FakeUserModel _user = new() { Id = 4711 };
+    private readonly TestUserModel _user = new() { Id = 4711 };
     private readonly LobbyRig _rig;
 
     public SettingsTests() => _rig = new LobbyRig(new ScriptedWeb().NewClient(), _user);

@@ -2,6 +2,7 @@ using Client.Foundation.Tracking;
 using Client.Lobby.Shop;
 using Client.Lobby.Tests.Support;
 using Client.Lobby.Tracking;
+using Client.Testing.User;
 using Platform.Scenes;
 using Platform.UI;
 
@@ -19,7 +20,7 @@ public sealed class ShopTests : IDisposable
         """;
 
     private readonly ScriptedWeb _web = new();
-    private readonly FakeUserModel _user = new();
+    private readonly TestUserModel _user = new();
     private readonly LobbyRig _rig;
 
     public ShopTests()

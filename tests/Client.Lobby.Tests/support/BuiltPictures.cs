@@ -1,5 +1,5 @@
-using System.Reflection;
 using Client.Lobby.Art;
+using Client.Testing.Startup;
 using Platform.Bundles;
 using Platform.UI;
 
@@ -10,7 +10,7 @@ public static class BuiltPictures
 {
     public static void LoadInto(LobbyPictures pictures)
     {
-        var folder = Path.Combine(Metadata("TarvikBundleFolder"), Metadata("TarvikBundleEnvironment").ToLowerInvariant());
+        var folder = PackedBundles.EnvironmentFolder;
         var file = Directory.GetFiles(folder, "ui_*.asset").SingleOrDefault()
             ?? throw new InvalidOperationException($"The build has packed no ui bundle into {folder}.");
         var bundle = AssetBundle.Open(BundleContent.ReadZip(File.ReadAllBytes(file)), new AssetReaders());
@@ -21,8 +21,4 @@ public static class BuiltPictures
             pictures.Add(Texture.FromPng(name, asset.Bytes));
         }
     }
-
-    private static string Metadata(string key) =>
-        typeof(BuiltPictures).Assembly.GetCustomAttributes<AssemblyMetadataAttribute>().FirstOrDefault(a => a.Key == key)?.Value
-        ?? throw new InvalidOperationException($"The test assembly carries no {key}.");
 }

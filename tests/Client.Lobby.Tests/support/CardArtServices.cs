@@ -1,4 +1,3 @@
-using System.Reflection;
 using AssetBundles;
 using Autofac;
 using Client.Battle.Presentation.Cards.Art;
@@ -6,6 +5,7 @@ using Client.Foundation.Assets;
 using Client.Foundation.Logging;
 using Client.Foundation.Settings;
 using Client.Testing.Logging;
+using Client.Testing.Startup;
 using Platform.Bundles;
 using Platform.Testing;
 using Qoz;
@@ -19,8 +19,6 @@ namespace Client.Lobby.Tests.Support;
 /// </summary>
 public static class CardArtServices
 {
-    public static string BundleFolder { get; } = Path.Combine(Metadata("TarvikBundleFolder"), Metadata("TarvikBundleEnvironment").ToLowerInvariant());
-
     public static GameSettings Settings() => GameSettings.Parse(File.ReadAllText(Path.Combine(ContentCards.Folder, "settings", "GameSettings.json")));
 
     public static void Register(ContainerBuilder b, IKeywordRegistry keywords)
@@ -29,14 +27,7 @@ public static class CardArtServices
         b.RegisterInstance(keywords).As<IKeywordRegistry>().ExternallyOwned();
         b.Register(_ => new EngineLog(new RecordingLogHandler())).As<IEngineLog>().SingleInstance();
         b.RegisterType<CardArtKinds>().As<IAssetKinds>();
-        b.Register(c =>
-        {
-            var readers = ClientAssetReaders.Create();
-            foreach (var kinds in c.Resolve<IEnumerable<IAssetKinds>>()) kinds.Register(readers);
-            return readers;
-        }).AsSelf().SingleInstance();
-        b.Register(c => new AssetBundleManager(new FileAssetBundleLoader(BundleFolder, new AssetBundleFiles(c.Resolve<AssetReaders>())), new NullLogger(), "Linux"))
-            .As<IAssetBundleManager>().SingleInstance();
+        PackedBundles.RegisterManager(b);
         b.RegisterType<AssetFactory>().AsSelf().SingleInstance();
     }
 
@@ -56,8 +47,4 @@ public static class CardArtServices
         var art = task.GetAwaiter().GetResult();
         return art.Success ? art.Value : throw new InvalidOperationException($"The card art did not load: {art.Error}");
     }
-
-    private static string Metadata(string key) =>
-        typeof(CardArtServices).Assembly.GetCustomAttributes<AssemblyMetadataAttribute>().FirstOrDefault(a => a.Key == key)?.Value
-        ?? throw new InvalidOperationException($"The test assembly carries no {key}.");
 }

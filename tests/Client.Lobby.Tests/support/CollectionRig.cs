@@ -13,6 +13,7 @@ using Client.Foundation.User;
 using Client.Lobby.Collections;
 using Client.Lobby.Context;
 using Client.Lobby.Decks;
+using Client.Testing.User;
 using Platform.Composition;
 using Platform.Composition.Signals;
 using Platform.Raylib;
@@ -36,7 +37,7 @@ public sealed class CollectionRig : IDisposable
 
     public CollectionRig(IUserModel? user = null, IInventoryService? inventory = null, RaylibWindowOptions? window = null, CardMap? cards = null, bool cardArt = false)
     {
-        User = user ?? new MemoryUserModel();
+        User = user ?? new TestUserModel { EmptyWhenUnset = true };
         Inventory = inventory ?? new ScriptedCrafts();
         Tarvik.Lang.IKeywordRegistry? keywords = null;
         Cards = cards ?? ContentCards.Build(out keywords);
@@ -152,16 +153,7 @@ public sealed class CollectionRig : IDisposable
     }
 
     /// <summary>Steps frames until the condition holds, yielding between frames to replies from real sockets; bounded in wall time.</summary>
-    public async Task PumpUntil(Func<bool> condition, double seconds = 30)
-    {
-        var deadline = DateTime.UtcNow + TimeSpan.FromSeconds(seconds);
-        while (!condition())
-        {
-            if (DateTime.UtcNow > deadline) throw new TimeoutException($"The condition did not hold within {seconds} s.");
-            Game.Step();
-            if (!condition()) await Task.Delay(2);
-        }
-    }
+    public Task PumpUntil(Func<bool> condition, double seconds = 30) => HostPump.Until(Game.Host, condition, TimeSpan.FromSeconds(seconds));
 
     public void Dispose()
     {

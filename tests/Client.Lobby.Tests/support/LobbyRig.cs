@@ -10,6 +10,7 @@ using Client.Foundation.User;
 using Client.Lobby;
 using Client.Lobby.Purchase;
 using Client.Lobby.Shop;
+using Client.Testing.User;
 using Microsoft.Extensions.Time.Testing;
 using Platform.Application;
 using Platform.Composition;
@@ -39,7 +40,7 @@ public sealed class LobbyRig : IDisposable
         IEnumerable<IInstaller>? sceneInstallers = null, CardMap? cards = null)
     {
         Api = api;
-        User = user ?? new FakeUserModel();
+        User = user ?? new TestUserModel();
         Cards = new SharedLoad<CardMap>(() => Task.FromResult(cards ?? new CardMap()));
         Collection = new CollectionModel(User, Cards, Logger);
         var project = new Installer(context =>
@@ -140,16 +141,7 @@ public sealed class LobbyRig : IDisposable
     }
 
     /// <summary>Steps frames until the condition holds, yielding between frames to replies from real sockets; bounded in wall time.</summary>
-    public async Task PumpUntil(Func<bool> condition, double seconds = 30)
-    {
-        var deadline = DateTime.UtcNow + TimeSpan.FromSeconds(seconds);
-        while (!condition())
-        {
-            if (DateTime.UtcNow > deadline) throw new TimeoutException($"The condition did not hold within {seconds} s.");
-            Game.Step();
-            if (!condition()) await Task.Delay(2);
-        }
-    }
+    public Task PumpUntil(Func<bool> condition, double seconds = 30) => HostPump.Until(Game.Host, condition, TimeSpan.FromSeconds(seconds));
 
     public SceneObject Find(SceneObject root, string path) => root.Find(path)
         ?? throw new InvalidOperationException($"'{root.Name}' has no object '{path}'.");

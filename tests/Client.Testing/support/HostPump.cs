@@ -24,14 +24,20 @@ public static class HostPump
         await task;
     }
 
-    private static async Task Pump(ManualHost host, Task task)
+    /// <summary>Steps until the condition holds, yielding between frames to replies from real sockets; at most the limit in wall time.</summary>
+    public static Task Until(ManualHost host, Func<bool> condition, TimeSpan limit) =>
+        Pump(host, condition, limit, "The condition did not hold");
+
+    private static Task Pump(ManualHost host, Task task) => Pump(host, () => task.IsCompleted, LIMIT, "The work did not end");
+
+    private static async Task Pump(ManualHost host, Func<bool> done, TimeSpan limit, string failure)
     {
-        var deadline = DateTime.UtcNow + LIMIT;
-        while (!task.IsCompleted)
+        var deadline = DateTime.UtcNow + limit;
+        while (!done())
         {
-            if (DateTime.UtcNow > deadline) throw new TimeoutException($"The work did not end within {LIMIT.TotalSeconds} s.");
+            if (DateTime.UtcNow > deadline) throw new TimeoutException($"{failure} within {limit.TotalSeconds} s.");
             host.Step();
-            if (!task.IsCompleted) await Task.Delay(1);
+            if (!done()) await Task.Delay(1);
         }
     }
 }

@@ -1,17 +1,11 @@
-using Client.Foundation.Analytics;
-using Client.Foundation.Api;
-using Client.Foundation.Assets;
-using Client.Foundation.Cards;
 using Client.Foundation.Collections;
 using Client.Foundation.Inventory;
 using Client.Foundation.Settings;
 using Client.Foundation.User;
 using Client.Lobby.Inventory;
+using Client.Testing.Backend;
 using Client.Tutorial.Lobby;
 using Newtonsoft.Json.Linq;
-using Platform.Analytics;
-using Platform.Preferences;
-using Tarvik.Backend.Testing;
 
 namespace Client.Tutorial.Tests.Lobby;
 
@@ -21,44 +15,34 @@ namespace Client.Tutorial.Tests.Lobby;
 /// </summary>
 public sealed class TutorialPacksBackendTests : IAsyncLifetime
 {
-    private TestBackend _backend = null!;
-    private TestPlayer _player = null!;
-    private ApiBackedUserModel _user = null!;
+    private BackendAccount _account = null!;
     private InventoryModel _lobbyInventory = null!;
 
     public async ValueTask InitializeAsync()
     {
-        _backend = await TestBackend.StartAsync();
-        _player = await _backend.RegisterDeviceAsync();
-        var endpoint = new ApiEndpoint(_backend.Server.Host, _backend.Server.Port);
-        var cards = new SharedLoad<CardMap>(() => Task.FromResult(new CardMap()));
-        _user = new ApiBackedUserModel(new PlayerPrefsBackedUserModel(new UserModel(_backend.Server.Host), cards, new MemoryPreferences()),
-            _player.Api, new AnalyticsProvider(new LocalAnalyticsService()), endpoint, new Qoz.NullLogger());
-        var login = await _user.Initialize(null);
-        Assert.True(login.Success, login.Error?.Message);
-        _lobbyInventory = new InventoryModel(_user, new Qoz.NullLogger());
+        _account = await BackendAccount.StartAsync();
+        _lobbyInventory = new InventoryModel(_account.User, new Qoz.NullLogger());
     }
 
     public async ValueTask DisposeAsync()
     {
         _lobbyInventory.Dispose();
-        _user.Dispose();
-        await _backend.DisposeAsync();
+        await _account.DisposeAsync();
     }
 
     private TutorialInventoryService Service() =>
-        new(new InventoryService(_player.Api, new TutorialInventoryModel(_lobbyInventory, _user)), _player.Api, _user);
+        new(new InventoryService(_account.Player.Api, new TutorialInventoryModel(_lobbyInventory, _account.User)), _account.Player.Api, _account.User);
 
     private async Task<GameMode> ServerCheckpoint()
     {
-        var login = await _player.GetAsync<LoginResponse>("User", "login");
+        var login = await _account.Player.GetAsync<LoginResponse>("User", "login");
         Assert.True(login.Success, login.Error?.Message);
         return login.Value.checkpoint;
     }
 
     private async Task<Collection> ServerCollection()
     {
-        var collection = await _user.GetCollection();
+        var collection = await _account.User.GetCollection();
         Assert.True(collection.Success, collection.Error?.Message);
         return collection.Value;
     }
@@ -70,17 +54,17 @@ public sealed class TutorialPacksBackendTests : IAsyncLifetime
     [Fact]
     public async Task The_first_tutorial_pack_is_granted_once_at_its_checkpoint_and_moves_the_player_to_deck_building()
     {
-        Assert.True((await _user.SetCheckpoint(GameMode.Tutorial_PackOpening)).Success);
+        Assert.True((await _account.User.SetCheckpoint(GameMode.Tutorial_PackOpening)).Success);
 
         var opened = await Service().OpenPack();
 
         Assert.True(opened.Success, opened.Failure ? opened.Error.Message : "");
         Assert.Equal(PackCards("openPack1"), opened.Value.Select(item => item.itemId));
         Assert.All(opened.Value, item => Assert.Equal("card", item.itemType));
-        Assert.Equal((GameMode.Tutorial_DeckEditing, GameMode.Tutorial_DeckEditing), (_user.Checkpoint, await ServerCheckpoint()));
+        Assert.Equal((GameMode.Tutorial_DeckEditing, GameMode.Tutorial_DeckEditing), (_account.User.Checkpoint, await ServerCheckpoint()));
 
         // Back at the checkpoint (a player who reloads), the pack is not granted again and the checkpoint stays.
-        await _user.SetCheckpoint(GameMode.Tutorial_PackOpening);
+        await _account.User.SetCheckpoint(GameMode.Tutorial_PackOpening);
         var again = await Service().OpenPack();
 
         Assert.True(again.Failure);
@@ -94,7 +78,7 @@ public sealed class TutorialPacksBackendTests : IAsyncLifetime
         var card = JObject.Parse(File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "content", "cards", "VAN678.card.json")));
         var rarity = (int)card.SelectToken("$.Components[?(@.$type == 'Tarvik.Definition')].Rarity")!;
         Assert.DoesNotContain((await ServerCollection()).cards!, item => item.itemId == "VAN678");
-        await _user.SetCheckpoint(GameMode.Tutorial_Crafting_PackOpening);
+        await _account.User.SetCheckpoint(GameMode.Tutorial_Crafting_PackOpening);
 
         var opened = await Service().OpenPack();
 
@@ -103,9 +87,9 @@ public sealed class TutorialPacksBackendTests : IAsyncLifetime
         var wildcard = Assert.Single(opened.Value, item => item.itemType != "card");
         Assert.Equal(rarity.ToString(System.Globalization.CultureInfo.InvariantCulture), wildcard.itemId);
         Assert.Equal(GameMode.Tutorial_Crafting_Craft, await ServerCheckpoint());
-        await _user.SetCheckpoint(GameMode.Tutorial_Crafting_PackOpening);
+        await _account.User.SetCheckpoint(GameMode.Tutorial_Crafting_PackOpening);
         Assert.True((await Service().OpenPack()).Failure, "the second pack is granted once");
-        await _user.SetCheckpoint(GameMode.Tutorial_Crafting_Craft);
+        await _account.User.SetCheckpoint(GameMode.Tutorial_Crafting_Craft);
 
         var crafted = await Service().Craft("VAN678");
 
@@ -122,7 +106,7 @@ public sealed class TutorialPacksBackendTests : IAsyncLifetime
     [InlineData(GameMode.Tutorial_Purchasing)]
     public async Task Away_from_the_pack_openings_a_pack_is_the_accounts_own(GameMode checkpoint)
     {
-        await _user.SetCheckpoint(checkpoint);
+        await _account.User.SetCheckpoint(checkpoint);
 
         var opened = await Service().OpenPack();
 

@@ -12,11 +12,7 @@ public sealed class DynamicScrimTests : IDisposable
     private readonly StepScene _scene = new();
     private readonly DynamicScrim _scrim;
 
-    public DynamicScrimTests()
-    {
-        _scrim = _scene.Scene.Add<DynamicScrim>(_scene.Runner);
-        _scrim._scrimTemplate = new ObjectTemplate("Piece", b => b.Add<Image>(), () => new RectTransform());
-    }
+    public DynamicScrimTests() => _scrim = _scene.AddScrim();
 
     public void Dispose() => _scene.Dispose();
 

@@ -1,3 +1,4 @@
+using Client.Tutorial.Scrim;
 using System.Numerics;
 using Autofac;
 using Client.Foundation.Tracking;
@@ -55,6 +56,14 @@ internal sealed class StepScene : IDisposable
     public TrackingIdManager Ids => Test.Resolve<TrackingIdManager>();
 
     public T AddStep<T>() where T : TutorialStep => Scene.Add<T>(Runner);
+
+    /// <summary>A scrim on the runner whose pieces are plain images.</summary>
+    public DynamicScrim AddScrim()
+    {
+        var scrim = Scene.Add<DynamicScrim>(Runner);
+        scrim._scrimTemplate = new ObjectTemplate("Piece", b => b.Add<Image>(), () => new RectTransform());
+        return scrim;
+    }
 
     /// <summary>A rectangle under the canvas at the canvas position (centre-relative), with the size given.</summary>
     public RectTransform Rect(string name, Vector2 at, Vector2 size)

@@ -3,10 +3,13 @@ using Qoz;
 using Qoz.Network;
 using Result = Qoz.Result;
 
-namespace Client.Battle.Control.Tests.Support;
+namespace Client.Testing.Api;
 
-/// <summary>An API client that keeps every request and answers each with success (or the failure it is given).</summary>
-internal sealed class FakeApiClient : IApiClient
+/// <summary>
+/// An API client that keeps every plain request and answers each with success (or the failure it is given); a battle
+/// only sends plain requests (its latencies), so a typed one is a test's mistake and throws.
+/// </summary>
+public sealed class FakeApiClient : IApiClient
 {
     public List<ApiRequest> Requests { get; } = new();
 
