@@ -15,6 +15,11 @@ using Client.Foundation.User;
 using Client.Testing.Startup;
 using Client.Tutorial.Battle;
 using Client.Tutorial.Content;
+using Client.Tutorial.Instructor;
+using Client.Tutorial.Lobby;
+using Client.Tutorial.Tracking;
+using Client.Foundation.Tracking;
+using Client.Lobby.LobbyScreen;
 using Platform.Composition;
 using Platform.Raylib;
 using Platform.SceneManagement;
@@ -27,18 +32,19 @@ using TarvikLib;
 namespace Client.Desktop.Tests;
 
 /// <summary>
-/// A new player's first play-through in a real window under the virtual display, composed as the program composes
-/// itself, against a real backend: a fresh install signs in at the tutorial's first checkpoint and plays the scripted
-/// battles with the pointer through the input source, as a person would: taps through the instructor, rolls and
-/// confirms a handle on the first battle's prompt, drags hand cards onto free slots (spells onto their targets), and
-/// presses the outro's button. The handle the backend then holds is the one confirmed, and the player's panel shows it. After each step the checkpoint
-/// the backend holds is read back over HTTP, and a screenshot is saved and checked at each checkpoint reached.
+/// A new player's whole first play-through in a real window under the virtual display, composed as the program
+/// composes itself, against a real backend, from a fresh install to the open lobby, with the pointer through the input
+/// source as a person plays: taps through the instructor, rolls and confirms a handle on the first battle's prompt,
+/// drags hand cards onto free slots (spells onto their targets) in each of the six scripted battles and presses the
+/// outro's button; in the lobby it follows the tutorial (<see cref="LobbyTutorialDriver"/>): both packs, the first
+/// deck built from two free factions, the card crafted with the wildcard, the store's product bought. The handle the
+/// backend holds is the one confirmed, and the player's panel shows it. After each step the checkpoint the backend
+/// holds is read back over HTTP, and a screenshot is saved at each checkpoint and checked over a view of its own.
 /// </summary>
 /// <remarks>
-/// The tutorial's loading scene opens each battle; should it not within a few frames, the test opens the battle scene
-/// with the checkpoint bound, as that scene does, so a fault there shows as a missing screenshot, not a hang. The run
-/// stops at checkpoint 7, where the lobby tutorial begins: its stretches are driven by their own tests on the composed
-/// lobby, not yet here.
+/// The tutorial's loading scene opens each battle; should it not within a few seconds, the test opens the battle scene
+/// with the checkpoint bound, as that scene does, so a fault there shows as a missing screenshot, not a hang. A lost
+/// or drawn battle is played again, at most twice; a lobby stretch that stands still fails naming its step.
 /// </remarks>
 public sealed class FirstPlayWindowTests
 {
@@ -50,6 +56,7 @@ public sealed class FirstPlayWindowTests
     private const int OUTRO_FRAMES = 90;
     private const int CAPTURE_TRIES = 30;
     private static readonly TimeSpan BATTLE_LIMIT = TimeSpan.FromSeconds(240);
+    private static readonly TimeSpan LOBBY_LIMIT = TimeSpan.FromSeconds(90);
 
     private static readonly RaylibWindowOptions WINDOW = new() { Width = 540, Height = 960, TargetFps = 0, Title = "First play", OpenAudio = false };
 
@@ -62,7 +69,7 @@ public sealed class FirstPlayWindowTests
     }
 
     [Fact]
-    public async Task A_new_player_signs_in_at_the_first_checkpoint_and_wins_the_scripted_battles_with_the_pointer()
+    public async Task A_new_player_plays_the_whole_tutorial_with_the_pointer_from_the_sign_in_to_the_open_lobby()
     {
         RequireDisplay();
         var composition = new GameComposition(ClientResources.Load(), matchmakerPort: 1);
@@ -88,21 +95,94 @@ public sealed class FirstPlayWindowTests
 
         var mode = GameMode.Tutorial_1;
         var handles = new List<string>();
-        while (TutorialBattles.All.Any(b => b.Mode == mode))
+        while (mode != GameMode.Tutorial_Finished)
         {
-            var next = await WinBattle(client, mode, shots, handles);
-            Assert.Equal(TutorialBattles.Of(mode).NextMode, next);
-            mode = next;
+            if (TutorialBattles.All.Any(b => b.Mode == mode))
+            {
+                var next = await WinBattle(client, mode, shots, handles);
+                Assert.Equal(TutorialBattles.Of(mode).NextMode, next);
+                mode = next;
+            }
+            else
+            {
+                mode = await PlayLobby(client, mode, shots);
+            }
         }
         // A new player is asked once, in the first battle, and keeps that handle.
         var handle = Assert.Single(handles);
         Assert.Equal(handle, await BackendHandle(client));
         Assert.Equal(handle, client.Resolve<IUserModel>().Handle);
-        // Checkpoint 7 opens the lobby tutorial: this run ends there.
-        Assert.Equal(GameMode.Tutorial_PackOpening, mode);
-        Assert.Equal(GameMode.Tutorial_PackOpening, client.Resolve<IUserModel>().Checkpoint);
+        await OpenLobby(client, shots);
         Assert.True(shots.Faults.Count == 0, "The screenshots fell short:\n" + string.Join("\n", shots.Faults));
     }
+
+    /// <summary>
+    /// Plays the lobby's stretches from the checkpoint until the lobby goes (into the next battle) or its tutorial ends;
+    /// each checkpoint stored on the way must be the one the backend then holds, and is photographed.
+    /// </summary>
+    private static async Task<GameMode> PlayLobby(ComposedClient client, GameMode mode, Screenshots shots)
+    {
+        (Scene Lobby, LobbyTutorialFlowPresenter Flow)? found = null;
+        await client.RunUntil(() => (found = LobbyTutorialDriver.Find(client)) != null, TimeSpan.FromSeconds(30));
+        var (lobby, flow) = found!.Value;
+        var user = client.Resolve<IUserModel>();
+        Assert.Equal(mode, user.Checkpoint);
+        var driver = new LobbyTutorialDriver(client);
+        var seen = mode;
+        var ended = false;
+        // Each checkpoint is photographed when the instructor first speaks after it, over the bubble of that speech.
+        var unphotographed = shots.Has(mode) ? (GameMode?)null : mode;
+        while (!ended)
+        {
+            try
+            {
+                // Each checkpoint's stretch has its own bound: one that stands still fails, naming where.
+                await client.RunUntil(() => user.Checkpoint != seen || !lobby.IsLoaded || (unphotographed != null && Speaking(flow.Instructor))
+                    || (ended = driver.Act(lobby, flow)), LOBBY_LIMIT);
+            }
+            catch (TimeoutException)
+            {
+                shots.Save(user.Checkpoint, null, "stood-still");
+                throw new Xunit.Sdk.XunitException($"The lobby tutorial stood still at checkpoint {user.Checkpoint}, step {flow.Current?.GetType().Name ?? "none"}; "
+                    + $"it pressed:\n{string.Join("\n", driver.Trace.TakeLast(40))}\n{Errors(client)}");
+            }
+            if (unphotographed is { } pending && Speaking(flow.Instructor))
+            {
+                shots.Save(pending, flow.Instructor!.speechAnimator!.SceneObject, "lobby");
+                unphotographed = null;
+            }
+            if (user.Checkpoint != seen)
+            {
+                seen = user.Checkpoint;
+                Assert.Equal(seen, await BackendCheckpoint(client, seen));
+                unphotographed = seen;
+            }
+            if (!lobby.IsLoaded) break;
+        }
+        var errors = Errors(client);
+        Assert.True(errors.Length == 0, $"The lobby tutorial logged errors:\n{errors}");
+        return user.Checkpoint;
+    }
+
+    // The instructor's bubble has faded in and holds still.
+    private static bool Speaking(Instruction? instructor) => instructor?.speechAnimator?.CurrentState?.Name == "Shown";
+
+    /// <summary>After the tutorial: the lobby stays open, its battle tab pressed as a person would, and its battle button shown.</summary>
+    private static async Task OpenLobby(ComposedClient client, Screenshots shots)
+    {
+        var settings = client.Resolve<GameSettings>();
+        var lobby = client.SceneLoader.LoadedScenes.Single(s => s.Name == settings.LobbySceneId);
+        var view = lobby.GetComponentInChildren<LobbyView>()!;
+        client.Game.Pointer.Click(client.Game.ScreenRect(client.Resolve<TrackingIdManager>().Get(TutorialTrackingIds.LOBBY_BATTLE_NAV)).Center);
+        await client.RunUntil(() => view.battleButton.SceneObject.ActiveInHierarchy, TimeSpan.FromSeconds(10));
+        client.Game.Step(60);
+        Assert.True(view.battleButton.Interactable, "The battle button is not usable in the open lobby.");
+        Assert.Equal(GameMode.Tutorial_Finished, await BackendCheckpoint(client, GameMode.Tutorial_Finished));
+        shots.Save(GameMode.Tutorial_Finished, view.battleButton.TargetGraphic?.SceneObject ?? view.battleButton.SceneObject, "open-lobby");
+    }
+
+    private static string Errors(ComposedClient client) => string.Join("\n", client.Log.Entries
+        .Where(e => e.Type is LogType.Error or LogType.Exception).Select(e => e.Line + " " + e.Exception));
 
     /// <summary>Plays the battle of the checkpoint until a victory stores the next one; a defeat or a draw plays it again, at most twice more.</summary>
     private static async Task<GameMode> WinBattle(ComposedClient client, GameMode mode, Screenshots shots, List<string> handles)
@@ -113,7 +193,7 @@ public sealed class FirstPlayWindowTests
             var scene = await OpenBattle(client, mode);
             var (stored, ending) = await PlayToOutcome(client, scene, mode, shots, handles);
             tries.Add(ending);
-            Assert.Equal(stored, await BackendCheckpoint(client));
+            Assert.Equal(stored, await BackendCheckpoint(client, stored));
             if (stored != mode) return stored;
         }
         throw new Xunit.Sdk.XunitException($"The battle of checkpoint {mode} was not won in {MAX_TRIES} tries: {string.Join("; ", tries)}");
@@ -127,7 +207,7 @@ public sealed class FirstPlayWindowTests
         // The loading scene may take a few frames to open the battle itself.
         try
         {
-            await client.RunUntil(() => (battle = Battle(client, settings, mode)) != null, TimeSpan.FromSeconds(3));
+            await client.RunUntil(() => (battle = Battle(client, settings, mode)) != null, TimeSpan.FromSeconds(10));
         }
         catch (TimeoutException)
         {
@@ -210,6 +290,8 @@ public sealed class FirstPlayWindowTests
                 }
                 return false;
             }
+            if (!shots.Has(mode) && Speaking(presenter.Instructor))
+                shots.Save(mode, presenter.Instructor!.speechAnimator!.SceneObject, "battle");
             if (presenter.InputBlocker is { } blocker && blocker.SceneObject.ActiveInHierarchy)
             {
                 if (frame % 20 == 0 && presenter.Instructor?.speechAnimator?.CurrentState?.Name == "Shown")
@@ -276,6 +358,18 @@ public sealed class FirstPlayWindowTests
         return (GameMode)result.Value.checkpoint;
     }
 
+    /// <summary>As above, read again a few times while the client's own store of the checkpoint may still be on its way.</summary>
+    private static async Task<GameMode> BackendCheckpoint(ComposedClient client, GameMode expected)
+    {
+        var held = await BackendCheckpoint(client);
+        for (var tries = 0; tries < 20 && held != expected; tries++)
+        {
+            client.Game.Step(15);
+            held = await BackendCheckpoint(client);
+        }
+        return held;
+    }
+
     /// <summary>The handle the backend holds for the signed-in player, read back over HTTP.</summary>
     private static async Task<string?> BackendHandle(ComposedClient client)
     {
@@ -295,8 +389,14 @@ public sealed class FirstPlayWindowTests
 
         private readonly string _folder = Environment.GetEnvironmentVariable(SCREENSHOT_VARIABLE) ?? Path.Combine(client.DataFolder, "screenshots");
 
+        private readonly HashSet<GameMode> _saved = [];
+
+        /// <summary>Whether a screenshot of the checkpoint has been saved.</summary>
+        public bool Has(GameMode checkpoint) => _saved.Contains(checkpoint);
+
         public void Save(GameMode checkpoint, SceneObject? view = null, string? what = null)
         {
+            _saved.Add(checkpoint);
             var window = client.Game.Window!;
             var file = Path.Combine(_folder, $"first-play-{(int)checkpoint:00}-{checkpoint}{(what == null ? "" : "-" + what)}.png");
             Directory.CreateDirectory(_folder);

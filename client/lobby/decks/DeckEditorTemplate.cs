@@ -57,7 +57,8 @@ public static class DeckEditorTemplate
                 Faction.Enum.Cabal => FactionTrackingIds.FACTION_CABAL,
                 _ => null,
             };
-            if (id != null) b.Add<TrackingId>(toggle.SceneObject).value = id;
+            // The tutorial finds a locked faction by a child of its toggle and locks the toggle above it.
+            if (id != null) b.Add<TrackingId>(toggle.SceneObject.Find("Text")!).value = id;
             toggles.Add(toggle);
         }
         var next = Button(b, picker, "Next", "Next", 360, 120, x: 220, y: -700, color: CONFIRM_COLOR);

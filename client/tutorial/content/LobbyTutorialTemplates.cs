@@ -62,8 +62,12 @@ public static class LobbyTutorialTemplates
     public static ObjectTemplate Remark(string text) => new(REMARK, b =>
     {
         var bubble = b.Child("Bubble", new RectTransform { SizeDelta = new Vector2(820f, 240f), AnchoredPosition = new Vector2(0f, 300f) });
-        b.Add<Image>(bubble).Color = TutorialTemplates.BUBBLE_COLOR;
+        // Read, not pressed: the tap that dismisses it goes through to the input blocker beneath.
+        var face = b.Add<Image>(bubble);
+        face.Color = TutorialTemplates.BUBBLE_COLOR;
+        face.RaycastTarget = false;
         var label = b.Add<Label>(bubble.CreateChild("Text", Stretched()));
+        label.RaycastTarget = false;
         label.Text = text;
         label.Color = TutorialTemplates.INK_COLOR;
         label.FontSize = 40f;

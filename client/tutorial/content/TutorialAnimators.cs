@@ -1,4 +1,5 @@
 using Client.Foundation.Animation;
+using Client.Foundation.Scenes;
 using Client.Tutorial.Corrective;
 using Client.Tutorial.Hand;
 using Client.Tutorial.Instructor;
@@ -18,16 +19,23 @@ public static class TutorialAnimators
     public const float CORRECTIVE_SECONDS = 1.2f;
     public const float FLIP_SECONDS = 0.3f;
 
-    /// <summary>The instructor's character: "Play" runs the entrance (marked), "Exit" sends it off.</summary>
+    /// <summary>
+    /// The instructor's character: "Play" runs the entrance (marked), "Exit" sends it off. Each state fades the
+    /// canvas group of the animator's object, so an instructor that has left is no longer seen.
+    /// </summary>
     public static AnimatorController Instructor()
     {
         var controller = new AnimatorController("TutorialInstructor").AddTrigger(Instruction.PLAY).AddTrigger(Instruction.EXIT);
         var root = controller.Root;
         var hidden = root.AddState("Hidden");
+        hidden.Motion = new FadeMotion(0f, 0f);
         root.SetDefault(hidden);
         var enter = root.AddState("Enter", ENTER_SECONDS).AddBehaviour<AnimatorStateTrigger>();
+        enter.Motion = new FadeMotion(0f, 1f);
         var idle = root.AddState("Idle", 1f, loop: true);
+        idle.Motion = new FadeMotion(1f, 1f);
         var leave = root.AddState("Leave", EXIT_SECONDS);
+        leave.Motion = new FadeMotion(1f, 0f);
         hidden.AddTransition(enter).When(Instruction.PLAY);
         enter.AddTransition(idle).AfterExitTime();
         idle.AddTransition(leave).When(Instruction.EXIT);
@@ -35,16 +43,20 @@ public static class TutorialAnimators
         return controller;
     }
 
-    /// <summary>The speech bubble: "TextIntro" shows it, "TextOutro" takes it away (marked).</summary>
+    /// <summary>The speech bubble: "TextIntro" fades it in, "TextOutro" fades it away (marked); between speeches it is not seen.</summary>
     public static AnimatorController Speech()
     {
         var controller = new AnimatorController("TutorialSpeech").AddTrigger(Instruction.TEXT_INTRO).AddTrigger(Instruction.TEXT_OUTRO);
         var root = controller.Root;
         var hidden = root.AddState("Hidden");
+        hidden.Motion = new FadeMotion(0f, 0f);
         root.SetDefault(hidden);
         var intro = root.AddState("Intro", TEXT_SECONDS);
+        intro.Motion = new FadeMotion(0f, 1f);
         var shown = root.AddState("Shown", 1f, loop: true);
+        shown.Motion = new FadeMotion(1f, 1f);
         var outro = root.AddState("Outro", TEXT_SECONDS).AddBehaviour<TutorialTextTrigger>();
+        outro.Motion = new FadeMotion(1f, 0f);
         hidden.AddTransition(intro).When(Instruction.TEXT_INTRO);
         intro.AddTransition(shown).AfterExitTime();
         intro.AddTransition(outro).When(Instruction.TEXT_OUTRO);

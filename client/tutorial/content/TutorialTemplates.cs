@@ -105,12 +105,15 @@ public static class TutorialTemplates
         var instruction = b.Add<Instruction>();
         var character = b.Child("Character", new RectTransform { SizeDelta = new Vector2(360f, 520f), AnchoredPosition = new Vector2(-300f, -560f) });
         Decoration(b.Add<Image>(character)).Color = CHARACTER_COLOR;
+        // The animators fade these groups in and out.
+        b.Add<CanvasGroup>(character).BlocksRaycasts = false;
         var characterAnimator = b.Add<Animator>(character);
         characterAnimator.Controller = TutorialAnimators.Instructor();
         instruction.animator = characterAnimator;
 
         var bubble = b.Child("Bubble", new RectTransform { SizeDelta = new Vector2(820f, 300f), AnchoredPosition = new Vector2(80f, -140f) });
         Decoration(b.Add<Image>(bubble)).Color = BUBBLE_COLOR;
+        b.Add<CanvasGroup>(bubble).BlocksRaycasts = false;
         var bubbleAnimator = b.Add<Animator>(bubble);
         bubbleAnimator.Controller = TutorialAnimators.Speech();
         instruction.speechAnimator = bubbleAnimator;

@@ -63,7 +63,7 @@ public sealed class TutorialFinalDeckBuildStep : TutorialStep
         await _userModel.SetCheckpoint(GameMode.Tutorial_PlayBattle);
     }
 
-    // Nobody waits on a remark: its failure (a neutral tab not on screen) is logged, and the lobby going is no failure.
+    // Nobody waits on a remark: its failure (a neutral tab not on screen) is logged; the lobby or the editor going is no failure.
     private Task LogFailure(Task remark, string name) => remark.ContinueWith(t =>
     {
         if (t.IsFaulted) _logger.Error(t.Exception!.GetBaseException(), "The deck editor's {0} remark stopped", name);
@@ -78,7 +78,9 @@ public sealed class TutorialFinalDeckBuildStep : TutorialStep
     private async Task NeutralTab(Graphic clickTrigger, CancellationToken token)
     {
         var tab = TrackedButton.ToggleOf(IdManager, _neutralFactionTabId);
-        await tab.SceneObject.OnPointerClickAsObservable().FirstAsync(token);
+        // The editor closing (the deck saved) takes the tab with it before it was pressed: no remark, no failure.
+        var pressed = await tab.SceneObject.OnPointerClickAsObservable().Select(static _ => true).FirstOrDefaultAsync(false, token);
+        if (!pressed) return;
         if (_neutralFactionTutorialOverlay is { } template) await TapToContinueOverlay.Show(Scope, template, Transform, clickTrigger, token);
     }
 }

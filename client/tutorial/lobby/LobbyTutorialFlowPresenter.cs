@@ -51,6 +51,9 @@ public sealed class LobbyTutorialFlowPresenter : SceneComponent
     /// <summary>The run, once started; it ends after the last step or when the lobby goes.</summary>
     public Task? Run { get; private set; }
 
+    /// <summary>The step playing now; none before the run starts and after it ends.</summary>
+    public TutorialStep? Current { get; private set; }
+
     protected override void Start()
     {
         var instructor = MakeInstructor();
@@ -65,27 +68,35 @@ public sealed class LobbyTutorialFlowPresenter : SceneComponent
     private async Task Play(IReadOnlyList<TutorialStep> steps, Instruction instructor, Graphic blocker)
     {
         var watch = _destroyed.Task;
-        for (var i = StartIndex; i < steps.Count && !IsDestroyed; i++)
+        try
         {
-            var step = steps[i];
-            try
+            for (var i = StartIndex; i < steps.Count && !IsDestroyed; i++)
             {
-                var play = step.Play(instructor, blocker, watch);
-                if (await Task.WhenAny(play, watch) == watch)
+                var step = steps[i];
+                Current = step;
+                try
                 {
-                    _ = play.ContinueWith(static t => _ = t.Exception, TaskContinuationOptions.OnlyOnFaulted);
-                    return;
+                    var play = step.Play(instructor, blocker, watch);
+                    if (await Task.WhenAny(play, watch) == watch)
+                    {
+                        _ = play.ContinueWith(static t => _ = t.Exception, TaskContinuationOptions.OnlyOnFaulted);
+                        return;
+                    }
+                    await play;
                 }
-                await play;
+                catch (Exception e)
+                {
+                    // The lobby going fails the playing step first (its object's components go one by one): a frame
+                    // later this runner is gone too, and no further step starts.
+                    await Host.NextFrame();
+                    if (IsDestroyed) return;
+                    _logger.Error(e, TutorialStepRunner.STEP_FAILED, step.GetType().Name, e.Message);
+                }
             }
-            catch (Exception e)
-            {
-                // The lobby going fails the playing step first (its object's components go one by one): a frame
-                // later this runner is gone too, and no further step starts.
-                await Host.NextFrame();
-                if (IsDestroyed) return;
-                _logger.Error(e, TutorialStepRunner.STEP_FAILED, step.GetType().Name, e.Message);
-            }
+        }
+        finally
+        {
+            Current = null;
         }
     }
 

@@ -10,8 +10,10 @@ using Client.Lobby.Context;
 using Client.Battle.Presentation.Cards.Context;
 using Client.Tutorial.Signals;
 using Platform.Composition.Signals;
+using Platform.Reactive;
 using Platform.Tweens;
 using Qoz;
+using R3;
 using Tarvik;
 
 namespace Client.Tutorial.Lobby;
@@ -29,21 +31,36 @@ public class TutorialCollectionPresenter : CollectionPresenter
     public const int CABAL_TAB = 3;
 
     private readonly SignalBus _signalBus;
+    private readonly IDisposable _cabalRequests;
+    private CollectionView? _view;
+    private bool _cabalRequested;
 
     public TutorialCollectionPresenter(CollectionModel collectionModel, CardContextModel cardContextModel, SharedLoad<CardMap> allCardsTask,
         [KeyFilter(CollectionIds.COLLECTION_CARD_POOL)] CardView.Pool collectionCardPool,
         [KeyFilter(CollectionIds.CARD_CONTEXT_POOL)] CardView.Pool cardContextPool,
         TweenRunner tweens, ILogger logger, SignalBus signalBus,
         [KeyFilter(DeckEditorIds.SELECTED)] DeckModel? deckModel = null)
-        : base(collectionModel, cardContextModel, allCardsTask, collectionCardPool, cardContextPool, tweens, logger, deckModel) =>
+        : base(collectionModel, cardContextModel, allCardsTask, collectionCardPool, cardContextPool, tweens, logger, deckModel)
+    {
         _signalBus = signalBus ?? throw new ArgumentNullException(nameof(signalBus));
+        // Heard from the start: the crafting stretch asks for the tab in the frame the player opens the collection,
+        // before its screen has started and been set up. The request waits for the screen.
+        _cabalRequests = _signalBus.Subscribe<GotoCabalTabSignal>(_ => RequestCabalTab());
+    }
 
     public override void Initialize(CollectionView view)
     {
         ArgumentNullException.ThrowIfNull(view);
-        // Kept for the screen's life: the crafting stretch may ask again after the player moved away.
-        _signalBus.Subscribe<GotoCabalTabSignal>(_ => view.factionTabs.Selection.Value = CABAL_TAB);
         base.Initialize(view);
+        _view = view;
+        view.SceneObject.OnDestroyAsObservable().Subscribe(this, static (_, p) => p._cabalRequests.Dispose());
+        if (_cabalRequested) RequestCabalTab();
+    }
+
+    private void RequestCabalTab()
+    {
+        if (_view is { IsDestroyed: false } view) view.factionTabs.Selection.Value = CABAL_TAB;
+        else _cabalRequested = true;
     }
 
     public override CardView CreateCardView(Card card)

@@ -9,7 +9,8 @@ using R3;
 namespace Client.Tutorial.Overlays;
 
 /// <summary>
-/// A remark shown over everything until the player taps: the overlay is made at the world origin under its step,
+/// A remark shown over everything until the player taps: the overlay is made at its step's centre (the world origin
+/// of the screen's canvas is its lower left corner, where a remark would stand half off the screen),
 /// the input blocker catches touches, and after a second (so a tap already on its way does not dismiss it unread)
 /// the first tap on the blocker takes both away.
 /// </summary>
@@ -24,7 +25,7 @@ public static class TapToContinueOverlay
         ArgumentNullException.ThrowIfNull(parent);
         ArgumentNullException.ThrowIfNull(clickTrigger);
         var overlay = scope.InstantiateTemplate(template, parent);
-        overlay.Transform.Position = Vector3.Zero;
+        overlay.Transform.LocalPosition = Vector3.Zero;
         overlay.Transform.Rotation = Quaternion.Identity;
         try
         {

@@ -1,4 +1,5 @@
 using Client.Testing.Startup;
+using Client.Testing.Support;
 using System.Numerics;
 using AssetBundles;
 using Autofac;
@@ -24,6 +25,8 @@ public sealed class VfxSequencePresenterTests : IDisposable
     private readonly VfxSequencePresenter _presenter;
     private readonly GameState _game;
 
+    private readonly RecordingLogger _log = new();
+
     public VfxSequencePresenterTests()
     {
         _rig = new BattleViewRig();
@@ -32,7 +35,7 @@ public sealed class VfxSequencePresenterTests : IDisposable
         var manager = new AssetBundleManager(
             new FileAssetBundleLoader(PackedBundles.EnvironmentFolder, new AssetBundleFiles(Readers())), new NullLogger(), "Linux");
         _presenter = new VfxSequencePresenter(_rig.Processor, manager, _rig.Players, _board,
-            _rig.Battle.Container.Resolve<ClientTicker>(), _rig.Battle.Container.Resolve<IServerClock>(), new NullLogger(),
+            _rig.Battle.Container.Resolve<ClientTicker>(), _rig.Battle.Container.Resolve<IServerClock>(), _log,
             _rig.Game.Host, new AnyTemplate(), new VfxEffectFactory(_rig.Scene.Container), _rig.Game.Resolve<TweenRunner>());
     }
 
@@ -123,6 +126,31 @@ public sealed class VfxSequencePresenterTests : IDisposable
         Assert.Null(views[0].sourceLocator);
 
         Assert.Empty(_presenter.CreateSequenceStepViews(card, new Entity(), Sequence(SpellLocation.Target), 1f));
+    }
+
+    [Theory]
+    [InlineData(30, true)]
+    [InlineData(400, false)]
+    public void A_minion_buffed_as_it_is_summoned_is_waited_for_until_its_unit_shows_and_no_longer_than_the_bound(int framesUntilShown, bool played)
+    {
+        // A buff on a minion played a moment ago logged "could not find target" and showed nothing: its unit view comes
+        // with the spawn sequence, after the effect.
+        var minion = TestBattle_HandCard(_game.Player1!.Entity);
+        minion.GetComponent<Card>()!.State = Card.Location.InPlay;
+        var effect = _presenter.OnEffectEvent(new VfxSequencePresenter.Sequences(null, minion, 1f, [Sequence(SpellLocation.Target)]));
+
+        _rig.Game.Step(framesUntilShown);
+        _board.Add(minion, "Unit");
+        // Given up on, the sequence has no steps and is over; waited for, it plays on.
+        if (played) _rig.Game.Step(60);
+        // The wait's frames resume on the pool: each frame leaves it a moment, so a busy machine cannot outrun it.
+        else _rig.Game.StepUntil(() =>
+        {
+            Thread.Sleep(1);
+            return effect.IsCompleted;
+        }, 5_000);
+        var missing = _log.Lines.Where(l => l.Message.StartsWith("Could not find target", StringComparison.Ordinal)).ToList();
+        Assert.Equal(played ? 0 : 1, missing.Count);
     }
 
     [Fact]

@@ -17,7 +17,8 @@ public sealed class DeckBuildingStepTests : IDisposable
 
     public void Dispose() => _rig.Dispose();
 
-    private static readonly ObjectTemplate REMARK = new("Remark", b => b.Root.AddComponent<Image>(), () => new RectTransform());
+    // A remark is read, not pressed: like the lobby's own, its face lets the dismissing tap through to the blocker.
+    private static readonly ObjectTemplate REMARK = new("Remark", b => b.Root.AddComponent<Image>().RaycastTarget = false, () => new RectTransform());
 
     [Fact]
     public async Task The_deck_slot_step_fails_at_once_without_its_button_and_completes_on_a_press_of_it()
@@ -29,6 +30,31 @@ public sealed class DeckBuildingStepTests : IDisposable
         _rig.Step(3);
         Assert.False(play.IsCompleted);
         _rig.Click(edit.SceneObject);
+        await _rig.Finish(play);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public async Task The_faction_step_waits_for_the_editor_and_passes_on_when_it_opens_on_its_cards(bool hasFactions)
+    {
+        // The step failed at once when the picker came a frame after the slot's press, and waited its whole bound
+        // for a picker that a deck with its factions never shows.
+        var play = _rig.Play(_rig.Step<TutorialFactionSelectStep>());
+        _rig.Step(3);
+        Assert.False(play.IsCompleted);
+        if (hasFactions)
+        {
+            _rig.TrackedButton("DeckEditSave", 0, -700);
+            await _rig.Finish(play, 10);
+            return;
+        }
+        var next = _rig.TrackedButton("FactionNext", 0, -600);
+        foreach (var id in new[] { "FactionDivine", "FactionSyndicate", "FactionCabal" })
+            _rig.Ids.Track(id, _rig.Box(id, 0, 0, 50, 50, _rig.Box(id + "Toggle", 0, 0, 300, 120).AddComponent<Toggle>().SceneObject));
+        _rig.Step(2);
+        Assert.False(play.IsCompleted);
+        _rig.Click(next.SceneObject);
         await _rig.Finish(play);
     }
 

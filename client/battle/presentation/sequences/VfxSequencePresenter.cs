@@ -159,10 +159,21 @@ public sealed partial class VfxSequencePresenter : IDisposable
     private static List<VfxSequenceData> Matching(IReadOnlyList<VfxSequenceData> list, string? id) =>
         list.Where(s => string.Equals(s.effectId, id, StringComparison.OrdinalIgnoreCase)).ToList();
 
-    /// <summary>Plays every sequence of the result side by side, each its steps one after the other.</summary>
+    /// <summary>How long a sequence waits for a minion in play whose unit the board does not show yet.</summary>
+    public const float UNIT_WAIT_SECONDS = 3f;
+
+    /// <summary>
+    /// Plays every sequence of the result side by side, each its steps one after the other. A minion buffed as it is
+    /// summoned has no unit on the board until its spawn has shown it: the sequences wait for it, a bounded time.
+    /// </summary>
     public async Task OnEffectEvent(Sequences sequenceData)
     {
         ArgumentNullException.ThrowIfNull(sequenceData);
+        if (sequenceData.target is { } target && target.GetComponent<Card>() is { State: Card.Location.InPlay } && _locators.SceneObjectOf(target) == null)
+        {
+            var until = _host.Time.UnscaledTime + UNIT_WAIT_SECONDS;
+            while (_locators.SceneObjectOf(target) == null && _host.Time.UnscaledTime < until) await _host.NextFrame();
+        }
         var playing = new List<Task>();
         foreach (var sequence in sequenceData.sequences)
             playing.Add(PlaySteps(CreateSequenceStepViews(sequenceData.source, sequenceData.target, sequence, sequenceData.speed)));
