@@ -1,5 +1,6 @@
 using Platform.Animation;
 using Platform.Scenes;
+using Platform.UI;
 using Qoz;
 using R3;
 
@@ -83,6 +84,7 @@ public sealed class SceneTransition : SceneComponent
         if (IsClosed) return;
         // The curtain ends every outro switched off; it must be on for its animator to run again.
         SceneObject.SetActive(true);
+        BlockTouches(true);
         _closed = await Play<SceneIntroTrigger>(INTRO_TRIGGER);
     }
 
@@ -90,9 +92,17 @@ public sealed class SceneTransition : SceneComponent
     {
         _closed = false;
         SceneObject.SetActive(true);
+        // The scene behind an opening curtain is ready and already showing through it: a press on what the player
+        // sees (the first battle's handle prompt) goes to it, not to the fading cover.
+        BlockTouches(false);
         await Play<SceneOutroTrigger>(OUTRO_TRIGGER);
         // This request is still counted: more than one means another waits and needs the animator running.
         if (!IsDestroyed && _queued == 1) SceneObject.SetActive(false);
+    }
+
+    private void BlockTouches(bool block)
+    {
+        if (SceneObject.GetComponent<CanvasGroup>() is { } group) group.BlocksRaycasts = block;
     }
 
     /// <summary>Sets the trigger and waits for the marked state's exit; false when the bound ran out first.</summary>

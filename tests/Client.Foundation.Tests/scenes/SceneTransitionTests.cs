@@ -2,6 +2,7 @@ using Autofac;
 using Client.Foundation.Scenes;
 using Client.Testing.Support;
 using Platform.Composition;
+using Platform.Scenes;
 using Platform.Testing;
 using Platform.UI;
 
@@ -97,6 +98,34 @@ public sealed class SceneTransitionTests : IDisposable
         Run(Outro());
         Assert.False(_curtain.SceneObject.ActiveSelf);
         Assert.Empty(_log.At("Warn"));
+    }
+
+    [Fact]
+    public void A_closing_curtain_takes_every_press_and_an_opening_one_lets_presses_through_to_the_scene_behind()
+    {
+        var scene = _game.LoadEmptyScene("Behind", Platform.SceneManagement.LoadSceneMode.Additive);
+        var button = Ui.CreateChild(scene.CreateCanvas().SceneObject, "Button", 300, 300);
+        scene.Add<Image>(button);
+        var centre = _game.ScreenRect(button).Center;
+        SceneObject? Top() => _game.Resolve<Platform.Input.EventSystem>().RaycastAll(centre).Select(h => h.Graphic.SceneObject).FirstOrDefault();
+
+        var intro = Intro();
+        _game.Step(4);
+        Assert.NotSame(button, Top());
+        Run(intro);
+        Assert.NotSame(button, Top());
+
+        var outro = Outro();
+        _game.Step(2);
+        // Still mostly closed, yet the scene behind is ready and shows through: a press reaches it.
+        Assert.True(Alpha is > 0f and < 1f);
+        Assert.Same(button, Top());
+        Run(outro);
+        Assert.Same(button, Top());
+
+        // Closed again, it takes presses again.
+        Run(Intro());
+        Assert.NotSame(button, Top());
     }
 
     private List<float> StepAndSample(int frames)
