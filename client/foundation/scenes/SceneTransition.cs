@@ -15,9 +15,10 @@ namespace Client.Foundation.Scenes;
 /// <para>
 /// Several flows share the one curtain and their requests may overlap: the start scene's outro can still be
 /// playing when the scene it opened asks for an intro of its own. Requests therefore play one after the other, in
-/// the order they were made; an intro asked for while the curtain is already closed has nothing to play and ends at
-/// once (replaying the close would flash the screen behind it), and an outro switches the curtain off only when no
-/// request is waiting behind it, which would otherwise find its animator stopped and never see its state.
+/// the order they were made; an intro asked for while the curtain is already closed, and an outro asked for while it is
+/// already open, have nothing to play and end at once (replaying the fade would flash the curtain or the screen behind
+/// it), and an outro switches the curtain off only when no request is waiting behind it, which would otherwise find its
+/// animator stopped and never see its state.
 /// </para>
 /// <para>
 /// Each wait is bounded: an animator that never leaves its state (a controller without the marker, a curtain
@@ -34,6 +35,8 @@ public sealed class SceneTransition : SceneComponent
     private Task _last = Task.CompletedTask;
     private int _queued;
     private bool _closed;
+    // Whether the curtain is over the screen or on its way there: from the start of an intro to the end of an outro.
+    private bool _shown;
 
     public SceneTransition(ILogger logger) => _logger = logger ?? throw new ArgumentNullException(nameof(logger));
 
@@ -52,7 +55,10 @@ public sealed class SceneTransition : SceneComponent
     /// </summary>
     public Task PlayIntro() => Enqueue(static transition => transition.Close());
 
-    /// <summary>Opens the curtain, then switches the curtain's object off unless another request waits.</summary>
+    /// <summary>
+    /// Opens the curtain, then switches the curtain's object off unless another request waits; ends at once when the
+    /// curtain is open already.
+    /// </summary>
     public Task PlayOutro() => Enqueue(static transition => transition.Open());
 
     private Task Enqueue(Func<SceneTransition, Task> request)
@@ -85,17 +91,29 @@ public sealed class SceneTransition : SceneComponent
         // The curtain ends every outro switched off; it must be on for its animator to run again.
         SceneObject.SetActive(true);
         BlockTouches(true);
+        _shown = true;
         _closed = await Play<SceneIntroTrigger>(INTRO_TRIGGER);
     }
 
     private async Task Open()
     {
         _closed = false;
+        if (!_shown)
+        {
+            SwitchOffUnlessAwaited();
+            return;
+        }
         SceneObject.SetActive(true);
         // The scene behind an opening curtain is ready and already showing through it: a press on what the player
         // sees (the first battle's handle prompt) goes to it, not to the fading cover.
         BlockTouches(false);
         await Play<SceneOutroTrigger>(OUTRO_TRIGGER);
+        _shown = false;
+        SwitchOffUnlessAwaited();
+    }
+
+    private void SwitchOffUnlessAwaited()
+    {
         // This request is still counted: more than one means another waits and needs the animator running.
         if (!IsDestroyed && _queued == 1) SceneObject.SetActive(false);
     }

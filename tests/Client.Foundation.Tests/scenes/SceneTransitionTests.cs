@@ -86,6 +86,19 @@ public sealed class SceneTransitionTests : IDisposable
     }
 
     [Fact]
+    public void An_outro_on_an_open_curtain_ends_at_once_without_showing_it()
+    {
+        Close();
+        Run(Outro());
+
+        var again = Outro();
+
+        Assert.True(again.IsCompletedSuccessfully);
+        Assert.False(_curtain.SceneObject.ActiveSelf);
+        Assert.All(StepAndSample(20), alpha => Assert.Equal(0f, alpha));
+    }
+
+    [Fact]
     public void Two_intros_at_once_close_the_curtain_once_and_leave_no_close_behind_for_later()
     {
         var first = Intro();

@@ -58,4 +58,20 @@ public sealed class TutorialStartCurtainTests : IAsyncLifetime
         // Settling (0.5 s) and the outro (0.2 s) at 60 frames a second, with room for the loads; not the 5 s bound.
         Assert.True(frames < 120, $"the loading scene took {frames} frames");
     }
+
+    [Fact]
+    public async Task A_loading_scene_replaced_at_start_up_still_lifts_the_curtain_the_start_left_down()
+    {
+        var first = await _client.StartAndReachFirstScene();
+        var loading = first.GetComponentInChildren<TutorialLoadingPresenter>()!;
+
+        // As the developer's local battle does: a single load in place of the loading scene, before it has loaded.
+        var replaced = _client.SceneLoader.LoadSceneAsync(_client.Resolve<GameSettings>().CardBattleSceneId,
+            Platform.SceneManagement.LoadSceneMode.Single, SceneBindings.Mode(GameMode.Local));
+        await _client.RunUntil(() => replaced.IsCompleted && loading.Sequence is { IsCompleted: true });
+        await loading.Sequence!;
+
+        Assert.False(Curtain.SceneObject.ActiveSelf, "the curtain is lifted over the scene that replaced the loading scene");
+        Assert.DoesNotContain(_client.Log.Lines, line => line.Contains("did not leave", StringComparison.Ordinal));
+    }
 }
