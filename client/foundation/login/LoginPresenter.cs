@@ -337,18 +337,21 @@ public sealed class LoginPresenter : SceneComponent
     {
         var checkpoint = _user.Checkpoint;
         await _transition.PlayIntro().WaitAsync(cancellation);
-        if (!OpensLobby(checkpoint))
+        Scene opened;
+        if (OpensLobby(checkpoint))
         {
-            var loading = await _sceneLoader.LoadSceneAsync(_gameSettings.StartingTutorialSceneId, LoadSceneMode.Additive, SceneBindings.Mode(checkpoint));
-            loading.World.ActiveScene = loading;
-            _timeline.Mark(StartupTimeline.FIRST_SCENE);
-            // The loading scene unloads this one and loads the checkpoint's scenes behind the closed curtain, and
-            // lifts it itself once they are in: lifting it here showed those loads and left its own close waiting.
-            return loading;
+            opened = await _sceneLoader.LoadSceneAsync(_gameSettings.LobbySceneId, LoadSceneMode.Single);
         }
-        var opened = await _sceneLoader.LoadSceneAsync(_gameSettings.LobbySceneId, LoadSceneMode.Single);
+        else
+        {
+            opened = await _sceneLoader.LoadSceneAsync(_gameSettings.StartingTutorialSceneId, LoadSceneMode.Additive, SceneBindings.Mode(checkpoint));
+            opened.World.ActiveScene = opened;
+        }
         _timeline.Mark(StartupTimeline.FIRST_SCENE);
-        // The start scene is gone by now (a single load); the curtain is not, it lives across loads.
+        // The tutorial's loading scene unloads this one and loads the checkpoint's scenes behind the closed curtain,
+        // and lifts it itself once they are in: lifting it here too showed those loads and left its own close waiting.
+        if (opened.GetComponentInChildren<ICurtainOwner>(includeInactive: true) != null) return opened;
+        // The start scene may be gone by now (a single load); the curtain is not, it lives across loads.
         await _transition.PlayOutro();
         return opened;
     }

@@ -18,7 +18,7 @@ namespace Client.Tutorial.Loading;
 /// its object. A checkpoint without scenes (a play mode) is logged and the flow stops there. The curtain it closed is
 /// its to lift, at the end or at any stop: the start-up flow that opens it leaves the curtain down for it.
 /// </remarks>
-public sealed class TutorialLoadingPresenter : SceneComponent
+public sealed class TutorialLoadingPresenter : SceneComponent, ICurtainOwner
 {
     public const string NO_DECORATOR = "No tutorial decorator mapping found for checkpoint {0}";
     public const string NO_SCENE = "No tutorial scene mapping found for checkpoint {0}";
