@@ -19,14 +19,14 @@ internal sealed class TutorialBattleScene : ISceneModule
 
     public void Register(GameScenes scenes) => BattlePresentation.AddTo(scenes.Scene(scenes.Settings.CardBattleSceneId));
 
-    /// <summary>The project's installers the battle needs: the presentation's, the resources with every template, the tutorial's.</summary>
+    /// <summary>The project's installers the battle needs: the presentation's and the resources with every template.</summary>
     public IReadOnlyList<IInstaller> Installers()
     {
         var resources = new ResourceCatalog(Path.Combine(AppContext.BaseDirectory, "content", "settings"));
         _presentation.RegisterTemplates(resources);
         TutorialBattleContent.Register(resources);
         TutorialBattleContent.Configure(_presentation.TemplateFactory);
-        return [_presentation.ProjectInstaller, new Installer(c => c.Builder.RegisterInstance(resources)), TutorialScenes.ProjectInstaller];
+        return [_presentation.ProjectInstaller, new Installer(c => c.Builder.RegisterInstance(resources))];
     }
 
     /// <summary>Every scene module a new player's first battle passes through.</summary>
