@@ -72,7 +72,8 @@ public sealed class StartupWindowTests : IDisposable
         Assert.Equal(nameof(GameMode.Tutorial_1), (string?)report["checkpoint"]);
         Assert.False(LoginPresenter.OpensLobby(GameMode.Tutorial_1));
         Assert.Contains(settings.StartingTutorialSceneId, opened);
-        Assert.Equal(settings.StartingTutorialSceneId, (string?)report["activeScene"]);
+        // By the last frame the loading scene may have opened the first battle and gone.
+        Assert.Contains((string?)report["activeScene"], new[] { settings.StartingTutorialSceneId, settings.CardBattleSceneId });
 
         var captures = report["captures"]!.Children<JObject>()
             .Where(c => (float?)c["value"] > 0 && (float?)c["value"] < (float?)c["max"]).ToList();

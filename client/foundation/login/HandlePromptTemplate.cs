@@ -10,9 +10,19 @@ namespace Client.Foundation.Login;
 /// The handle prompt's look and its name parts: a panel over a scrim with the proposed name, a roll button and a
 /// confirm button. Every joined name is 6 to 14 letters, which the API server accepts as a handle.
 /// </summary>
+/// <remarks>
+/// The prompt is modal, yet it is placed wherever its asker stands (the first tutorial battle parents it to its flow
+/// object, under the board's overlays): its root carries a canvas of its own that sorts above the rest of the canvas
+/// it is placed in, so whatever that canvas draws later (the opening hand, the hand, the clock, the overlays) neither
+/// covers it nor takes a press meant for it. Placed as a root, the same canvas sorts it above the scenes' canvases and
+/// below the curtain.
+/// </remarks>
 public static class HandlePromptTemplate
 {
     public const string NAME = "HandlePrompt";
+
+    /// <summary>The prompt's sort order as a root canvas: above every scene's canvas, below the curtain (1000).</summary>
+    public const int SORT_ORDER = 500;
 
     public static readonly IReadOnlyList<string> FIRST_NAMES =
     [
@@ -40,6 +50,9 @@ public static class HandlePromptTemplate
     {
         var root = builder.Root;
         root.Rect().Stretch();
+        var canvas = builder.Add<Canvas>(root);
+        canvas.OverrideSorting = true;
+        canvas.SortOrder = SORT_ORDER;
         builder.Add<Image>(root).Color = PopupTemplate.SCRIM_COLOR;
 
         var panel = Ui.CreateChild(root, "Panel", 900, 700);

@@ -348,6 +348,9 @@ public sealed class LoginPresenter : SceneComponent
             opened.World.ActiveScene = opened;
         }
         _timeline.Mark(StartupTimeline.FIRST_SCENE);
+        // The tutorial's loading scene unloads this one and loads the checkpoint's scenes behind the closed curtain,
+        // and lifts it itself once they are in: lifting it here too showed those loads and left its own close waiting.
+        if (opened.GetComponentInChildren<ICurtainOwner>(includeInactive: true) != null) return opened;
         // The start scene may be gone by now (a single load); the curtain is not, it lives across loads.
         await _transition.PlayOutro();
         return opened;

@@ -7,7 +7,8 @@ namespace Client.Foundation.Scenes;
 /// <summary>
 /// The curtain's look, built in code: a canvas above every other over the whole screen, faded in by the intro and
 /// out by the outro, with the animator controller whose marked states <see cref="SceneTransition"/> waits for.
-/// While it shows, its image takes every touch, so nothing behind a closing curtain can be pressed.
+/// While it closes and stays closed, its image takes every touch, so nothing behind it can be pressed; while it opens
+/// (<see cref="SceneTransition.PlayOutro"/>) touches pass through to the scene showing behind it.
 /// </summary>
 public static class CurtainTemplate
 {

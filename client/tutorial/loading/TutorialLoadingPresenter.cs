@@ -15,9 +15,10 @@ namespace Client.Tutorial.Loading;
 /// </summary>
 /// <remarks>
 /// The sequence unloads its own scene last, so it runs on the host rather than on this component: it must outlive
-/// its object. A checkpoint without scenes (a play mode) is logged and the flow stops there.
+/// its object. A checkpoint without scenes (a play mode) is logged and the flow stops there. The curtain it closed is
+/// its to lift, at the end or at any stop: the start-up flow that opens it leaves the curtain down for it.
 /// </remarks>
-public sealed class TutorialLoadingPresenter : SceneComponent
+public sealed class TutorialLoadingPresenter : SceneComponent, ICurtainOwner
 {
     public const string NO_DECORATOR = "No tutorial decorator mapping found for checkpoint {0}";
     public const string NO_SCENE = "No tutorial scene mapping found for checkpoint {0}";
@@ -52,6 +53,7 @@ public sealed class TutorialLoadingPresenter : SceneComponent
 
     private async Task Run()
     {
+        var lifted = false;
         try
         {
             var own = SceneObject.Scene;
@@ -73,6 +75,7 @@ public sealed class TutorialLoadingPresenter : SceneComponent
             MainScene = main;
 
             await Host.Delay(SETTLE_SECONDS);
+            lifted = true;
             await _sceneTransition.PlayOutro();
 
             // The checkpoint's scene takes over before this one goes, so new objects never land in a scene being unloaded.
@@ -82,6 +85,24 @@ public sealed class TutorialLoadingPresenter : SceneComponent
         catch (Exception e)
         {
             _logger.Error(e, "The tutorial loading scene stopped at checkpoint {0}", _gameMode.ToString());
+        }
+        finally
+        {
+            // Whichever way the flow stopped, nobody else lifts the curtain it closed (the start-up flow leaves it down
+            // for this scene): what the screen holds is shown rather than a curtain closed for good.
+            if (!lifted) await LiftCurtain();
+        }
+    }
+
+    private async Task LiftCurtain()
+    {
+        try
+        {
+            await _sceneTransition.PlayOutro();
+        }
+        catch (OperationCanceledException)
+        {
+            // The curtain went with the program.
         }
     }
 

@@ -113,6 +113,8 @@ public sealed class LoginPresenterTests : IAsyncLifetime
         Assert.Equal(settings.StartingTutorialSceneId, opened.Name);
         Assert.Same(opened, client.Game.Host.World.ActiveScene);
         Assert.Equal(GameMode.Tutorial_1, client.SceneLoader.GetContext(opened)!.Resolve<GameMode>());
+        // A scene that does not lift the curtain over its own loads has it lifted by the start.
+        Assert.False(client.Resolve<Client.Foundation.Scenes.SceneTransition>().SceneObject.ActiveSelf, "the curtain is lifted");
         var user = client.Resolve<IUserModel>();
         Assert.True(user.Id > 0);
         Assert.Equal(user.Id.ToString(), client.Resolve<LocalAnalyticsService>().UserId);

@@ -91,6 +91,8 @@ public sealed class TutorialLoadingPresenterTests : IAsyncLifetime
         Assert.Empty(_recorder.Built);
         Assert.Contains($"Game Mode is set to {mode} but should be a tutorial gamemode.", string.Join("\n", _client.Log.Lines), StringComparison.Ordinal);
         Assert.Contains($"No tutorial decorator mapping found for checkpoint {mode}", string.Join("\n", _client.Log.Lines), StringComparison.Ordinal);
+        // Stopped, it still lifts the curtain it closed: the screen is not left dark for good.
+        Assert.False(_client.Resolve<SceneTransition>().SceneObject.ActiveSelf, "the curtain is lifted");
     }
 
     [Fact]
@@ -120,6 +122,8 @@ public sealed class TutorialLoadingPresenterTests : IAsyncLifetime
 
         Assert.Equal([BATTLE], Loaded);
         Assert.Equal([(BATTLE, (GameMode?)GameMode.Local)], _recorder.Built);
+        // The scene that replaced it does not lift the curtain the loading scene closed.
+        Assert.False(_client.Resolve<SceneTransition>().SceneObject.ActiveSelf, "the curtain is lifted");
     }
 
     [Fact]

@@ -181,11 +181,21 @@ internal sealed class TutorialBattleRig : IDisposable
     /// <summary>The game-flow object alone, with no game: its own opening-hand show taken away, for tests of a show of their own.</summary>
     public TutorialPresenter FlowOnly()
     {
-        var template = Resources.Load<ObjectTemplate>(TutorialBattles.Of(Mode).FlowTemplate)!;
-        var flow = Scene.Container.InstantiateTemplate(template, Canvas.Transform);
+        var flow = MakeFlow();
         Presenter = flow.GetComponent<TutorialPresenter>()!;
         flow.GetComponent<TutorialHandLoader>()?.Presenter?.SceneObject.DestroyImmediate();
         return Presenter;
+    }
+
+    /// <summary>
+    /// The battle's flow object, made as a frame's work makes it: with the host's context current, so the waits its
+    /// components start in their awakening resume on the main thread in frames. Made from the test's thread without
+    /// it, they resumed on the thread pool, in real time, and a busy machine let the frame-counted waits run out first.
+    /// </summary>
+    private SceneObject MakeFlow()
+    {
+        var template = Resources.Load<ObjectTemplate>(TutorialBattles.Of(Mode).FlowTemplate)!;
+        return Host.Invoke(() => Task.FromResult(Scene.Container.InstantiateTemplate(template, Canvas.Transform))).Result;
     }
 
     /// <summary>
@@ -194,8 +204,7 @@ internal sealed class TutorialBattleRig : IDisposable
     /// </summary>
     public void Start(bool reportEnd = true)
     {
-        var template = Resources.Load<ObjectTemplate>(TutorialBattles.Of(Mode).FlowTemplate)!;
-        var flow = Scene.Container.InstantiateTemplate(template, Canvas.Transform);
+        var flow = MakeFlow();
         Presenter = flow.GetComponent<TutorialPresenter>();
         // The instructors and texts are drawn over the flow's input blocker, as the battle scene layers them.
         Canvas.SceneObject.Find("Overlays")!.Transform.SetAsLastSibling();
