@@ -61,6 +61,8 @@ public static class BundleProducers
             [UiAssets.NEW_BADGE] = () => IconPainter.NewBadge().ToPng(),
             [UiAssets.SPINNER] = () => IconPainter.Spinner().ToPng(),
             [UiAssets.COIN] = () => IconPainter.Coin().ToPng(),
+            [UiAssets.DECK_SLOT] = () => LobbyPainter.DeckSlot().ToPng(),
+            [UiAssets.DECK_SLOT_EMPTY] = () => LobbyPainter.DeckSlotEmpty().ToPng(),
             [UiAssets.BOARD_BACKGROUND] = () => BoardPainter.Background().ToPng(),
             [UiAssets.LANE] = () => BoardPainter.Lane().ToPng(),
             [UiAssets.SLOT] = () => BoardPainter.Slot().ToPng(),

@@ -34,6 +34,8 @@ public static class UiAssets
     public const string NEW_BADGE = "NewBadge";
     public const string SPINNER = "Spinner";
     public const string COIN = "Coin";
+    public const string DECK_SLOT = "DeckSlot";
+    public const string DECK_SLOT_EMPTY = "DeckSlotEmpty";
 
     public const string BOARD_BACKGROUND = "BoardBackground";
     public const string LANE = "Lane";
@@ -119,6 +121,8 @@ public static class UiAssets
             GeneratedAsset.Image(NEW_BADGE, ArtSizes.BADGE),
             GeneratedAsset.Image(SPINNER, ArtSizes.BADGE),
             GeneratedAsset.Image(COIN, ArtSizes.BADGE),
+            GeneratedAsset.Image(DECK_SLOT, ArtSizes.DECK_SLOT),
+            GeneratedAsset.Image(DECK_SLOT_EMPTY, ArtSizes.DECK_SLOT),
             GeneratedAsset.Image(BOARD_BACKGROUND, ArtSizes.BOARD),
             GeneratedAsset.Image(LANE, ArtSizes.LANE),
             GeneratedAsset.Image(SLOT, ArtSizes.SLOT),
