@@ -128,7 +128,8 @@ public static class CollectionTemplates
             Text(b, tab, "Label", faction.ToString(), tabWidth - 12, 60, size: 26);
             if (faction == Faction.Enum.Neutral) b.Add<TrackingId>(tab).value = FactionTrackingIds.FACTION_TAB_NEUTRAL;
         }
-        var select = Panel(b, Child(tabs, "SelectBox", tabWidth - 8, 6, x: -width / 2 + tabWidth / 2, y: 49), TAB_SELECTED_COLOR, 3);
+        // Under the tabs, where it slides from tab to tab below the selected one's own mark.
+        var select = Panel(b, Child(tabs, "SelectBox", tabWidth - 8, 6, x: -width / 2 + tabWidth / 2, y: -49), TAB_SELECTED_COLOR, 3);
         select.RaycastTarget = false;
         var tabPresenter = b.Add<FactionTabPresenter>(tabs);
         tabPresenter._tabs = tabGroup;
@@ -199,7 +200,7 @@ public static class CollectionTemplates
             b.Add<Button>(root);
             var picture = b.Add<PictureView>(root);
             picture.KeepColor = true;
-            var number = Text(b, root, "Text", "", 90, 76, x: -46, y: 10, size: 44, color: SCREEN_COLOR);
+            var number = Text(b, root, "Text", "", 90, 76, x: -50, y: 10, size: 44, color: SCREEN_COLOR);
             var caption = Text(b, root, "Caption", "", DECK_SLOT_WIDTH - 20, 34, y: -38, size: 24, color: SCREEN_COLOR);
             var edit = b.Add<DeckEditPresenter>(root);
             edit._slot = slot;
@@ -213,7 +214,7 @@ public static class CollectionTemplates
             var icons = new List<Image>();
             for (var i = 0; i < 2; i++)
             {
-                var icon = Panel(b, Child(root, $"Faction{i + 1}", DECK_EMBLEM_SIZE, DECK_EMBLEM_SIZE, x: 26 + i * (DECK_EMBLEM_SIZE + 4), y: 10), Color.White, DECK_EMBLEM_SIZE / 2);
+                var icon = Panel(b, Child(root, $"Faction{i + 1}", DECK_EMBLEM_SIZE, DECK_EMBLEM_SIZE, x: 18 + i * (DECK_EMBLEM_SIZE + 4), y: 10), Color.White, DECK_EMBLEM_SIZE / 2);
                 icon.RaycastTarget = false;
                 icon.PreserveAspect = true;
                 icon.SceneObject.SetActive(false);
