@@ -160,6 +160,34 @@ public sealed class ComposedLobbyLooksTests
         // The cost gem is a blue hexagon: its middle holds blue, apart from the scrim and the frame.
         var gem = PixelsIn(client, shot, card.GetComponentInChildren<IconCostView>()!.SceneObject);
         Assert.True(gem.Count(p => p.B > p.R + 40) > gem.Count / 4, "the revealed card's cost gem is not drawn blue");
+
+        // On through the rest of the pack to the mini cards: each card drawn as the collection's mini card, each
+        // wildcard with its generated picture.
+        for (var i = 0; i < 30 && sequence.MiniCardPhase == null; i++)
+        {
+            await client.RunUntil(() => sequence._sequenceFinished == null);
+            client.Game.Pointer.Click(sequence._screenClicker);
+            client.Game.Step(20);
+        }
+        await client.RunUntil(() => sequence.MiniCardPhase != null && sequence._miniCardPositions.Any(p => p.ChildCount > 0));
+        await client.RunUntil(() => sequence._wildcardFlyout.Doober == null && sequence.MiniCardPhase!.IsCompleted);
+        client.Game.Step(30);
+        var minis = Capture(client, "pack-mini-cards");
+        foreach (var place in sequence._miniCardPositions.Where(p => p.ChildCount > 0))
+        {
+            var inPlace = PixelsIn(client, minis, place.SceneObject);
+            if (place.SceneObject.GetComponentInChildren<CardView>() is { } mini)
+            {
+                Assert.NotNull(mini.GetComponentInChildren<CardFrameView>());
+                Assert.True(inPlace.Count(p => Near(PackOpenTemplates.CARD_FACE_COLOR, p)) < inPlace.Count / 5, $"the mini card {mini.RequireCard().CardId} is drawn as the plain face");
+            }
+            else
+            {
+                var wildcard = place.SceneObject.GetComponentInChildren<WildcardView>()!;
+                Assert.True(wildcard._picture!.IsShown, $"the {wildcard.Rarity} wildcard shows no picture");
+                Assert.True(inPlace.Count(p => Near(Color.White, p, 10)) < inPlace.Count / 5, $"the {wildcard.Rarity} wildcard is drawn as a plain white face");
+            }
+        }
     }
 
     private static void RequireDisplay()
