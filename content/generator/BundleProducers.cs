@@ -95,6 +95,12 @@ public static class BundleProducers
         }
         foreach (var s in UiAssets.Species)
             p[UiAssets.SpeciesIcon(s)] = () => IconPainter.Species(s).ToPng();
+        for (var i = 0; i < LobbyPainter.LEAGUES.Count; i++)
+        {
+            var (league, metal) = LobbyPainter.LEAGUES[i];
+            var index = i;
+            p[UiAssets.Trophy(league)] = () => LobbyPainter.Trophy(metal, index).ToPng();
+        }
         foreach (var k in keywordNames)
             p[UiAssets.KeywordIcon(k)] = () => IconPainter.Keyword(k).ToPng();
         AddEffects(p, EffectCatalog.Ui);

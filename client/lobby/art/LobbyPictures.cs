@@ -5,7 +5,7 @@ namespace Client.Lobby.Art;
 
 /// <summary>
 /// The pictures of the generated "ui.asset" that the lobby's screens show (coin, spinner, card backs, wildcards,
-/// deck slots, faction emblems),
+/// deck slots, faction emblems, league trophies),
 /// by name. Filled when the pictures have loaded; until then (and in a host without bundles) the screens draw their
 /// plain shapes, and pictures that arrive later are put in by <see cref="PictureView"/>.
 /// </summary>
@@ -28,6 +28,7 @@ public sealed class LobbyPictures : IDisposable
             COIN, SPINNER, NEW_BADGE, CARD_BACK, CARD_BACK_SPELL, DECK_SLOT, DECK_SLOT_EMPTY,
             .. Enum.GetNames<Tarvik.Rarity>().Where(r => r != nameof(Tarvik.Rarity.None)).Select(Wildcard),
             .. Enum.GetValues<Tarvik.Faction.Enum>().Select(FactionIcon),
+            .. Enum.GetValues<TarvikLib.League>().Select(Trophy),
         ];
 
     /// <summary>The picture of a wildcard of the rarity (by its name, "Rare").</summary>
@@ -35,6 +36,9 @@ public sealed class LobbyPictures : IDisposable
 
     /// <summary>The emblem of a faction, the one its cards' frames carry.</summary>
     public static string FactionIcon(Tarvik.Faction.Enum faction) => $"FactionIcon_{faction}";
+
+    /// <summary>The league badge's trophy of a league.</summary>
+    public static string Trophy(TarvikLib.League league) => $"Trophy_{league}";
 
     /// <summary>The name of each picture as it arrives.</summary>
     public Observable<string> Added => _added;

@@ -21,8 +21,8 @@ namespace Client.Lobby.Tests.LobbyScreen;
 
 /// <summary>
 /// The lobby as the program composes it, against the real backend and its packed bundles, drawn in a window under
-/// the virtual display: the collection's deck slots show the generated deck boxes with their decks' emblems, and an
-/// opened pack reveals its cards drawn as the collection draws them. Each check takes a view's rectangle from the
+/// the virtual display: the collection's deck slots show the generated deck boxes with their decks' emblems, the
+/// league badge its generated trophy, and an opened pack reveals its cards drawn as the collection draws them. Each check takes a view's rectangle from the
 /// scene graph and looks for that view's own colours there.
 /// </summary>
 [Collection(WindowCollection.NAME)]
@@ -125,6 +125,14 @@ public sealed class ComposedLobbyLooksTests
 
         client.Game.Pointer.Click(view.bottomNav.Toggles[LobbyScreenTemplate.BATTLE_MENU].SceneObject);
         client.Game.Step(3);
+        // The header's league badge shows the generated trophy of the player's league, not a plain square.
+        var trophy = view.leagueView._trophyImage;
+        await client.RunUntil(() => trophy.Texture?.Name.StartsWith("Trophy_", StringComparison.Ordinal) == true);
+        client.Game.Step(2);
+        var header = Capture(client, "lobby");
+        var inTrophy = PixelsIn(client, header, trophy.SceneObject, step: 1);
+        Assert.True(inTrophy.Count(p => Near(Color.White, p, 12)) < inTrophy.Count / 4, "the league badge's trophy is a plain white square");
+        Assert.True(inTrophy.Distinct().Count() > 30, $"the league badge's trophy holds only {inTrophy.Distinct().Count()} colours");
         client.Game.Pointer.Click(view.packOpenButton.SceneObject);
         client.Game.Step(3);
         var screen = lobby.GetComponentInChildren<PackOpenScreenView>()!;
