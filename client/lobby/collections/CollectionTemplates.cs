@@ -131,6 +131,10 @@ public static class CollectionTemplates
         // Under the tabs, where it slides from tab to tab below the selected one's own mark.
         var select = Panel(b, Child(tabs, "SelectBox", tabWidth - 8, 6, x: -width / 2 + tabWidth / 2, y: -49), TAB_SELECTED_COLOR, 3);
         select.RaycastTarget = false;
+        var layout = b.Add<TabStripLayout>(tabs);
+        layout._tabs = tabGroup;
+        layout._firstX = -width / 2 + tabWidth / 2;
+        layout._step = tabWidth;
         var tabPresenter = b.Add<FactionTabPresenter>(tabs);
         tabPresenter._tabs = tabGroup;
         tabPresenter._selectBox = select.SceneObject.Rect();
