@@ -3,6 +3,7 @@ using Client.Lobby.Art;
 using Client.Lobby.Collections;
 using Client.Lobby.Decks;
 using Client.Lobby.Tests.Support;
+using Client.Testing.User;
 using Platform.UI;
 using Tarvik;
 using Deck = Client.Foundation.Decks.Deck;
@@ -17,7 +18,7 @@ public sealed class DeckSlotLookTests : IDisposable
 {
     private static readonly string[] VALID = ["VAN405", "VAN408", "VAN411", "VAN414", "VAN318", "VAN322", "VAN607", "VAN611", "VAN614", "VAN617"];
 
-    private readonly MemoryUserModel _user = new() { SelectedSlot = 0 };
+    private readonly TestUserModel _user = new() { EmptyWhenUnset = true, SelectedSlot = 0 };
     private readonly CollectionRig _rig;
 
     public DeckSlotLookTests()

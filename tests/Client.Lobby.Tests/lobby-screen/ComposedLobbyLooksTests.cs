@@ -11,6 +11,7 @@ using Client.Lobby.Packs;
 using Client.Lobby.Screens;
 using Client.Lobby.Tests.Collections;
 using Client.Lobby.Tests.Screens;
+using Client.Testing.Screens;
 using Client.Testing.Startup;
 using Platform.Animation;
 using Platform.Raylib;
@@ -30,26 +31,11 @@ public sealed class ComposedLobbyLooksTests
 {
     private static readonly RaylibWindowOptions WINDOW = new() { Width = 540, Height = 960, TargetFps = 0, Title = "Composed lobby looks test", OpenAudio = false };
 
-    private static ScreenCapture Capture(ComposedClient client, string name)
-    {
-        var window = client.Game.Window!;
-        window.RequestCapture();
-        client.Game.Step();
-        var shot = Assert.IsType<ScreenCapture>(window.LastCapture);
-        RaylibWindow.SavePng(shot, Path.Combine(Path.GetTempPath(), $"composed-{name}-{Environment.ProcessId}.png"));
-        return shot;
-    }
+    private static ScreenCapture Capture(ComposedClient client, string name) => LobbyScreensWindowTests.Capture(client.Game, "composed-" + name);
 
-    /// <summary>The pixels of an object's screen rectangle, a border of two pixels left out, every <paramref name="step"/>th one each way.</summary>
-    private static List<(byte R, byte G, byte B)> PixelsIn(ComposedClient client, ScreenCapture shot, SceneObject target, int step = 2)
-    {
-        var rect = client.Game.ScreenRect(target);
-        var pixels = new List<(byte R, byte G, byte B)>();
-        for (var x = (int)rect.X + 2; x < (int)rect.XMax - 2; x += step)
-            for (var y = (int)rect.Y + 2; y < (int)rect.YMax - 2; y += step)
-                pixels.Add(shot.PixelAt(x, shot.Height - y));
-        return pixels;
-    }
+    /// <summary>The pixels of an object's screen rectangle, on the channels' 0 to 255 scale.</summary>
+    private static List<(byte R, byte G, byte B)> PixelsIn(ComposedClient client, ScreenCapture shot, SceneObject target) =>
+        ScreenPixels.Pixels(shot, client.Game.ScreenRect(target)).Select(p => ((byte)MathF.Round(p.R * 255), (byte)MathF.Round(p.G * 255), (byte)MathF.Round(p.B * 255))).ToList();
 
     private static bool Near(Color expected, (byte R, byte G, byte B) actual, int tolerance = 14) => LobbyScreensWindowTests.Near(expected, actual, tolerance);
 
@@ -59,7 +45,7 @@ public sealed class ComposedLobbyLooksTests
     [Fact]
     public async Task The_collections_deck_slots_show_the_deck_box_with_their_emblems_and_empty_slots_the_new_deck_box()
     {
-        RequireDisplay();
+        LobbyScreensWindowTests.RequireDisplay();
         await using var client = await ComposedCollectionArtTests.Start(WINDOW);
         var presenter = await ComposedCollectionArtTests.OpenCollection(client);
         var lobby = presenter.CardViews[0].SceneObject.Scene;
@@ -96,7 +82,7 @@ public sealed class ComposedLobbyLooksTests
                 Assert.True(inEmblem.Count(p => !Parchment(p)) > inEmblem.Count / 4, $"the emblem {emblem.Texture!.Name} of slot {slot._slot + 1} is not drawn over its box");
             }
             // The number, dark on the box.
-            Assert.True(PixelsIn(client, shot, slot._label.SceneObject, step: 1).Count(p => p.R < 90) > 20, $"deck slot {slot._slot + 1} draws no number");
+            Assert.True(PixelsIn(client, shot, slot._label.SceneObject).Count(p => p.R < 90) > 20, $"deck slot {slot._slot + 1} draws no number");
         }
         foreach (var slot in empty)
         {
@@ -113,7 +99,7 @@ public sealed class ComposedLobbyLooksTests
     [Fact]
     public async Task An_opened_packs_revealed_card_is_drawn_with_the_card_art_as_in_the_collection()
     {
-        RequireDisplay();
+        LobbyScreensWindowTests.RequireDisplay();
         await using var client = await ComposedCollectionArtTests.Start(WINDOW);
         var collection = await ComposedCollectionArtTests.OpenCollection(client);
         var lobby = collection.CardViews[0].SceneObject.Scene;
@@ -130,7 +116,7 @@ public sealed class ComposedLobbyLooksTests
         await client.RunUntil(() => trophy.Texture?.Name.StartsWith("Trophy_", StringComparison.Ordinal) == true);
         client.Game.Step(2);
         var header = Capture(client, "lobby");
-        var inTrophy = PixelsIn(client, header, trophy.SceneObject, step: 1);
+        var inTrophy = PixelsIn(client, header, trophy.SceneObject);
         Assert.True(inTrophy.Count(p => Near(Color.White, p, 12)) < inTrophy.Count / 4, "the league badge's trophy is a plain white square");
         Assert.True(inTrophy.Distinct().Count() > 30, $"the league badge's trophy holds only {inTrophy.Distinct().Count()} colours");
         client.Game.Pointer.Click(view.packOpenButton.SceneObject);
@@ -196,13 +182,5 @@ public sealed class ComposedLobbyLooksTests
                 Assert.True(inPlace.Count(p => Near(Color.White, p, 10)) < inPlace.Count / 5, $"the {wildcard.Rarity} wildcard is drawn as a plain white face");
             }
         }
-    }
-
-    private static void RequireDisplay()
-    {
-        if (DisplayCheck.HasDisplay()) return;
-        bool hasXvfb = (Environment.GetEnvironmentVariable("PATH") ?? "").Split(':').Any(dir => File.Exists(Path.Combine(dir, "xvfb-run")));
-        if (!hasXvfb) Assert.Skip("No display and no xvfb-run on this machine: the window test cannot run here.");
-        Assert.Fail("No display although xvfb-run exists: run the tests under xvfb-run, as scripts/test.sh does.");
     }
 }
