@@ -61,6 +61,8 @@ public static class BundleProducers
             [UiAssets.NEW_BADGE] = () => IconPainter.NewBadge().ToPng(),
             [UiAssets.SPINNER] = () => IconPainter.Spinner().ToPng(),
             [UiAssets.COIN] = () => IconPainter.Coin().ToPng(),
+            [UiAssets.DECK_SLOT] = () => LobbyPainter.DeckSlot().ToPng(),
+            [UiAssets.DECK_SLOT_EMPTY] = () => LobbyPainter.DeckSlotEmpty().ToPng(),
             [UiAssets.BOARD_BACKGROUND] = () => BoardPainter.Background().ToPng(),
             [UiAssets.LANE] = () => BoardPainter.Lane().ToPng(),
             [UiAssets.SLOT] = () => BoardPainter.Slot().ToPng(),
@@ -93,6 +95,12 @@ public static class BundleProducers
         }
         foreach (var s in UiAssets.Species)
             p[UiAssets.SpeciesIcon(s)] = () => IconPainter.Species(s).ToPng();
+        for (var i = 0; i < LobbyPainter.LEAGUES.Count; i++)
+        {
+            var (league, metal) = LobbyPainter.LEAGUES[i];
+            var index = i;
+            p[UiAssets.Trophy(league)] = () => LobbyPainter.Trophy(metal, index).ToPng();
+        }
         foreach (var k in keywordNames)
             p[UiAssets.KeywordIcon(k)] = () => IconPainter.Keyword(k).ToPng();
         AddEffects(p, EffectCatalog.Ui);

@@ -5,6 +5,7 @@ using Client.Battle.Presentation.Cards.Art;
 using Client.Battle.Presentation.Cards.Templates;
 using Client.Foundation.Tracking;
 using Client.Foundation.Utilities;
+using Client.Lobby.Art;
 using Client.Lobby.Context;
 using Client.Lobby.Crafting;
 using Client.Lobby.Decks;
@@ -34,6 +35,8 @@ public static class CollectionTemplates
     public const string COUNT_FORMAT = "x{0}";
     public const string CRAFT_BUTTON_PATH = "container/craft-btn";
     public const float DECK_SLOT_WIDTH = 190;
+    public const float DECK_SLOT_HEIGHT = 120;
+    public const float DECK_EMBLEM_SIZE = 44;
 
     /// <summary>A deck slot's edit button, by slot number from 1; also its tracked id ("CollectionDeck1" the tutorial waits for).</summary>
     public const string DECK_SLOT_NAME = "CollectionDeck{0}";
@@ -125,8 +128,13 @@ public static class CollectionTemplates
             Text(b, tab, "Label", faction.ToString(), tabWidth - 12, 60, size: 26);
             if (faction == Faction.Enum.Neutral) b.Add<TrackingId>(tab).value = FactionTrackingIds.FACTION_TAB_NEUTRAL;
         }
-        var select = Panel(b, Child(tabs, "SelectBox", tabWidth - 8, 6, x: -width / 2 + tabWidth / 2, y: 49), TAB_SELECTED_COLOR, 3);
+        // Under the tabs, where it slides from tab to tab below the selected one's own mark.
+        var select = Panel(b, Child(tabs, "SelectBox", tabWidth - 8, 6, x: -width / 2 + tabWidth / 2, y: -49), TAB_SELECTED_COLOR, 3);
         select.RaycastTarget = false;
+        var layout = b.Add<TabStripLayout>(tabs);
+        layout._tabs = tabGroup;
+        layout._firstX = -width / 2 + tabWidth / 2;
+        layout._step = tabWidth;
         var tabPresenter = b.Add<FactionTabPresenter>(tabs);
         tabPresenter._tabs = tabGroup;
         tabPresenter._selectBox = select.SceneObject.Rect();
@@ -173,42 +181,50 @@ public static class CollectionTemplates
         root.Rect().Stretch();
         Panel(b, root, SCREEN_COLOR, 0);
         Text(b, Child(root, "Header", 1080, 150, y: 885), "Title", "Collection", 700, 120, x: -170, size: 80, alignment: TextAnchor.MiddleLeft);
-        // Clear of the lobby's bottom navigation (170 high at the screen's foot).
-        var area = Child(root, "Browser", 1040, 1480, y: -30);
-        BuildCollection(b, area, 1040, 1480);
-        DeckSlots(b, Child(root, "Decks", 1040, 84, y: 760));
+        // Clear of the lobby's bottom navigation (170 high at the screen's foot), the deck slots between it and the title.
+        var area = Child(root, "Browser", 1040, 1440, y: -50);
+        BuildCollection(b, area, 1040, 1440);
+        DeckSlots(b, Child(root, "Decks", 1040, DECK_SLOT_HEIGHT, y: 742));
         AddInspection(b, root);
     }
 
     /// <summary>
-    /// The row of the five deck slots' edit buttons between the title and the browser: each shows its slot's number
-    /// (or "+" while its deck is not valid) and its deck's faction icons, and opens the deck editor when pressed.
+    /// The row of the five deck slots' edit buttons between the title and the browser. Each is a deck box (the
+    /// generated picture, a plain white shape until it loads) with its slot's number, its deck's faction emblems and
+    /// the caption "Deck"; while its deck is not valid, the empty box, dimmed, with a large "+" and "New deck". A press
+    /// opens the deck editor.
     /// </summary>
     private static void DeckSlots(TemplateBuilder b, SceneObject row)
     {
         for (var slot = 0; slot < LobbyScreen.LobbyInstaller.DECK_SLOTS; slot++)
         {
-            var button = Button(b, row, string.Format(CultureInfo.InvariantCulture, DECK_SLOT_NAME, slot + 1), "", DECK_SLOT_WIDTH, 84,
-                x: (slot - 2) * (DECK_SLOT_WIDTH + 16), color: Color.White, size: 44);
-            var label = button.SceneObject.GetComponentInChildren<Label>(includeInactive: true)!;
-            label.Color = SCREEN_COLOR;
-            label.SceneObject.Rect().AnchoredPosition = new Vector2(-40, 0);
-            var edit = b.Add<DeckEditPresenter>(button.SceneObject);
+            var name = string.Format(CultureInfo.InvariantCulture, DECK_SLOT_NAME, slot + 1);
+            var root = Child(row, name, DECK_SLOT_WIDTH, DECK_SLOT_HEIGHT, x: (slot - 2) * (DECK_SLOT_WIDTH + 16));
+            var image = Panel(b, root, Color.White, 24);
+            b.Add<Button>(root);
+            var picture = b.Add<PictureView>(root);
+            picture.KeepColor = true;
+            var number = Text(b, root, "Text", "", 90, 76, x: -50, y: 10, size: 44, color: SCREEN_COLOR);
+            var caption = Text(b, root, "Caption", "", DECK_SLOT_WIDTH - 20, 34, y: -38, size: 24, color: SCREEN_COLOR);
+            var edit = b.Add<DeckEditPresenter>(root);
             edit._slot = slot;
-            edit._editButton = button.SceneObject;
-            edit._label = label;
-            edit._image = button.SceneObject.GetComponent<Image>()!;
-            b.Add<TrackingId>(button.SceneObject).value = string.Format(CultureInfo.InvariantCulture, DECK_SLOT_NAME, slot + 1);
+            edit._editButton = root;
+            edit._label = number;
+            edit._image = image;
+            edit._caption = caption;
+            edit._picture = picture;
+            b.Add<TrackingId>(root).value = name;
 
             var icons = new List<Image>();
             for (var i = 0; i < 2; i++)
             {
-                var icon = Panel(b, Child(button.SceneObject, $"Faction{i + 1}", 36, 36, x: 34 + i * 42), Color.White, 18);
+                var icon = Panel(b, Child(root, $"Faction{i + 1}", DECK_EMBLEM_SIZE, DECK_EMBLEM_SIZE, x: 18 + i * (DECK_EMBLEM_SIZE + 4), y: 10), Color.White, DECK_EMBLEM_SIZE / 2);
                 icon.RaycastTarget = false;
+                icon.PreserveAspect = true;
                 icon.SceneObject.SetActive(false);
                 icons.Add(icon);
             }
-            var factions = b.Add<DeckFactionView>(button.SceneObject);
+            var factions = b.Add<DeckFactionView>(root);
             factions._slot = slot;
             factions._images = icons;
         }

@@ -1,5 +1,6 @@
 using Client.Foundation.Decks;
 using Client.Foundation.Extensions;
+using Client.Lobby.Art;
 using Platform.Reactive;
 using Platform.Scenes;
 using Platform.UI;
@@ -11,10 +12,14 @@ namespace Client.Lobby.Decks;
 /// <summary>
 /// A deck slot's edit button in the lobby: shows the slot's number while its deck is valid, a large "+" on a grey
 /// image while it is not, and asks the lobby to edit the deck when pressed (with <see cref="_editEmptyDecksOnly"/>
-/// set, only a deck that is not valid).
+/// set, only a deck that is not valid). Where the slot has them, its caption and picture follow the same state: the
+/// deck box under "Deck", or the empty box under "New deck".
 /// </summary>
 public sealed class DeckEditPresenter : SceneComponent
 {
+    public const string DECK_CAPTION = "Deck";
+    public const string NEW_DECK_CAPTION = "New deck";
+
     private readonly IReadOnlyList<DeckModel> _deckModels;
     private readonly ILobbyPresenter _lobby;
     private readonly ILogger _logger;
@@ -40,6 +45,12 @@ public sealed class DeckEditPresenter : SceneComponent
     public Image _image { get; set; } = null!;
 
     public Color _imageTint { get; set; } = new(0.5f, 0.5f, 0.5f, 1f);
+
+    /// <summary>The slot's caption, optional: <see cref="DECK_CAPTION"/> or <see cref="NEW_DECK_CAPTION"/>.</summary>
+    public Label? _caption { get; set; }
+
+    /// <summary>The picture on <see cref="_image"/>, optional: the deck box or the empty box (its tint stays this part's).</summary>
+    public PictureView? _picture { get; set; }
 
     protected override void Start()
     {
@@ -76,5 +87,7 @@ public sealed class DeckEditPresenter : SceneComponent
         _label.Text = valid ? (_slot + 1).ToString(System.Globalization.CultureInfo.InvariantCulture) : "+";
         _label.FontSize = valid ? _defaultSize : _defaultSize * _labelSizeMultiplier;
         _image.Color = valid ? Color.White : _imageTint;
+        _caption?.SetPlainText(valid ? DECK_CAPTION : NEW_DECK_CAPTION);
+        if (_picture != null) _picture.Picture = valid ? LobbyPictures.DECK_SLOT : LobbyPictures.DECK_SLOT_EMPTY;
     }
 }

@@ -1,4 +1,5 @@
 using Autofac;
+using Client.Battle.Presentation.Scene;
 using Client.Foundation.Admin;
 using Client.Foundation.Api;
 using Client.Foundation.Decks;
@@ -17,8 +18,11 @@ public sealed class LobbyInstaller : IInstaller
 {
     public const int DECK_SLOTS = 5;
 
-    /// <summary>The pack screen's and sequence's templates.</summary>
-    public PackOpenTemplates _packOpenTemplates { get; init; } = PackOpenTemplates.Default;
+    /// <summary>
+    /// The pack screen's and sequence's templates; when none are given, the default ones with their cards drawn from
+    /// the program's card art where the program binds one (as the collection's are), else plain.
+    /// </summary>
+    public PackOpenTemplates? _packOpenTemplates { get; init; }
 
     /// <summary>False in tests that drive the presenters without the project's signal bus.</summary>
     public bool RestartOnApiErrors { get; init; } = true;
@@ -29,7 +33,8 @@ public sealed class LobbyInstaller : IInstaller
         var builder = context.Builder;
         if (!context.HasBinding<IAdminService>()) builder.RegisterType<AdminService>().As<IAdminService>().SingleInstance();
 
-        var templates = _packOpenTemplates;
+        var templates = _packOpenTemplates
+            ?? (context.Parent.ResolveOptional<PresentationArt>() is { } art ? PackOpenTemplates.WithCardArt(() => art.Cards) : PackOpenTemplates.Default);
         builder.RegisterInstance(templates);
         builder.Register(c => new PackOpenSequencePresenter.Factory(c.Resolve<ILifetimeScope>(), templates)).AsSelf().SingleInstance();
         builder.RegisterType<PackOpenScreenPresenter>().As<IPackOpenScreenPresenter>().AsSelf().SingleInstance();

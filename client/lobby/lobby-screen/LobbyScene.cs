@@ -6,6 +6,7 @@ using Client.Foundation.Scenes;
 using Client.Foundation.Settings;
 using Client.Lobby.Art;
 using Client.Lobby.Collections;
+using Client.Lobby.Packs;
 using Client.Lobby.Purchase;
 using Client.Lobby.Shop;
 using Platform.Composition;
@@ -37,7 +38,7 @@ public sealed class LobbyScene : ISceneModule
     public LobbyScene(ObjectTemplate? screen = null, LobbyInstaller? lobbyInstaller = null)
     {
         _lobbyInstaller = lobbyInstaller ?? new LobbyInstaller();
-        _screen = screen ?? LobbyScreenTemplate.Build(CollectionTemplates.Screen, _lobbyInstaller._packOpenTemplates);
+        _screen = screen ?? LobbyScreenTemplate.Build(CollectionTemplates.Screen, _lobbyInstaller._packOpenTemplates ?? PackOpenTemplates.Default);
     }
 
     public static IReadOnlyList<ISceneModule> Modules { get; } = [new LobbyScene()];

@@ -45,9 +45,12 @@ public static class LobbyScreenTemplate
     public static readonly Color BATTLE_COLOR = new(0.85f, 0.3f, 0.2f);
     public static readonly Color LEAGUE_BANNER_COLOR = new(0.3f, 0.3f, 0.34f);
 
-    /// <summary>A plain white picture the league badge tints: the trophies' own art is not drawn yet.</summary>
-    private static readonly Texture PLAIN_TROPHY = Texture.FromPng("PlainTrophy",
-        Convert.FromBase64String("iVBORw0KGgoAAAANSUhEUgAAAAEAAAABCAYAAAAfFcSJAAAAC0lEQVR4nGP4DwQACfsD/fteaysAAAAASUVORK5CYII="));
+    /// <summary>
+    /// Plain white pictures the league badge shows until the generated trophies have loaded; one per league, so that
+    /// the trophy image's texture tells which league's plain trophy it shows.
+    /// </summary>
+    private static readonly IReadOnlyDictionary<League, Texture> PLAIN_TROPHIES = Enum.GetValues<League>().ToDictionary(l => l, l => Texture.FromPng($"PlainTrophy{l}",
+        Convert.FromBase64String("iVBORw0KGgoAAAANSUhEUgAAAAEAAAABCAYAAAAfFcSJAAAAC0lEQVR4nGP4DwQACfsD/fteaysAAAAASUVORK5CYII=")));
 
     public static ObjectTemplate Default { get; } = Build(null, PackOpenTemplates.Default);
 
@@ -105,7 +108,8 @@ public static class LobbyScreenTemplate
         badge._bannerImage = banner;
         badge._ratingText = rating;
         badge._tierImages = tiers;
-        foreach (var value in Enum.GetValues<League>()) badge._trophies[value] = PLAIN_TROPHY;
+        foreach (var value in Enum.GetValues<League>()) badge._trophies[value] = PLAIN_TROPHIES[value];
+        builder.Add<LeagueTrophies>(league)._badge = badge;
         view.leagueView = badge;
 
         builder.Nest(GoldTemplates.Gold, header.Transform).Rect().AnchoredPosition = new Vector2(380, 0);

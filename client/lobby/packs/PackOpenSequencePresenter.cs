@@ -8,6 +8,7 @@ using Client.Foundation.Assets;
 using Client.Foundation.Cards;
 using Client.Foundation.Collections;
 using Client.Foundation.Inventory;
+using Client.Lobby.Art;
 using Platform.Animation;
 using Platform.Composition;
 using Platform.Hosting;
@@ -331,6 +332,8 @@ public sealed class PackOpenSequencePresenter : SceneComponent
         backImage.Shape = ImageShape.RoundedRectangle;
         backImage.CornerRadius = 36;
         backImage.RaycastTarget = false;
+        // The generated card back once the lobby's pictures are there; the plain back colour until then.
+        _container.AddComponent<PictureView>(back).Picture = LobbyPictures.CARD_BACK;
         face.SetActive(false);
         holder.Transform.LocalScale = Vector3.Zero;
         var animator = _container.AddComponent<Animator>(holder);

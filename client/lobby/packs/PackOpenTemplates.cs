@@ -1,6 +1,10 @@
+using System.Numerics;
 using Client.Battle.Presentation.Cards;
+using Client.Battle.Presentation.Cards.Art;
+using Client.Battle.Presentation.Cards.Templates;
 using Client.Battle.Presentation.Flyout;
 using Client.Foundation.Utilities;
+using Client.Lobby.Art;
 using Platform.Animation;
 using Platform.Scenes;
 using Platform.UI;
@@ -13,8 +17,10 @@ namespace Client.Lobby.Packs;
 /// <summary>
 /// The pack screen's templates at the design resolution: the screen with its open, store and back buttons and pack
 /// count; the sequence with its intro, flip area, screen clicker, mini-card layout of five places, complete button
-/// and wildcard fly-out; and the card and wildcard views at flip and at mini size. The card views may be replaced by
-/// the art-drawn card views once their art has loaded.
+/// and wildcard fly-out; and the card and wildcard views at flip and at mini size. <see cref="WithCardArt"/> draws the
+/// card views as the collection does (frame, portrait, cost, stats, name, from the generated card template) once
+/// the card art has loaded; without it they are plain faces with the title and rarity. Wildcards show their
+/// generated picture once the lobby's pictures have loaded.
 /// </summary>
 public sealed class PackOpenTemplates
 {
@@ -30,6 +36,7 @@ public sealed class PackOpenTemplates
     public static readonly Color CARD_FACE_COLOR = new(0.92f, 0.88f, 0.78f);
     public static readonly Color PACK_COLOR = new(0.62f, 0.3f, 0.85f);
     public static readonly Color FLYOUT_COLOR = new(0.12f, 0.13f, 0.2f);
+    public static readonly Color WILDCARD_BAND_COLOR = new(0.08f, 0.07f, 0.1f, 0.82f);
 
     public static PackOpenTemplates Default { get; } = new();
 
@@ -46,7 +53,21 @@ public sealed class PackOpenTemplates
     public ObjectTemplate WildcardSmall { get; init; } = Wildcard("WildcardSmall", 180, 260, 28);
 
     /// <summary>The token that flies into the fly-out: a disc in each rarity's colour, the spawned rarity's shown.</summary>
-    public ObjectTemplate Doober { get; init; } = new("WildcardDoober", BuildDoober, () => new RectTransform { SizeDelta = new System.Numerics.Vector2(DOOBER_SIZE, DOOBER_SIZE) });
+    public ObjectTemplate Doober { get; init; } = new("WildcardDoober", BuildDoober, () => new RectTransform { SizeDelta = new Vector2(DOOBER_SIZE, DOOBER_SIZE) });
+
+    /// <summary>
+    /// The templates with card views drawn from the card art, read as each view is built (the lobby binds them before
+    /// its art has loaded, and waits for the art before it shows its screen); a view built without art is the plain one.
+    /// </summary>
+    public static PackOpenTemplates WithCardArt(Func<CardArt?> art)
+    {
+        ArgumentNullException.ThrowIfNull(art);
+        return new PackOpenTemplates
+        {
+            CardFlip = ArtCard("CardFlip", 560, 800, 52, art, full: true),
+            MiniCard = ArtCard("MiniCard", 180, 260, 26, art, full: false),
+        };
+    }
 
     /// <summary>The mini-card places of the sequence, left to right, in item order.</summary>
     public static float PlaceX(int index) => (index - (MINI_CARD_PLACES - 1) / 2f) * 200;
@@ -161,7 +182,10 @@ public sealed class PackOpenTemplates
         builder.Add<WildcardDooberPresenter>(root).RarityIcons = icons;
     }
 
-    private static ObjectTemplate PlainCard(string name, float width, float height, float size) => new(name, builder =>
+    private static ObjectTemplate PlainCard(string name, float width, float height, float size) =>
+        new(name, builder => BuildPlainCard(builder, width, height, size), () => new RectTransform { SizeDelta = new Vector2(width, height) });
+
+    private static void BuildPlainCard(TemplateBuilder builder, float width, float height, float size)
     {
         var root = builder.Root;
         builder.Add<CardView>(root);
@@ -169,7 +193,28 @@ public sealed class PackOpenTemplates
         var label = builder.Add<PackCardLabel>(root);
         label._title = Text(builder, root, "Title", "", width - 20, height / 3, y: height / 5, size: size, color: SCREEN_COLOR);
         label._rarity = Text(builder, root, "Rarity", "", width - 20, height / 6, y: -height / 4, size: size * 0.7f, color: ROW_COLOR);
-    }, () => new RectTransform { SizeDelta = new System.Numerics.Vector2(width, height) });
+    }
+
+    /// <summary>
+    /// A card view of the pack drawn as the collection draws its cards: the generated full or mini card nested under
+    /// the pooled view's root and scaled to the pack's card size (only the outer view is the pool's; the nested one
+    /// carries the drawing parts, which the pool re-initialises as its descendants).
+    /// </summary>
+    private static ObjectTemplate ArtCard(string name, float width, float height, float size, Func<CardArt?> art, bool full) => new(name, builder =>
+    {
+        if (art() is not { } loaded)
+        {
+            BuildPlainCard(builder, width, height, size);
+            return;
+        }
+        var root = builder.Root;
+        builder.Add<CardView>(root);
+        var layout = full ? loaded.Full : loaded.Mini;
+        var look = builder.Nest(full ? CardTemplates.Full(loaded, name + "Look") : CardTemplates.Mini(loaded, name + "Look"), root.Transform);
+        look.Rect().AnchoredPosition = Vector2.Zero;
+        var scale = Math.Min(width / layout.width, height / layout.height);
+        look.Rect().LocalScale = new Vector3(scale, scale, 1);
+    }, () => new RectTransform { SizeDelta = new Vector2(width, height) });
 
     private static ObjectTemplate Wildcard(string name, float width, float height, float size) => new(name, builder =>
     {
@@ -178,6 +223,14 @@ public sealed class PackOpenTemplates
         face.RaycastTarget = false;
         var view = builder.Add<WildcardView>(root);
         view.Images = [face];
-        view._rarityText = Text(builder, root, "Name", "", width - 20, height / 3, size: size, color: SCREEN_COLOR);
-    }, () => new RectTransform { SizeDelta = new System.Numerics.Vector2(width, height) });
+        // The generated wildcard over the face; clear (the plain face shows) until the lobby's pictures are there.
+        var picture = builder.Add<Image>(Fill(root, "Picture"));
+        picture.Color = Color.Clear;
+        picture.RaycastTarget = false;
+        view._picture = builder.Add<PictureView>(picture.SceneObject);
+        // On a dark band below the picture's star, so it reads over the picture and over the plain face alike.
+        var band = Child(root, "NameBand", width * 0.86f, height / 6, y: -height * 0.3f);
+        Panel(builder, band, WILDCARD_BAND_COLOR, height / 24).RaycastTarget = false;
+        view._rarityText = Text(builder, band, "Name", "", width * 0.84f, height / 6, size: size * 0.8f);
+    }, () => new RectTransform { SizeDelta = new Vector2(width, height) });
 }

@@ -1,6 +1,7 @@
 using Autofac;
 using Client.Battle.Presentation.Cards.Rarities;
 using Client.Foundation.Settings;
+using Client.Lobby.Art;
 using Platform.Composition;
 using Platform.Scenes;
 using Platform.UI;
@@ -8,7 +9,10 @@ using Tarvik;
 
 namespace Client.Lobby.Packs;
 
-/// <summary>The card-like view of a wildcard: the rarity's colours, names and objects, and "{rarity} Wild" on its label.</summary>
+/// <summary>
+/// The card-like view of a wildcard: the rarity's colours, names and objects, "{rarity} Wild" on its label, and the
+/// rarity's generated wildcard picture where the view has a picture part.
+/// </summary>
 public sealed class WildcardView : RarityView
 {
     public const string TEXT_FORMAT = "{0} Wild";
@@ -19,12 +23,16 @@ public sealed class WildcardView : RarityView
 
     public Label? _rarityText { get; set; }
 
+    /// <summary>The picture part, optional: shows the lobby picture of this rarity's wildcard.</summary>
+    public PictureView? _picture { get; set; }
+
     public Rarity Rarity => _rarity;
 
     protected override void Awake()
     {
         Initialize(_rarity);
         _rarityText?.SetPlainText(string.Format(System.Globalization.CultureInfo.InvariantCulture, TEXT_FORMAT, _rarity));
+        if (_picture != null) _picture.Picture = LobbyPictures.Wildcard(_rarity.ToString());
     }
 
     /// <summary>Makes a wildcard view of a rarity from the template of the factory's id ("Large" or "Small").</summary>

@@ -17,6 +17,12 @@ public static class ShopScreenTemplate
 {
     public const string TITLE = "Shop";
 
+    /// <summary>The products' place while the welcome row shows (their top row just below it).</summary>
+    public const float PRODUCTS_Y = -170;
+
+    /// <summary>How far the products move up while the welcome row is hidden: to just below the gold bank.</summary>
+    public const float PRODUCTS_SHIFT = 275;
+
     public static ObjectTemplate Default { get; } = new("Shop", Build, () => new RectTransform());
 
     /// <summary>The object path of a product's slot below the screen's root.</summary>
@@ -38,11 +44,14 @@ public static class ShopScreenTemplate
 
         var welcomeRow = Child(root, "WelcomeRow", 1000, ProductTemplates.WELCOME_HEIGHT, y: 420);
         Slot(builder, welcomeRow, ShopContent.WELCOME_BUNDLE, ProductTemplates.WIDE_WIDTH, ProductTemplates.WELCOME_HEIGHT, 0, 0);
+        // Clear of the welcome row while it shows; moved up into its place while it is hidden (bought or not offered).
+        var products = Child(root, "Products", 1080, 900, y: PRODUCTS_Y);
         var welcome = builder.Add<WelcomeRowPresenter>(root);
         welcome._welcomeRowTarget = welcomeRow;
         welcome._productID = ShopContent.WELCOME_BUNDLE;
+        welcome._products = products.Rect();
+        welcome._productsShift = PRODUCTS_SHIFT;
 
-        var products = Child(root, "Products", 1080, 900, y: -150);
         var tutorial = Slot(builder, products, ShopContent.PACK_1, ProductTemplates.THIN_WIDTH, ProductTemplates.THIN_HEIGHT, -255, 220);
         builder.Add<TrackingId>(tutorial).value = LobbyTrackingIds.TUTORIAL_PRODUCT_LOCATION;
         Slot(builder, products, ShopContent.WILDCARD_RARE, ProductTemplates.THIN_WIDTH, ProductTemplates.THIN_HEIGHT, 255, 220);

@@ -1,12 +1,14 @@
 using Client.Foundation.User;
 using Platform.Scenes;
+using Platform.UI;
 using R3;
 
 namespace Client.Lobby.Shop;
 
 /// <summary>
 /// The shop's welcome-bundle row: shown only while the user may still buy the bundle, the catalogue lists it and its
-/// product has been set up; hidden again as soon as the user model says the bundle is gone.
+/// product has been set up; hidden again as soon as the user model says the bundle is gone. Where the shop gives it
+/// the products below, they move up by <see cref="_productsShift"/> into the row's place while it is hidden.
 /// </summary>
 public sealed class WelcomeRowPresenter : SceneComponent
 {
@@ -28,11 +30,22 @@ public sealed class WelcomeRowPresenter : SceneComponent
 
     public IQozProduct? _targetProduct { get; private set; }
 
+    /// <summary>The products under the row, optional; they stand at their template place while the row shows.</summary>
+    public RectTransform? _products { get; set; }
+
+    /// <summary>How far the products move up while the row is hidden.</summary>
+    public float _productsShift { get; set; }
+
+    private float _productsY;
+
     /// <summary>The handling of the last value of the bundle's availability.</summary>
     public Task? Showing { get; private set; }
 
-    protected override void Awake() =>
+    protected override void Awake()
+    {
+        _productsY = _products?.AnchoredPosition.Y ?? 0;
         _subscription = _userModel.IsWelcomeBundleAvailable.Subscribe(this, static (available, row) => row.Showing = row.Show(available));
+    }
 
     protected override void OnDestroy()
     {
@@ -44,7 +57,7 @@ public sealed class WelcomeRowPresenter : SceneComponent
     {
         // A later value of the availability decides; an earlier one still waiting must not show the row after it.
         var value = ++_value;
-        _welcomeRowTarget.SetActive(false);
+        SetRowShown(false);
         if (!available) return;
         await _purchaseableItems.IsInitialized.WaitAsync(DestroyCancellationToken).ConfigureAwait(true);
         if (IsDestroyed || value != _value) return;
@@ -52,6 +65,12 @@ public sealed class WelcomeRowPresenter : SceneComponent
         _targetProduct = product;
         var initialized = await product.isInitialized.WaitAsync(DestroyCancellationToken).ConfigureAwait(true);
         if (IsDestroyed || value != _value) return;
-        _welcomeRowTarget.SetActive(initialized.Success);
+        SetRowShown(initialized.Success);
+    }
+
+    private void SetRowShown(bool shown)
+    {
+        _welcomeRowTarget.SetActive(shown);
+        if (_products != null) _products.AnchoredPosition = _products.AnchoredPosition with { Y = shown ? _productsY : _productsY + _productsShift };
     }
 }

@@ -23,6 +23,8 @@ public static class ArtSizes
     public static readonly (int Width, int Height) RARITY_GEM = (40, 40);
     public static readonly (int Width, int Height) BADGE = (96, 96);
     public static readonly (int Width, int Height) WILDCARD = (200, 280);
+    public static readonly (int Width, int Height) DECK_SLOT = (380, 240);
+    public static readonly (int Width, int Height) TROPHY = (128, 128);
     public static readonly (int Width, int Height) BOARD = (DESIGN_WIDTH, DESIGN_HEIGHT);
     public static readonly (int Width, int Height) LANE = (1000, 240);
     public static readonly (int Width, int Height) SLOT = (260, 220);

@@ -1,5 +1,6 @@
 using Content.Generator.Cards;
 using Content.Generator.Effects;
+using Content.Generator.Layout;
 
 namespace Content.Generator.Assets;
 
@@ -34,6 +35,8 @@ public static class UiAssets
     public const string NEW_BADGE = "NewBadge";
     public const string SPINNER = "Spinner";
     public const string COIN = "Coin";
+    public const string DECK_SLOT = "DeckSlot";
+    public const string DECK_SLOT_EMPTY = "DeckSlotEmpty";
 
     public const string BOARD_BACKGROUND = "BoardBackground";
     public const string LANE = "Lane";
@@ -69,6 +72,7 @@ public static class UiAssets
     public static string RarityIcon(CardRarity rarity) => $"RarityIcon_{rarity}";
     public static string Wildcard(CardRarity rarity) => $"Wildcard_{rarity}";
     public static string SpeciesIcon(CardSpecies species) => $"SpeciesIcon_{species}";
+    public static string Trophy(string league) => $"Trophy_{league}";
 
     /// <summary>The icon of a keyword: its name with everything but letters and digits left out ("First Strike" gives KeywordIcon_FirstStrike).</summary>
     public static string KeywordIcon(string keywordName) =>
@@ -111,6 +115,7 @@ public static class UiAssets
         list.AddRange(Rarities.Select(r => GeneratedAsset.Image(RarityIcon(r), ArtSizes.ICON)));
         list.AddRange(Rarities.Select(r => GeneratedAsset.Image(Wildcard(r), ArtSizes.WILDCARD)));
         list.AddRange(Species.Select(s => GeneratedAsset.Image(SpeciesIcon(s), ArtSizes.ICON)));
+        list.AddRange(LobbyPainter.LEAGUES.Select(l => GeneratedAsset.Image(Trophy(l.League), ArtSizes.TROPHY)));
         var keywordIcons = keywordNames.Select(KeywordIcon).ToList();
         var clash = keywordIcons.GroupBy(n => n, StringComparer.Ordinal).FirstOrDefault(g => g.Count() > 1);
         if (clash != null) throw new FormatException($"Two keywords give the icon name '{clash.Key}'.");
@@ -119,6 +124,8 @@ public static class UiAssets
             GeneratedAsset.Image(NEW_BADGE, ArtSizes.BADGE),
             GeneratedAsset.Image(SPINNER, ArtSizes.BADGE),
             GeneratedAsset.Image(COIN, ArtSizes.BADGE),
+            GeneratedAsset.Image(DECK_SLOT, ArtSizes.DECK_SLOT),
+            GeneratedAsset.Image(DECK_SLOT_EMPTY, ArtSizes.DECK_SLOT),
             GeneratedAsset.Image(BOARD_BACKGROUND, ArtSizes.BOARD),
             GeneratedAsset.Image(LANE, ArtSizes.LANE),
             GeneratedAsset.Image(SLOT, ArtSizes.SLOT),

@@ -26,14 +26,14 @@ public sealed class ComposedCollectionArtTests
 {
     private static readonly RaylibWindowOptions WINDOW = new() { Width = 540, Height = 960, TargetFps = 0, Title = "Composed collection test", OpenAudio = false };
 
-    private static Task<ComposedClient> Start(RaylibWindowOptions? window = null)
+    internal static Task<ComposedClient> Start(RaylibWindowOptions? window = null)
     {
         var presentation = new BattlePresentation(new AnimatorGraphs(Path.Combine(AppContext.BaseDirectory, "animators")));
         return ComposedClient.StartAsync(new ComposedClientOptions { Modules = LobbyScene.Modules, Installers = [presentation.ProjectInstaller], Window = window });
     }
 
     /// <summary>Signs a new install in past the tutorial, opens the lobby, presses its collection tab and waits for its cards and portraits.</summary>
-    private static async Task<CollectionPresenter> OpenCollection(ComposedClient client)
+    internal static async Task<CollectionPresenter> OpenCollection(ComposedClient client)
     {
         var settings = client.Resolve<GameSettings>();
         await client.StartAndReachFirstScene();

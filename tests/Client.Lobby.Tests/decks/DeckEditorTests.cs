@@ -95,6 +95,22 @@ public sealed class DeckEditorTests : IDisposable
     }
 
     [Fact]
+    public void The_editors_shown_faction_tabs_close_up_from_the_left_and_the_select_box_comes_to_rest_under_the_selected_one()
+    {
+        // The tabs of factions the deck lacks used to leave holes in the strip (Grove and Empire stood second and third).
+        var editor = Open(2);
+        _rig.StepSeconds(1);
+        var tabs = Selection(editor).collectionPresenter.factionTabs;
+        var layout = tabs.GetComponent<TabStripLayout>()!;
+        var shown = tabs.Toggles.Where(t => t.SceneObject.ActiveSelf).ToList();
+
+        Assert.Equal([Faction.Enum.Grove, Faction.Enum.Empire, Faction.Enum.Neutral], shown.Select(t => t.GetComponent<FactionData>()!.faction));
+        Assert.Equal(Enumerable.Range(0, 3).Select(i => layout._firstX + layout._step * i), shown.Select(t => t.SceneObject.Rect().AnchoredPosition.X));
+        var box = tabs.GetComponent<FactionTabPresenter>()!._selectBox;
+        Assert.Equal(tabs.SelectedToggle.Transform.LocalPosition.X, box.LocalPosition.X, 2);
+    }
+
+    [Fact]
     public void Three_quick_clicks_on_a_card_toggle_it_once_and_three_more_take_it_out_again()
     {
         var editor = Open(0);

@@ -190,6 +190,27 @@ public sealed class ShopTests : IDisposable
     }
 
     [Fact]
+    public void The_products_move_up_into_the_welcome_rows_place_while_it_is_hidden_and_clear_of_it_while_it_shows()
+    {
+        // With the row hidden the products used to keep their place below it, under a blank band.
+        var shop = _rig.Show(ShopScreenTemplate.Default);
+        var row = _rig.Find(shop, "WelcomeRow").Rect();
+        var products = _rig.Find(shop, "Products").Rect();
+        _rig.Step();
+        Assert.Equal(ShopScreenTemplate.PRODUCTS_Y + ShopScreenTemplate.PRODUCTS_SHIFT, products.AnchoredPosition.Y);
+
+        _user.WelcomeBundleAvailable = true;
+        _rig.Step();
+        Assert.True(row.SceneObject.ActiveSelf);
+        Assert.Equal(ShopScreenTemplate.PRODUCTS_Y, products.AnchoredPosition.Y);
+        // The thin products' top edge lies below the row's bottom edge.
+        Assert.True(products.AnchoredPosition.Y + 220 + ProductTemplates.THIN_HEIGHT / 2 <= row.AnchoredPosition.Y - ProductTemplates.WELCOME_HEIGHT / 2, "the products reach over the row");
+
+        _user.ClearWelcomeBundle();
+        Assert.Equal(ShopScreenTemplate.PRODUCTS_Y + ShopScreenTemplate.PRODUCTS_SHIFT, products.AnchoredPosition.Y);
+    }
+
+    [Fact]
     public void The_welcome_row_stays_hidden_when_the_catalogue_does_not_list_the_bundle()
     {
         _web.Script = _ => ScriptedWeb.Success("""{"a":{"productId":"pack_1","costType":"currencyA","cost":100}}""");

@@ -61,6 +61,7 @@ public sealed class CollectionRig : IDisposable
                 builder.RegisterInstance(new GameSettings());
             }
             builder.RegisterInstance<ILobbyPresenter>(Lobby).ExternallyOwned();
+            builder.RegisterInstance(Pictures).ExternallyOwned();
             builder.RegisterType<TrackingIdManager>().AsSelf().SingleInstance();
             for (var slot = 0; slot < 5; slot++)
             {
@@ -105,6 +106,9 @@ public sealed class CollectionRig : IDisposable
     public Client.Battle.Presentation.Cards.Art.CardArt? Art { get; private set; }
 
     public RecordingLobby Lobby { get; } = new();
+
+    /// <summary>The lobby's pictures, empty until a test puts some in (the screens then draw their plain shapes).</summary>
+    public Client.Lobby.Art.LobbyPictures Pictures { get; } = new();
 
     public QuietWildcardFlyout Flyout { get; } = new();
 
@@ -159,5 +163,6 @@ public sealed class CollectionRig : IDisposable
     {
         Game.Dispose();
         Collection.Dispose();
+        Pictures.Dispose();
     }
 }
