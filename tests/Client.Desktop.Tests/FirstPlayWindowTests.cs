@@ -112,6 +112,14 @@ public sealed class FirstPlayWindowTests
         var handle = Assert.Single(handles);
         Assert.Equal(handle, await BackendHandle(client));
         Assert.Equal(handle, client.Resolve<IUserModel>().Handle);
+        // The deck the player built in the tutorial is kept on the backend: ten cards, two factions of the player's choice.
+        var built = client.Resolve<IUserModel>().GetDeck(4);
+        await client.RunUntil(() => built.IsCompleted);
+        var read = await built;
+        Assert.True(read.Success, $"The deck built in the tutorial could not be read back: {read}");
+        var deck = read.Value;
+        Assert.Equal(10, deck.cards.Length);
+        Assert.Equal(2, System.Numerics.BitOperations.PopCount((uint)deck.factions));
         await OpenLobby(client, shots);
         Assert.True(shots.Faults.Count == 0, "The screenshots fell short:\n" + string.Join("\n", shots.Faults));
     }

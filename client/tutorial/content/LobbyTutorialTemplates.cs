@@ -29,6 +29,12 @@ public static class LobbyTutorialTemplates
     public const string SPEAKER_ROOT = "SpeakerRoot";
     public const string REMARK = "LobbyTutorialRemark";
 
+    /// <summary>
+    /// The deck slot the player builds a deck of their own in: the starter decks fill the first four slots, ready for
+    /// battle, and leave the last one empty for the tutorial.
+    /// </summary>
+    public const string OWN_DECK_BUTTON = "CollectionDeck5";
+
     /// <summary>The tracked id of the lobby's pack button.</summary>
     public const string PACK_OPEN_BUTTON = "LobbyPackOpenButton";
 
@@ -101,7 +107,7 @@ public static class LobbyTutorialTemplates
         Marker(b, GameMode.Tutorial_DeckEditing);
         Talk(b, LobbyTutorialTexts.DECK_BUILDING);
         b.Add<DeckEditTutorialEnter>();
-        b.Add<TutorialDeckSelectStep>();
+        b.Add<TutorialDeckSelectStep>()._buttonId = OWN_DECK_BUTTON;
         b.Add<TutorialFactionSelectStep>();
         var build = b.Add<TutorialFinalDeckBuildStep>();
         build._secondCardAddedTutorialOverlay = Remark(LobbyTutorialTexts.NEXT_CARD);

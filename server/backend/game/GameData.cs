@@ -103,6 +103,12 @@ public sealed class GameData
 
         for (var slot = 0; slot < decks.Length; slot++)
         {
+            // An empty slot is the player's to build (the tutorial's deck building leads to the last one).
+            if (decks[slot].Cards.Count == 0 && decks[slot].Factions == 0)
+            {
+                continue;
+            }
+
             if (DeckRules.Refusal(decks[slot], catalogue, cards.ContainsKey) is { } refusal)
             {
                 throw new FormatException($"The starter deck of slot {slot} is not valid: {refusal}");

@@ -21,7 +21,7 @@ namespace Client.Foundation.Tests.Composition;
 
 /// <summary>
 /// The API, authentication-driver and player-state installers in one project container, against the real backend:
-/// what a start-up does, from a new install's sign-up to the collection and the five decks, through the container.
+/// what a start-up does, from a new install's sign-up to the collection and the five deck slots, through the container.
 /// </summary>
 public sealed class PlayerStateInstallersTests : IAsyncLifetime
 {
@@ -74,7 +74,7 @@ public sealed class PlayerStateInstallersTests : IAsyncLifetime
     [Theory]
     [InlineData(BuildSettings.SIGN_IN_DEVICE)]
     [InlineData(BuildSettings.SIGN_IN_ACCOUNTS)]
-    public async Task A_new_install_signs_up_and_loads_its_collection_and_five_valid_starter_decks(string signIn)
+    public async Task A_new_install_signs_up_and_loads_its_collection_four_ready_starter_decks_and_an_empty_fifth(string signIn)
     {
         using var test = NewProject(signIn);
         var container = test.Container;
@@ -97,7 +97,11 @@ public sealed class PlayerStateInstallersTests : IAsyncLifetime
         Assert.True(loaded.Success, loaded.Error?.Message);
         Assert.Equal(GameMode.Tutorial_1, user.Checkpoint);
         Assert.NotEmpty(collection.Cards);
-        Assert.All(decks, deck => Assert.True(deck.IsValid.CurrentValue, $"the starter deck of slot {deck.Slot} is not valid"));
+        Assert.Equal(5, decks.Count);
+        Assert.All(decks.Take(4), deck => Assert.True(deck.IsValid.CurrentValue, $"the starter deck of slot {deck.Slot} is not valid"));
+        // The fifth slot is the player's own, built in the tutorial.
+        Assert.Empty(decks[4].Cards);
+        Assert.Empty(decks[4].Factions);
         Assert.All(decks.SelectMany(d => d.Cards.Keys), id => Assert.True(collection.Counts[id].Value >= 0, $"{id} is in a deck but not owned"));
     }
 

@@ -234,7 +234,8 @@ public sealed class LoginPresenterTests : IAsyncLifetime
         Assert.Equal(2, api.Count("Cards/get"));
         // A deck model shares a load that succeeded; only the collection had failed.
         Assert.Equal(5, api.Count("Deck/getBySlot"));
-        Assert.All(client.Resolve<IReadOnlyList<Client.Foundation.Decks.DeckModel>>(), deck => Assert.NotEmpty(deck.Cards));
+        // The starter decks fill the first four slots; the fifth is left for the player's own.
+        Assert.All(client.Resolve<IReadOnlyList<Client.Foundation.Decks.DeckModel>>().Take(4), deck => Assert.NotEmpty(deck.Cards));
         Assert.NotEmpty(client.Resolve<Client.Foundation.Collections.CollectionModel>().Cards);
     }
 
