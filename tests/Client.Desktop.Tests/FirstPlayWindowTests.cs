@@ -12,6 +12,7 @@ using Client.Foundation.Login;
 using Client.Foundation.Scenes;
 using Client.Foundation.Settings;
 using Client.Foundation.User;
+using Client.Testing.Screens;
 using Client.Testing.Startup;
 using Client.Tutorial.Battle;
 using Client.Tutorial.Content;
@@ -427,16 +428,16 @@ public sealed class FirstPlayWindowTests
         {
             if (view.GetComponent<Image>() is not { } face) return $"{view.Name} has no image";
             var rect = client.Game.ScreenRect(view);
-            var inside = Pixels(shot, rect).ToList();
+            var inside = ScreenPixels.Pixels(shot, rect).ToList();
             if (inside.Count < 64) return $"{view.Name} covers only {inside.Count} pixels";
-            var own = inside.Count(p => Near(p, face.Color, 0.12f)) / (float)inside.Count;
+            var own = inside.Count(p => ScreenPixels.Near(p, face.Color, 0.12f)) / (float)inside.Count;
             if (own <= 0.4f)
             {
                 var mean = (inside.Average(p => p.R), inside.Average(p => p.G), inside.Average(p => p.B));
                 return $"{view.Name} shows its colour in {own:P0} of its rectangle {rect} (mean {mean}, its colour {face.Color})";
             }
-            var around = Pixels(shot, new Rect(rect.X, rect.YMax + 4, rect.Width, 12)).ToList();
-            var alike = around.Count(p => Near(p, face.Color, 0.12f)) / (float)Math.Max(1, around.Count);
+            var around = ScreenPixels.Pixels(shot, new Rect(rect.X, rect.YMax + 4, rect.Width, 12)).ToList();
+            var alike = around.Count(p => ScreenPixels.Near(p, face.Color, 0.12f)) / (float)Math.Max(1, around.Count);
             return alike < own ? null : $"{view.Name} cannot be told from what is above it";
         }
 
@@ -446,21 +447,5 @@ public sealed class FirstPlayWindowTests
                 if (shot.Rgba[i] != 0) return true;
             return false;
         }
-
-        // Screen rectangles have y up; the capture's rows run from the top.
-        private static IEnumerable<(float R, float G, float B)> Pixels(ScreenCapture shot, Rect rect)
-        {
-            int left = Math.Max(0, (int)MathF.Ceiling(rect.X)), right = Math.Min(shot.Width, (int)MathF.Floor(rect.XMax));
-            int top = Math.Max(0, shot.Height - (int)MathF.Floor(rect.YMax)), bottom = Math.Min(shot.Height, shot.Height - (int)MathF.Ceiling(rect.Y));
-            for (int y = top; y < bottom; y++)
-                for (int x = left; x < right; x++)
-                {
-                    var p = shot.PixelAt(x, y);
-                    yield return (p.R / 255f, p.G / 255f, p.B / 255f);
-                }
-        }
-
-        private static bool Near((float R, float G, float B) seen, Color expected, float near) =>
-            MathF.Abs(seen.R - expected.R) < near && MathF.Abs(seen.G - expected.G) < near && MathF.Abs(seen.B - expected.B) < near;
     }
 }

@@ -89,9 +89,9 @@ internal sealed class LobbyTutorialDriver(ComposedClient client)
         }
         var ids = client.Resolve<TrackingIdManager>();
         // The pack screen stays over the lobby once its opening has played: a person closes it to go on.
-        if (step is not TutorialSignalStep and not ButtonIdClickStep && lobby.GetComponentInChildren<PackOpenScreenView>() is { } packs && packs.SceneObject.ActiveInHierarchy)
+        if (step is not TutorialSignalStep and not ButtonIdClickStep && lobby.GetComponentInChildren<PackOpenScreenView>() is { SceneObject.ActiveInHierarchy: true })
         {
-            LeavePackScreen(lobby, packs);
+            LeavePackScreen(lobby);
             return false;
         }
         switch (step)
@@ -134,19 +134,13 @@ internal sealed class LobbyTutorialDriver(ComposedClient client)
         return false;
     }
 
-    private void PlayPackScreen(Scene lobby)
-    {
-        if (lobby.GetComponentInChildren<PackOpenSequencePresenter>() is { } sequence)
-        {
-            if (Usable(sequence._completeButton)) Press("the pack's done button", sequence._completeButton.SceneObject);
-            else if (sequence._screenClicker.ActiveInHierarchy) Press("the pack's cards", sequence._screenClicker);
-            return;
-        }
-        if (lobby.GetComponentInChildren<PackOpenScreenView>() is { } screen && Usable(screen.openButton))
-            Press("the pack's open button", screen.openButton.SceneObject);
-    }
+    // The pack's cards are tapped through and its done button pressed; then the screen is opened on (a pack to open)
+    // or left (the opening seen).
+    private void PlayPackScreen(Scene lobby) => PackScreen(lobby, leave: false);
 
-    private void LeavePackScreen(Scene lobby, PackOpenScreenView screen)
+    private void LeavePackScreen(Scene lobby) => PackScreen(lobby, leave: true);
+
+    private void PackScreen(Scene lobby, bool leave)
     {
         if (lobby.GetComponentInChildren<PackOpenSequencePresenter>() is { } sequence)
         {
@@ -154,7 +148,9 @@ internal sealed class LobbyTutorialDriver(ComposedClient client)
             else if (sequence._screenClicker.ActiveInHierarchy) Press("the pack's cards", sequence._screenClicker);
             return;
         }
-        if (Usable(screen.backButton)) Press("the pack screen's back button", screen.backButton.SceneObject);
+        if (lobby.GetComponentInChildren<PackOpenScreenView>() is not { } screen) return;
+        var button = leave ? screen.backButton : screen.openButton;
+        if (Usable(button)) Press(leave ? "the pack screen's back button" : "the pack's open button", button.SceneObject);
     }
 
     private void PickFactions(Scene lobby, TrackingIdManager ids)
