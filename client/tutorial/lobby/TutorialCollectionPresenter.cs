@@ -59,8 +59,27 @@ public class TutorialCollectionPresenter : CollectionPresenter
 
     private void RequestCabalTab()
     {
-        if (_view is { IsDestroyed: false } view) view.factionTabs.Selection.Value = CABAL_TAB;
-        else _cabalRequested = true;
+        if (_view is not { IsDestroyed: false } view)
+        {
+            _cabalRequested = true;
+            return;
+        }
+        view.factionTabs.Selection.Value = CABAL_TAB;
+        _ = RequestAgain(view);
+    }
+
+    // The tab strip's toggle group starts in the frame the screen does and may switch its first tab on after the
+    // request: it is made again once that frame is over.
+    private static async Task RequestAgain(CollectionView view)
+    {
+        try
+        {
+            await view.Host.NextFrame(view.DestroyCancellationToken);
+            view.factionTabs.Selection.Value = CABAL_TAB;
+        }
+        catch (OperationCanceledException)
+        {
+        }
     }
 
     public override CardView CreateCardView(Card card)

@@ -123,6 +123,25 @@ public sealed class DeckBuildingStepTests : IDisposable
     }
 
     [Fact]
+    public async Task The_editor_closing_before_its_neutral_tab_is_pressed_ends_that_remark_quietly()
+    {
+        // Saving closes the editor and its tabs with it: the remark's wait on the tab ended with an error.
+        var save = _rig.TrackedButton("DeckEditSave", 0, -700);
+        var neutral = _rig.TrackedToggle("FactionTabNeutral", 300, 700);
+        var step = _rig.Step<TutorialFinalDeckBuildStep>();
+        step._neutralFactionTutorialOverlay = REMARK;
+        var play = _rig.Play(step);
+        _rig.Step(2);
+        _rig.Click(save.SceneObject);
+        await _rig.Finish(play);
+
+        neutral.SceneObject.Destroy();
+        await _rig.Finish(step.NeutralTabRemark!);
+        Assert.Empty(_rig.Logger.At("Error"));
+        Assert.Null(_rig.Runner.Transform.Find("Remark"));
+    }
+
+    [Fact]
     public async Task Without_the_neutral_tab_only_its_remark_ends_and_the_save_still_stores_the_checkpoint()
     {
         var save = _rig.TrackedButton("DeckEditSave");

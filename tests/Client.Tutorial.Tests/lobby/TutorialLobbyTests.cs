@@ -200,6 +200,39 @@ public sealed class TutorialLobbyTests : IAsyncLifetime
         Assert.Same(view.bottomNav.Toggles[LobbyScreenTemplate.COLLECTION_MENU], ids.Get("LobbyCardsNav").GetComponent<Toggle>());
     }
 
+    [Fact]
+    public async Task The_tutorials_own_deck_slot_opens_the_faction_picker_whose_locked_factions_are_tracked_under_their_toggles()
+    {
+        // The picker tracked the three factions on their toggles, and the step locks the toggle above the tracked
+        // object: it failed, naming the first. And every starter slot held a ready deck, which opens on its cards.
+        var (_, scope) = await OpenLobbyAt(GameMode.Tutorial_DeckEditing);
+        var ids = _client.Resolve<TrackingIdManager>();
+        var lobby = scope.Resolve<TutorialLobbyPresenter>();
+        lobby.ShowMenu(LobbyScreenTemplate.COLLECTION_MENU);
+        await _client.RunUntil(() => ids.TryGet(Content.LobbyTutorialTemplates.OWN_DECK_BUTTON, out _));
+
+        _client.Game.Pointer.Click(ids.Get(Content.LobbyTutorialTemplates.OWN_DECK_BUTTON));
+        await _client.RunUntil(() => ids.TryGet(TutorialTrackingIds.FACTION_NEXT, out _), TimeSpan.FromSeconds(10));
+        foreach (var id in new[] { TutorialTrackingIds.FACTION_DIVINE, TutorialTrackingIds.FACTION_SYNDICATE, TutorialTrackingIds.FACTION_CABAL })
+            Assert.NotNull(ids.Get(id).Parent?.GetComponent<Toggle>());
+    }
+
+    [Fact]
+    public async Task The_crafting_stretchs_tab_request_made_as_the_collection_opens_is_applied_once_its_screen_is_set_up()
+    {
+        // The request came in the frame the player opened the collection, before its screen had started: it was lost
+        // and the card to craft never showed.
+        var (_, scope) = await OpenLobbyAt(GameMode.Tutorial_Crafting_Craft);
+        var lobby = scope.Resolve<TutorialLobbyPresenter>();
+        var collection = (TutorialCollectionPresenter)scope.Resolve<Client.Lobby.Collections.ICollectionPresenter>();
+        lobby.ShowMenu(LobbyScreenTemplate.COLLECTION_MENU);
+        scope.Resolve<SignalBus>().Fire(new GotoCabalTabSignal());
+        Client.Lobby.Collections.CollectionView? screen = null;
+        await _client.RunUntil(() => (screen = _client.SceneLoader.LoadedScenes.Select(s => s.GetComponentInChildren<Client.Lobby.Collections.CollectionView>())
+            .FirstOrDefault(v => v?.Presenter == collection)) is { factionTabs.Selection.Value: TutorialCollectionPresenter.CABAL_TAB }, TimeSpan.FromSeconds(10));
+        Assert.Contains(collection.CardViews, v => v.Card?.CardId == TutorialCollectionPresenter.TUTORIAL_CARD);
+    }
+
     private static bool IsUnder(SceneObject child, SceneObject ancestor)
     {
         for (var t = child.Transform; t != null; t = t.Parent)
