@@ -256,6 +256,7 @@ public sealed class FirstPlayWindowTests
         var promptSeen = -1;
         var rolled = false;
         HandlePresenter? asked = null;
+        var confirmedAt = 0;
         await client.RunUntil(() =>
         {
             frame++;
@@ -270,11 +271,16 @@ public sealed class FirstPlayWindowTests
                     pointer.Click(client.Game.ScreenRect(prompt._usernameButton.SceneObject).Center);
                     return false;
                 }
+                // One press confirms (the prompt goes once the server has the handle); a prompt still up 3 s after
+                // the press lost it (the curtain once took it).
+                if (asked == prompt)
+                {
+                    Assert.True(frame - confirmedAt < 180, "The first press on the handle prompt's confirm button did not take.");
+                    return false;
+                }
+                confirmedAt = frame;
                 shots.Save(mode, prompt._confirmButton.SceneObject, "handle");
-                // A press that did not take (a card of the opening hand passing over the button) is pressed again,
-                // as a person would: the handle is the one shown at the press that closes the prompt.
-                if (asked != prompt) handles.Add(prompt._usernameText.Text);
-                else handles[^1] = prompt._usernameText.Text;
+                handles.Add(prompt._usernameText.Text);
                 asked = prompt;
                 pointer.Click(client.Game.ScreenRect(prompt._confirmButton.SceneObject).Center);
                 return false;
