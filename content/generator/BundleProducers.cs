@@ -80,6 +80,8 @@ public static class BundleProducers
             [UiAssets.DAMAGE_SPARK] = () => BoardPainter.DamageSpark().ToPng(),
             [UiAssets.PLAYER_DAMAGE_BURST] = () => BoardPainter.PlayerDamageBurst().ToPng(),
             [UiAssets.STUN_STARS] = () => BoardPainter.StunStars().ToPng(),
+            [UiAssets.TUTORIAL_GUIDE] = () => InstructorPainter.Guide().ToPng(),
+            [UiAssets.TUTORIAL_SPEECH_BUBBLE] = () => InstructorPainter.SpeechBubble().ToPng(),
         };
         foreach (var f in UiAssets.Factions)
         {

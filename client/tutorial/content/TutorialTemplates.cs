@@ -29,6 +29,11 @@ public static class TutorialTemplates
     public const int CARD_FLIP_COUNT = 3;
     public const float INTRO_DELAY_SECONDS = 0.5f;
 
+    /// <summary>The height, on the design screen, of the strip under the speech bubble's body where its tail points down at the guide.</summary>
+    public const float BUBBLE_TAIL_STRIP = 54f;
+
+    private const float TEXT_MARGIN = 36f;
+
     public static readonly Color SCRIM_COLOR = new(0.02f, 0.02f, 0.05f, 0.6f);
     public static readonly Color BUBBLE_COLOR = new(0.98f, 0.95f, 0.86f);
     public static readonly Color INK_COLOR = new(0.12f, 0.1f, 0.14f);
@@ -104,7 +109,8 @@ public static class TutorialTemplates
     {
         var instruction = b.Add<Instruction>();
         var character = b.Child("Character", new RectTransform { SizeDelta = new Vector2(360f, 520f), AnchoredPosition = new Vector2(-300f, -560f) });
-        Decoration(b.Add<Image>(character)).Color = CHARACTER_COLOR;
+        var figure = Decoration(b.Add<Image>(character));
+        figure.Color = CHARACTER_COLOR;
         // The animators fade these groups in and out.
         b.Add<CanvasGroup>(character).BlocksRaycasts = false;
         var characterAnimator = b.Add<Animator>(character);
@@ -112,12 +118,20 @@ public static class TutorialTemplates
         instruction.animator = characterAnimator;
 
         var bubble = b.Child("Bubble", new RectTransform { SizeDelta = new Vector2(820f, 300f), AnchoredPosition = new Vector2(80f, -140f) });
-        Decoration(b.Add<Image>(bubble)).Color = BUBBLE_COLOR;
+        var bubbleFace = Decoration(b.Add<Image>(bubble));
+        bubbleFace.Color = BUBBLE_COLOR;
         b.Add<CanvasGroup>(bubble).BlocksRaycasts = false;
         var bubbleAnimator = b.Add<Animator>(bubble);
         bubbleAnimator.Controller = TutorialAnimators.Speech();
         instruction.speechAnimator = bubbleAnimator;
-        var text = bubble.CreateChild("Text", StretchedRect());
+        var art = b.Add<InstructorArt>();
+        art._character = figure;
+        art._bubble = bubbleFace;
+        // The text keeps to the bubble's body: the strip along its bottom holds the picture's tail.
+        var textRect = StretchedRect();
+        textRect.SizeDelta = new Vector2(-2 * TEXT_MARGIN, -(2 * TEXT_MARGIN + BUBBLE_TAIL_STRIP));
+        textRect.AnchoredPosition = new Vector2(0f, BUBBLE_TAIL_STRIP / 2f);
+        var text = bubble.CreateChild("Text", textRect);
         var label = Decoration(b.Add<Label>(text));
         label.Color = INK_COLOR;
         label.FontSize = 40f;

@@ -40,4 +40,6 @@ public static class ArtSizes
     public static readonly (int Width, int Height) STUN_STARS = (128, 64);
     public static readonly (int Width, int Height) EFFECT = (192, 192);
     public static readonly (int Width, int Height) PROJECTILE = (96, 96);
+    public static readonly (int Width, int Height) INSTRUCTOR = (360, 520);
+    public static readonly (int Width, int Height) SPEECH_BUBBLE = (820, 300);
 }

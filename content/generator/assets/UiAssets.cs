@@ -58,6 +58,9 @@ public static class UiAssets
     public const string PLAYER_DAMAGE_BURST = "PlayerDamageBurst";
     public const string STUN_STARS = "StunStars";
 
+    public const string TUTORIAL_GUIDE = "TutorialGuide";
+    public const string TUTORIAL_SPEECH_BUBBLE = "TutorialSpeechBubble";
+
     public static readonly IReadOnlyList<CardFaction> Factions = Enum.GetValues<CardFaction>();
 
     /// <summary>The rarities that are shown (every one but None).</summary>
@@ -143,6 +146,8 @@ public static class UiAssets
             GeneratedAsset.Image(DAMAGE_SPARK, ArtSizes.DAMAGE_SPARK),
             GeneratedAsset.Image(PLAYER_DAMAGE_BURST, ArtSizes.PLAYER_DAMAGE_BURST),
             GeneratedAsset.Image(STUN_STARS, ArtSizes.STUN_STARS),
+            GeneratedAsset.Image(TUTORIAL_GUIDE, ArtSizes.INSTRUCTOR),
+            GeneratedAsset.Image(TUTORIAL_SPEECH_BUBBLE, ArtSizes.SPEECH_BUBBLE),
         ]);
         foreach (var effect in EffectCatalog.Ui)
             list.AddRange(effect.Assets());
