@@ -29,6 +29,16 @@ public static class GameServerHost
     public static readonly IReadOnlyList<Type> CLIENT_MESSAGES =
         [typeof(JoinGameActionData), typeof(ReadyActionData), typeof(PlayCardActionData), typeof(Ping), typeof(LatencyReport)];
 
+    /// <summary>
+    /// The starter decks that hold cards: the computer opponent plays one of them. A starter slot left empty for the
+    /// player's own deck would give it nothing to play.
+    /// </summary>
+    public static IReadOnlyList<IReadOnlyList<string>> ComputerDecksOf(EconomySettings.StarterSettings starter)
+    {
+        ArgumentNullException.ThrowIfNull(starter);
+        return starter.decks.Where(d => d.cards.Count > 0).Select(d => (IReadOnlyList<string>)d.cards).ToArray();
+    }
+
     public static async Task<RunningGameServer> StartAsync(GameServerOptions options)
     {
         ArgumentNullException.ThrowIfNull(options);
@@ -36,7 +46,7 @@ public static class GameServerHost
         var cards = new CardDefinitionsFactory(Path.Combine(options.ContentRoot, GameData.CARDS_FOLDER)).Create();
         var keywords = new KeywordsFactory(Path.Combine(options.ContentRoot, "keywords", "keywords.json")).Create();
         var tokens = MatchTokenKeys.GameTokens(options.DataFolder, options.GameTokenEncryptKey, options.GameTokenSigningKey);
-        var computerDecks = options.ComputerDecks ?? data.Economy.starter.decks.Select(d => (IReadOnlyList<string>)d.cards).ToArray();
+        var computerDecks = options.ComputerDecks ?? ComputerDecksOf(data.Economy.starter);
         if (computerDecks.Count == 0)
         {
             throw new ArgumentException("The computer opponent has no deck to play.", nameof(options));

@@ -79,7 +79,7 @@ public sealed class GameServerOptions
     /// <summary>How every computer opponent's seat plays; each seat gets a driver of its own, seeded per match.</summary>
     public ComputerStyle ComputerStyle { get; set; } = ComputerStyles.DEFAULT;
 
-    /// <summary>The decks the computer opponent plays, one chosen at random per game; by default the starter decks.</summary>
+    /// <summary>The decks the computer opponent plays, one chosen at random per game; by default the starter decks that hold cards.</summary>
     public IReadOnlyList<IReadOnlyList<string>>? ComputerDecks { get; set; }
 
     /// <summary>Watches each match's server engine; for tests and diagnostics.</summary>
