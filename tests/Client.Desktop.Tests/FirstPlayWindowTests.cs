@@ -111,7 +111,7 @@ public sealed class FirstPlayWindowTests
         }
         // A new player is asked once, in the first battle, and keeps that handle.
         var handle = Assert.Single(handles);
-        Assert.Equal(handle, await BackendHandle(client));
+        Assert.Equal(handle, (await BackendLogin(client)).handle);
         Assert.Equal(handle, client.Resolve<IUserModel>().Handle);
         // The deck the player built in the tutorial is kept on the backend: ten cards, two factions of the player's choice.
         var built = client.Resolve<IUserModel>().GetDeck(4);
@@ -362,16 +362,18 @@ public sealed class FirstPlayWindowTests
         return null;
     }
 
-    /// <summary>The checkpoint the backend holds for the signed-in player, read back over HTTP.</summary>
-    private static async Task<GameMode> BackendCheckpoint(ComposedClient client)
+    /// <summary>What the backend holds for the signed-in player, read back over HTTP.</summary>
+    private static async Task<LoginResponse> BackendLogin(ComposedClient client)
     {
         var api = client.Resolve<IApiClient>();
         var login = api.SendRequest<LoginResponse>(new ApiRequest { Resource = "User", Action = "login", Params = [""] });
         await client.RunUntil(() => login.IsCompleted);
         var result = await login;
         Assert.True(result.Success, $"The login read-back failed: {result}");
-        return (GameMode)result.Value.checkpoint;
+        return result.Value;
     }
+
+    private static async Task<GameMode> BackendCheckpoint(ComposedClient client) => (GameMode)(await BackendLogin(client)).checkpoint;
 
     /// <summary>As above, read again a few times while the client's own store of the checkpoint may still be on its way.</summary>
     private static async Task<GameMode> BackendCheckpoint(ComposedClient client, GameMode expected)
@@ -383,17 +385,6 @@ public sealed class FirstPlayWindowTests
             held = await BackendCheckpoint(client);
         }
         return held;
-    }
-
-    /// <summary>The handle the backend holds for the signed-in player, read back over HTTP.</summary>
-    private static async Task<string?> BackendHandle(ComposedClient client)
-    {
-        var api = client.Resolve<IApiClient>();
-        var login = api.SendRequest<LoginResponse>(new ApiRequest { Resource = "User", Action = "login", Params = [""] });
-        await client.RunUntil(() => login.IsCompleted);
-        var result = await login;
-        Assert.True(result.Success, $"The login read-back failed: {result}");
-        return result.Value.handle;
     }
 
     /// <summary>One screenshot per checkpoint reached; with a view given, its screen rectangle must show its own colour over what surrounds it.</summary>
