@@ -26,11 +26,11 @@ namespace Client.Desktop.Tests;
 
 /// <summary>
 /// Plays the lobby tutorial with the pointer as a person follows it: taps on while the instructor speaks or a remark
-/// shows, and otherwise presses what the playing step points at, found from the tracked scene objects and the screens'
-/// own views: the pack button, the pack and its cards, the cards tab, the deck slot the step names, two free factions, owned
-/// cards until the deck is full, the save button, the battle button, the card to craft and its craft buttons, the
-/// store tab, the tutorial's product and the purchase's confirm button. It acts every few frames, so entrances have
-/// played before a press, and keeps a trace of what it pressed for the failure message.
+/// shows, and otherwise presses what the playing step points at, found from the tracked scene objects and the
+/// screens' own views: the pack button, the pack and its cards, the cards tab, the deck slot the step names, two free
+/// factions, owned cards until the deck is full, the save button, the battle button, the card to craft and its craft
+/// buttons, the store tab, the tutorial's product and the purchase's confirm button. It acts every few frames, so
+/// entrances have played before a press, and keeps a trace of what it pressed for the failure message.
 /// </summary>
 internal sealed class LobbyTutorialDriver(ComposedClient client)
 {
