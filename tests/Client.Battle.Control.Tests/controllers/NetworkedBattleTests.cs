@@ -98,9 +98,15 @@ public sealed class NetworkedBattleTests : IDisposable
         var me = players.FriendlyPlayer.Value.Entity;
         Pump.Until(_rig.Host, () => me.GetComponent<Mana>()!.Current.FloorToInt() >= 3, "three mana");
         var card = TestBattle.HandCard(me, TestBattle.BOAR).GetComponent<Card>()!;
+        // The play is stamped a second of frames past the client's frame and crosses the client's pool threads and
+        // the socket in real time, while the host's frames run many times faster than real time: on a loaded machine
+        // the server's engine passed the stamp before the play arrived and refused it as late. So the client first
+        // stands within half a second of the server, and game time stands still while the play travels.
+        Pump.Frozen(_rig.Host, () => _rig.Client.Clock.Frame + _rig.Client.BattleSettings.frameRate / 2 >= _server.Engine.Frame, "the client's catching up with the server");
         interact.Drag(card, Vector2.Zero);
         interact.TryPlayingCardAt(controller.GameState!.lanes[1].GetSlot(me).Entity);
         interact.Drag(null, Vector2.Zero);
+        Pump.Frozen(_rig.Host, () => _server.Plays.Count == 1, "the play's arrival at the server");
         Pump.Until(_rig.Host, () => plays.Any(p => p.deckCard == card.Entity), "the user's play");
         _server.OpponentPlays(TestBattle.SPROUT, 2);
         Pump.Until(_rig.Host, () => plays.Any(p => p.player?.UserId == TestBattle.USER2), "the opponent's play");

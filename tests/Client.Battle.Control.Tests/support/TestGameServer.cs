@@ -52,6 +52,9 @@ internal sealed class TestGameServer : IDisposable
 
     public List<JoinGameActionData> Joins { get; } = new();
 
+    /// <summary>Every card play read from a client connection, in order; each is carried out in the same <see cref="Pump"/>.</summary>
+    public List<PlayCardActionData> Plays { get; } = new();
+
     /// <summary>False: joins are read but no game is created (the client's create-game wait runs out).</summary>
     public bool AnswerJoins { get; set; } = true;
 
@@ -72,6 +75,7 @@ internal sealed class TestGameServer : IDisposable
         {
             var line = new ServerLine(_listener.AcceptSocket());
             line.Subscribe<JoinGameActionData>(join => OnJoin(line, join));
+            line.Subscribe<PlayCardActionData>(play => Plays.Add(play));
             Lines.Add(line);
         }
 
