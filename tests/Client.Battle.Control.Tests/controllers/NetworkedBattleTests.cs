@@ -101,8 +101,14 @@ public sealed class NetworkedBattleTests : IDisposable
         // The play is stamped a second of frames past the client's frame and crosses the client's pool threads and
         // the socket in real time, while the host's frames run many times faster than real time: on a loaded machine
         // the server's engine passed the stamp before the play arrived and refused it as late. So the client first
-        // stands within half a second of the server, and game time stands still while the play travels.
-        Pump.Frozen(_rig.Host, () => _rig.Client.Clock.Frame + _rig.Client.BattleSettings.frameRate / 2 >= _server.Engine.Frame, "the client's catching up with the server");
+        // stands within half a second of the server (or, its clock set a little behind the server's, at least at the
+        // frame that clock makes due, no longer held back by heartbeats still on their way), and game time stands
+        // still while the play travels.
+        var sync = _rig.Scene.Resolve<ClientSyncHandler>();
+        Pump.Frozen(
+            _rig.Host,
+            () => _rig.Client.Clock.Frame + _rig.Client.BattleSettings.frameRate / 2 >= _server.Engine.Frame || !sync.InSync.Value,
+            "the client's catching up with the server");
         interact.Drag(card, Vector2.Zero);
         interact.TryPlayingCardAt(controller.GameState!.lanes[1].GetSlot(me).Entity);
         interact.Drag(null, Vector2.Zero);
