@@ -57,7 +57,8 @@ public sealed class HandPresenterTests : IDisposable
         double frame = 1.0 / 30;
         double[] expected = [0, 0.25, 0.5, 0.75];
         for (int i = 0; i < 4; i++)
-            Assert.True(offsets[i] >= expected[i] && offsets[i] <= expected[i] + 2 * frame, $"deal {i} at {offsets[i]:F3} s after the start");
+            // The clock adds frame lengths up: a deal exactly two frames late must not fail on the sum's last digit.
+            Assert.True(offsets[i] >= expected[i] - 1e-9 && offsets[i] <= expected[i] + 2 * frame + 1e-9, $"deal {i} at {offsets[i]:F6} s after the start");
         Assert.Equal(_drawn.Take(4), _dealt.Select(d => d.View.Card!));
         Assert.Equal(_hand.HandPositionRoot!.Children, _dealt.Select(d => d.Position));
         Assert.Empty(_hand.OpenLocators);
