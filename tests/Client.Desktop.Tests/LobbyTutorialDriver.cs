@@ -94,19 +94,15 @@ internal sealed class LobbyTutorialDriver(ComposedClient client)
             LeavePackScreen(lobby);
             return false;
         }
+        if (TrackedTarget(step) is { } id)
+        {
+            PressTracked(ids, id);
+            return false;
+        }
         switch (step)
         {
-            case ButtonIdClickStep click:
-                PressTracked(ids, click._trackingId);
-                break;
             case TutorialSignalStep:
                 PlayPackScreen(lobby);
-                break;
-            case DeckEditTutorialEnter enter:
-                PressTracked(ids, enter._buttonId);
-                break;
-            case TutorialDeckSelectStep select:
-                PressTracked(ids, select._buttonId);
                 break;
             case TutorialFactionSelectStep:
                 PickFactions(lobby, ids);
@@ -120,15 +116,6 @@ internal sealed class LobbyTutorialDriver(ComposedClient client)
                 break;
             case CraftTutorialSelectAssasinate craft:
                 Craft(lobby, ids, craft);
-                break;
-            case TutorialGotoStoreStep store:
-                PressTracked(ids, store._lobbyBattleNavId);
-                break;
-            case TutorialClickProductStep product:
-                PressTracked(ids, product._tutorialProductTackingId);
-                break;
-            case TutorialConfirmProductStep confirm:
-                PressTracked(ids, confirm._tutorialConfirmButtonId);
                 break;
         }
         return false;
@@ -220,6 +207,18 @@ internal sealed class LobbyTutorialDriver(ComposedClient client)
         if (step._cardView is { IsDestroyed: false } card && card.SceneObject.ActiveInHierarchy)
             Press("the card to craft", card.SceneObject);
     }
+
+    /// <summary>The tracked object a step waits for a press on, for the steps that wait on one alone.</summary>
+    private static string? TrackedTarget(Client.Tutorial.Steps.TutorialStep? step) => step switch
+    {
+        ButtonIdClickStep click => click._trackingId,
+        DeckEditTutorialEnter enter => enter._buttonId,
+        TutorialDeckSelectStep select => select._buttonId,
+        TutorialGotoStoreStep store => store._lobbyBattleNavId,
+        TutorialClickProductStep product => product._tutorialProductTackingId,
+        TutorialConfirmProductStep confirm => confirm._tutorialConfirmButtonId,
+        _ => null,
+    };
 
     private void PressTracked(TrackingIdManager ids, string id)
     {

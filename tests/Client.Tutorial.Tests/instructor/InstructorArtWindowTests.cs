@@ -61,6 +61,20 @@ public sealed class InstructorArtWindowTests
         return (p.R / 255f, p.G / 255f, p.B / 255f);
     }
 
+    /// <summary>The instructor's guide and bubble once shown in full: the guide in, the bubble's intro played, its text set, both pictures in place.</summary>
+    private static async Task<(Image Character, Image Bubble)> ShownInFull(ComposedClient client, Instruction instructor)
+    {
+        var art = instructor.SceneObject.GetComponentInChildren<InstructorArt>(includeInactive: true)!;
+        var character = art._character!;
+        var bubble = art._bubble!;
+        await client.RunUntil(() => instructor.SceneObject.ActiveInHierarchy
+            && character.SceneObject.RequireComponent<CanvasGroup>().Alpha >= 0.999f
+            && bubble.SceneObject.RequireComponent<CanvasGroup>().Alpha >= 0.999f
+            && instructor.speechText!.Text.Length > 0
+            && character.Texture != null && bubble.Texture != null, TimeSpan.FromSeconds(90));
+        return (character, bubble);
+    }
+
     [Fact]
     public async Task The_first_battles_instructor_shows_the_generated_guide_and_speech_bubble_with_its_text()
     {
@@ -78,15 +92,7 @@ public sealed class InstructorArtWindowTests
         await client.RunUntil(() => (presenter = client.Game.Host.World.Scenes
             .Select(s => s.GetComponentInChildren<TutorialPresenter>()).FirstOrDefault(p => p != null)) is { Instructor: not null });
         var instructor = presenter!.Instructor!;
-        var art = instructor.SceneObject.GetComponentInChildren<InstructorArt>(includeInactive: true)!;
-        var character = art._character!;
-        var bubble = art._bubble!;
-        // Shown in full: the guide in, the bubble's intro played, its text set, both pictures in place.
-        await client.RunUntil(() => instructor.SceneObject.ActiveInHierarchy
-            && character.SceneObject.RequireComponent<CanvasGroup>().Alpha >= 0.999f
-            && bubble.SceneObject.RequireComponent<CanvasGroup>().Alpha >= 0.999f
-            && instructor.speechText!.Text.Length > 0
-            && character.Texture != null && bubble.Texture != null, TimeSpan.FromSeconds(90));
+        var (character, bubble) = await ShownInFull(client, instructor);
         Assert.Equal(InstructorArt.GUIDE, character.Texture!.Name);
         Assert.Equal(InstructorArt.SPEECH_BUBBLE, bubble.Texture!.Name);
         // The lead's look at the bubble counts its colour: the tint stays the plain bubble's cream.
@@ -122,14 +128,7 @@ public sealed class InstructorArtWindowTests
         await client.RunUntil(() => (flow = client.Game.Host.World.Scenes
             .Select(s => s.GetComponentInChildren<LobbyTutorialFlowPresenter>()).FirstOrDefault(p => p != null)) is { Instructor: not null });
         var instructor = flow!.Instructor!;
-        var art = instructor.SceneObject.GetComponentInChildren<InstructorArt>(includeInactive: true)!;
-        var character = art._character!;
-        var bubble = art._bubble!;
-        await client.RunUntil(() => instructor.SceneObject.ActiveInHierarchy
-            && character.SceneObject.RequireComponent<CanvasGroup>().Alpha >= 0.999f
-            && bubble.SceneObject.RequireComponent<CanvasGroup>().Alpha >= 0.999f
-            && instructor.speechText!.Text.Length > 0
-            && character.Texture != null && bubble.Texture != null, TimeSpan.FromSeconds(90));
+        var (character, bubble) = await ShownInFull(client, instructor);
         // The lobby comes in behind the curtain: the look is taken once it has lifted.
         var curtain = client.Resolve<SceneTransition>();
         await client.RunUntil(() => !curtain.SceneObject.ActiveInHierarchy);
